@@ -1,0 +1,54 @@
+namespace Barrelworks.Engine;
+
+/// <summary>What a run of the engine is wired to.</summary>
+public sealed class RuntimeOptions
+{
+    public ISettingsStore Settings { get; init; } = new MemorySettingsStore();
+    public IInputSource Input { get; init; } = new NoInput();
+    public IAudioPort Audio { get; init; } = new RecordingAudio();
+    public IHapticsPort Haptics { get; init; } = new RecordingHaptics();
+    public IDevicePort Device { get; init; } = new FixedDevice();
+    public int Seed { get; init; } = 12345;
+    public int ScreenWidth { get; init; } = 540;
+    public int ScreenHeight { get; init; } = 960;
+}
+
+/// <summary>Starts the engine from a clean slate: no objects, no scenes, fresh time, the given ports.</summary>
+public static class Runtime
+{
+    /// <summary>Raised by <see cref="Initialize"/> after the engine's own state is cleared, for systems that keep statics.</summary>
+    public static event Action? Resetting;
+
+    /// <summary>Called by subsystems that keep static state; the hook lives for the process.</summary>
+    public static void OnReset(Action reset) => Resetting += reset;
+
+    public static void Initialize(RuntimeOptions options)
+    {
+        World.Reset();
+        RoutineScheduler.Reset();
+        EngineLoop.Reset();
+        Scenes.Reset();
+        Resources.Reset();
+        Time.Reset();
+        Input.Reset();
+        Touch.Reset();
+        Camera.Reset();
+        Quality.Reset();
+        Resetting?.Invoke();
+
+        StoredSettings.Store = options.Settings;
+        Input.Source = options.Input;
+        Device.Audio = options.Audio;
+        Device.Haptics = options.Haptics;
+        Device.Port = options.Device;
+        Screen.Width = options.ScreenWidth;
+        Screen.Height = options.ScreenHeight;
+        GameRandom.Seed(options.Seed);
+    }
+
+    /// <summary>Flushes what must survive the process (settings); safe to call more than once.</summary>
+    public static void Shutdown()
+    {
+        StoredSettings.Store.Flush();
+    }
+}
