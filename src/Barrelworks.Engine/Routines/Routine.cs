@@ -16,6 +16,7 @@ public sealed class Routine
     internal float Duration;
     internal WaitUntil? Condition;
     internal Routine? Awaited;
+    Routine? m_Waiter;
 
     internal Routine(Behaviour owner, IEnumerator body)
     {
@@ -34,6 +35,16 @@ public sealed class Routine
         m_Stack.Clear();
         Condition = null;
         Awaited = null;
+    }
+
+    /// <summary>A routine that yielded this one goes on in the same frame this one finishes.</summary>
+    void ResumeWaiter()
+    {
+        Routine? waiter = m_Waiter;
+        m_Waiter = null;
+        if (waiter is not { Kind: WaitKind.Routine } || waiter.Awaited != this) return;
+        waiter.Awaited = null;
+        waiter.Advance();
     }
 
     /// <summary>Runs the routine up to its next yield.</summary>
@@ -57,7 +68,12 @@ public sealed class Routine
             if (!moved)
             {
                 m_Stack.Pop();
-                if (m_Stack.Count == 0) { Stop(); return; }
+                if (m_Stack.Count == 0)
+                {
+                    Stop();
+                    ResumeWaiter();
+                    return;
+                }
                 continue;
             }
 
@@ -87,6 +103,7 @@ public sealed class Routine
                 case Routine other:
                     if (other.IsDone) continue;
                     Kind = WaitKind.Routine; Awaited = other;
+                    other.m_Waiter = this;
                     return;
                 case IEnumerator nested:
                     m_Stack.Push(nested);

@@ -1,0 +1,168 @@
+using Barrelworks.Engine;
+using Barrelworks.Engine.Testing;
+
+namespace Barrelworks.Engine.Tests.Core;
+
+public sealed class LifecycleTests : IDisposable
+{
+    static readonly List<string> s_Calls = new();
+    readonly TestHost m_Host = new();
+
+    public LifecycleTests() => s_Calls.Clear();
+    public void Dispose() => m_Host.Dispose();
+
+    sealed class Probe : Behaviour
+    {
+        public string Tag = "p";
+        public bool ThrowInUpdate;
+        void Add(string hook) => s_Calls.Add($"{Tag}.{hook}");
+        protected internal override void Awake() => Add("Awake");
+        protected internal override void OnEnable() => Add("OnEnable");
+        protected internal override void Start() => Add("Start");
+        protected internal override void FixedUpdate() => Add("FixedUpdate");
+        protected internal override void Update()
+        {
+            Add("Update");
+            if (ThrowInUpdate) throw new InvalidOperationException("boom");
+        }
+        protected internal override void LateUpdate() => Add("LateUpdate");
+        protected internal override void OnDisable() => Add("OnDisable");
+        protected internal override void OnDestroy() => Add("OnDestroy");
+    }
+
+    [Fact]
+    public void Creation_runs_awake_and_enable_at_once_and_start_before_the_first_update()
+    {
+        SceneObject.Create("a").AddComponent<Probe>();
+        Assert.Equal(["p.Awake", "p.OnEnable"], s_Calls);
+
+        m_Host.FrameTime = 0.02f;
+        m_Host.Step();
+        Assert.Equal(["p.Awake", "p.OnEnable", "p.Start", "p.FixedUpdate", "p.Update", "p.LateUpdate"], s_Calls);
+    }
+
+    [Fact]
+    public void Deactivation_disables_children_and_reactivation_enables_them_without_a_second_awake()
+    {
+        SceneObject parent = SceneObject.Create("parent");
+        SceneObject child = SceneObject.Create("child", parent.Transform);
+        child.AddComponent<Probe>().Tag = "c";
+        m_Host.Step();
+        s_Calls.Clear();
+
+        parent.SetActive(false);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
+        m_Host.Step();
+        parent.SetActive(true);
+
+        Assert.Equal(["c.OnDisable", "c.OnEnable"], s_Calls.FindAll(c => !c.EndsWith("Update")));
+    }
+
+    [Fact]
+    public void Inactive_objects_awake_only_when_first_activated()
+    {
+        SceneObject obj = SceneObject.Create("sleeper", active: false);
+        obj.AddComponent<Probe>();
+        m_Host.Step(3);
+        Assert.Empty(s_Calls);
+
+        obj.SetActive(true);
+        m_Host.Step();
+        Assert.Equal(["p.Awake", "p.OnEnable", "p.Start"], s_Calls.GetRange(0, 3));
+    }
+
+    [Fact]
+    public void A_disabled_behaviour_awakes_but_starts_only_once_enabled()
+    {
+        var probe = SceneObject.Create("a").AddComponent<Probe>();
+        probe.Enabled = false;
+        m_Host.Step(2);
+        Assert.Equal(["p.Awake", "p.OnEnable", "p.OnDisable"], s_Calls);
+
+        probe.Enabled = true;
+        m_Host.Step();
+        Assert.Equal(["p.OnEnable", "p.Start"], s_Calls.GetRange(3, 2));
+    }
+
+    [Fact]
+    public void Destroy_is_deferred_to_the_end_of_the_frame_and_reaches_the_whole_subtree()
+    {
+        SceneObject parent = SceneObject.Create("parent");
+        parent.AddComponent<Probe>().Tag = "p";
+        SceneObject child = SceneObject.Create("child", parent.Transform);
+        child.AddComponent<Probe>().Tag = "c";
+        m_Host.Step();
+        s_Calls.Clear();
+
+        Objects.Destroy(parent);
+        Assert.False(parent.IsDestroyed);
+        Assert.True(parent.IsAlive());
+        m_Host.Step();
+
+        Assert.True(parent.IsDestroyed);
+        Assert.False(child.IsAlive());
+        Assert.Equal(["p.FixedUpdate", "p.Update", "c.Update", "p.LateUpdate", "c.LateUpdate", "p.OnDisable", "p.OnDestroy", "c.OnDisable", "c.OnDestroy"],
+            s_Calls.FindAll(c => !c.StartsWith("c.Fixed")));
+        s_Calls.Clear();
+        m_Host.Step();
+        Assert.Empty(s_Calls);
+    }
+
+    [Fact]
+    public void An_object_that_never_awoke_gets_no_destroy_hook()
+    {
+        SceneObject obj = SceneObject.Create("never", active: false);
+        obj.AddComponent<Probe>();
+        Objects.Destroy(obj);
+        m_Host.Step();
+        Assert.True(obj.IsDestroyed);
+        Assert.Empty(s_Calls);
+    }
+
+    [Fact]
+    public void Delayed_destroy_waits_for_scaled_time()
+    {
+        SceneObject obj = SceneObject.Create("timed");
+        m_Host.FrameTime = 0.1f;
+        Objects.Destroy(obj, 0.35f);
+        m_Host.Step(3);
+        Assert.True(obj.IsAlive());
+        m_Host.Step();
+        Assert.False(obj.IsAlive());
+    }
+
+    [Fact]
+    public void An_exception_in_one_hook_is_logged_with_the_object_name_and_the_frame_goes_on()
+    {
+        SceneObject.Create("faulty").AddComponent<Probe>().ThrowInUpdate = true;
+        var healthy = SceneObject.Create("healthy").AddComponent<Probe>();
+        healthy.Tag = "h";
+        m_Host.Step(2);
+
+        Assert.True(m_Host.Logged("Exception in Probe.Update on 'faulty'"));
+        Assert.Equal(2, s_Calls.FindAll(c => c == "h.Update").Count);
+        Assert.Equal(2, s_Calls.FindAll(c => c == "h.LateUpdate").Count);
+    }
+
+    [Fact]
+    public void Components_found_by_type_in_parents_children_and_scene()
+    {
+        SceneObject root = SceneObject.Create("root");
+        var top = root.AddComponent<Probe>();
+        SceneObject mid = SceneObject.Create("mid", root.Transform);
+        SceneObject leaf = SceneObject.Create("leaf", mid.Transform);
+        var bottom = leaf.AddComponent<Probe>();
+
+        Assert.Same(bottom, leaf.GetComponentInParent<Probe>());
+        Assert.Same(top, mid.GetComponentInParent<Probe>());
+        Assert.Same(top, root.GetComponentInChildren<Probe>());
+        Assert.Equal(2, root.GetComponentsInChildren<Probe>().Count);
+        mid.SetActive(false);
+        Assert.Single(root.GetComponentsInChildren<Probe>());
+        Assert.Equal(2, root.GetComponentsInChildren<Probe>(includeInactive: true).Count);
+        Assert.Same(top, Objects.Find<Probe>());
+        Assert.Same(leaf.Transform, root.Transform.Find("mid/leaf"));
+        Assert.Same(bottom, root.Transform.FindDeep("leaf")!.SceneObject.GetComponent<Probe>());
+    }
+}

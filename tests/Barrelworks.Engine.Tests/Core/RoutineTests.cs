@@ -1,0 +1,201 @@
+using System.Collections;
+using Barrelworks.Engine;
+using Barrelworks.Engine.Testing;
+
+namespace Barrelworks.Engine.Tests.Core;
+
+public sealed class RoutineTests : IDisposable
+{
+    readonly TestHost m_Host = new(frameTime: 0.1f);
+    readonly Runner m_Runner;
+
+    public RoutineTests() => m_Runner = SceneObject.Create("runner").AddComponent<Runner>();
+    public void Dispose() => m_Host.Dispose();
+
+    sealed class Runner : Behaviour
+    {
+        public readonly List<string> Events = new();
+        public bool UpdateSeen;
+        protected internal override void Update() => UpdateSeen = true;
+        protected internal override void LateUpdate() => UpdateSeen = false;
+    }
+
+    static IEnumerator ResumeAfter(object? wait, List<int> frames)
+    {
+        yield return wait;
+        frames.Add(Time.FrameCount);
+    }
+
+    public static TheoryData<string, float, int?> Waits => new()
+    {
+        // wait kind, time scale, frame it resumes in when yielded before frame 1 (null = never within 100 frames)
+        { "null", 1f, 1 },
+        { "null", 0f, 1 },
+        { "seconds 0.5", 1f, 5 },
+        { "seconds 0.5", 0.5f, 10 },
+        { "seconds 0.5", 0f, null },
+        { "seconds 0", 1f, 1 },
+        { "real 0.5", 1f, 5 },
+        { "real 0.5", 0f, 5 },
+        { "real 0.5", 0.5f, 5 },
+        { "fixed", 1f, 1 },
+        { "fixed", 0f, null },
+        { "end of frame", 0f, 1 },
+        { "until frame 3", 1f, 3 },
+        { "while frame < 4", 0f, 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Waits))]
+    public void Each_wait_kind_resumes_in_the_documented_frame(string kind, float timeScale, int? expectedFrame)
+    {
+        Time.TimeScale = timeScale;
+        object? wait = kind switch
+        {
+            "null" => null,
+            "seconds 0.5" => Wait.Seconds(0.5f),
+            "seconds 0" => Wait.Seconds(0f),
+            "real 0.5" => Wait.RealSeconds(0.5f),
+            "fixed" => Wait.FixedStep,
+            "end of frame" => Wait.EndOfFrame,
+            "until frame 3" => Wait.Until(() => Time.FrameCount >= 3),
+            "while frame < 4" => Wait.While(() => Time.FrameCount < 4),
+            _ => throw new ArgumentException(kind),
+        };
+        var frames = new List<int>();
+        m_Runner.StartRoutine(ResumeAfter(wait, frames));
+
+        m_Host.Step(100);
+
+        Assert.Equal(expectedFrame is int f ? [f] : [], frames);
+    }
+
+    [Fact]
+    public void A_routine_runs_at_once_up_to_its_first_yield()
+    {
+        var frames = new List<int>();
+        IEnumerator Body()
+        {
+            frames.Add(Time.FrameCount);
+            yield return null;
+            frames.Add(Time.FrameCount);
+        }
+        m_Host.Step(2);
+        m_Runner.StartRoutine(Body());
+        Assert.Equal([2], frames);
+        m_Host.Step();
+        Assert.Equal([2, 3], frames);
+    }
+
+    [Fact]
+    public void End_of_frame_resumes_after_update_in_the_same_frame()
+    {
+        bool? updateSeenAtEnd = null;
+        int frame = -1;
+        IEnumerator Body()
+        {
+            yield return null;
+            yield return Wait.EndOfFrame;
+            frame = Time.FrameCount;
+            updateSeenAtEnd = m_Runner.UpdateSeen;
+        }
+        m_Runner.StartRoutine(Body());
+        m_Host.Step();
+        Assert.Equal(1, frame);
+        Assert.False(updateSeenAtEnd); // LateUpdate already ran
+    }
+
+    [Fact]
+    public void Yielding_an_enumerator_or_a_routine_waits_for_it_to_finish()
+    {
+        var log = new List<string>();
+        IEnumerator Inner(string name, int frames)
+        {
+            for (int i = 0; i < frames; i++) yield return null;
+            log.Add($"{name} done {Time.FrameCount}");
+        }
+        IEnumerator Outer()
+        {
+            yield return Inner("nested", 2);
+            log.Add($"after nested {Time.FrameCount}");
+            Routine other = m_Runner.StartRoutine(Inner("other", 3));
+            yield return other;
+            log.Add($"after other {Time.FrameCount}");
+        }
+        m_Runner.StartRoutine(Outer());
+        m_Host.Step(10);
+        Assert.Equal(["nested done 2", "after nested 2", "other done 5", "after other 5"], log);
+    }
+
+    [Fact]
+    public void Stopped_and_deactivated_routines_never_resume()
+    {
+        var frames = new List<int>();
+        IEnumerator Ticker()
+        {
+            while (true)
+            {
+                yield return null;
+                frames.Add(Time.FrameCount);
+            }
+        }
+        Routine stopped = m_Runner.StartRoutine(Ticker());
+        m_Host.Step(2);
+        m_Runner.StopRoutine(stopped);
+        m_Host.Step(2);
+        Assert.Equal([1, 2], frames);
+        Assert.True(stopped.IsDone);
+
+        frames.Clear();
+        m_Runner.StartRoutine(Ticker());
+        m_Host.Step();
+        m_Runner.SceneObject.SetActive(false);
+        m_Runner.SceneObject.SetActive(true);
+        m_Host.Step(3);
+        Assert.Equal([5], frames);
+    }
+
+    [Fact]
+    public void Disabling_the_behaviour_keeps_its_routines_running()
+    {
+        var frames = new List<int>();
+        m_Runner.StartRoutine(ResumeAfter(Wait.Seconds(0.2f), frames));
+        m_Runner.Enabled = false;
+        m_Host.Step(3);
+        Assert.Equal([2], frames);
+    }
+
+    [Fact]
+    public void A_throwing_routine_is_logged_and_ends()
+    {
+        IEnumerator Faulty()
+        {
+            yield return null;
+            throw new InvalidOperationException("bad step");
+        }
+        Routine r = m_Runner.StartRoutine(Faulty());
+        m_Host.Step(2);
+        Assert.True(r.IsDone);
+        Assert.True(m_Host.Logged("Exception in Runner.routine on 'runner'"));
+    }
+
+    [Fact]
+    public void Fixed_steps_follow_scaled_time()
+    {
+        m_Host.FrameTime = 0.1f;
+        int steps = 0;
+        Time.TimeScale = 1f;
+        for (int i = 0; i < 10; i++) { m_Host.Step(); steps += EngineLoop.LastFixedSteps; }
+        Assert.Equal(50, steps);
+
+        Time.TimeScale = 0.5f;
+        steps = 0;
+        for (int i = 0; i < 10; i++) { m_Host.Step(); steps += EngineLoop.LastFixedSteps; }
+        Assert.Equal(25, steps);
+
+        Time.MaximumDeltaTime = 0.05f;
+        Time.TimeScale = 1f;
+        m_Host.Step();
+        Assert.Equal(0.05f, Time.DeltaTime);
+    }
+}
