@@ -25,6 +25,9 @@ public sealed class ChestBehaviour : Behaviour
 
     Routine? chestTimeOut;
 
+    /// <summary>Hits the chest takes for a gun of the given rate of fire: two per shot a second, at most 200.</summary>
+    public static int HitPointsFor(int rateOfFire) => Math.Min(2 * rateOfFire, 200);
+
     protected override void Awake()
     {
         CurrencyManager? manager = CurrencyManager.Instance;
