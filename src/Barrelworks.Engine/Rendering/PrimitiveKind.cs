@@ -1,0 +1,3 @@
+namespace Barrelworks.Engine;
+
+public enum PrimitiveKind { Cube, Sphere, Capsule, Cylinder, Cone, Plane, Quad }
