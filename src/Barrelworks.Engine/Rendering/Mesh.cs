@@ -22,12 +22,9 @@ public sealed class Mesh
     {
         Name = name;
         m_Vertices = vertices;
-        m_Indices = indices;
-        m_Uvs = uvs;
         m_Normals = normals ?? new Vector3[vertices.Length];
-        Validate();
-        if (normals == null) RecalculateNormals();
-        else RecalculateBounds();
+        m_Indices = indices;
+        Assign(vertices, normals, indices, uvs);
     }
 
     public string Name { get; set; }
@@ -49,6 +46,12 @@ public sealed class Mesh
     /// <summary>Replaces the data (normals are recalculated when none are given).</summary>
     public void SetData(Vector3[] vertices, Vector3[]? normals, int[] indices, Vector2[]? uvs = null)
     {
+        Assign(vertices, normals, indices, uvs);
+        Version++;
+    }
+
+    void Assign(Vector3[] vertices, Vector3[]? normals, int[] indices, Vector2[]? uvs)
+    {
         m_Vertices = vertices;
         m_Indices = indices;
         m_Uvs = uvs;
@@ -56,7 +59,6 @@ public sealed class Mesh
         Validate();
         if (normals == null) RecalculateNormals();
         else RecalculateBounds();
-        Version++;
     }
 
     /// <summary>Smooth normals from the triangles (area weighted), pointing out of front faces.</summary>
