@@ -34,7 +34,9 @@ public static class Runtime
         Touch.Reset();
         Camera.Reset();
         Quality.Reset();
+        TweenRunner.Reset();
         Resetting?.Invoke();
+        EngineLoop.AddSystem(TweenRunner.Instance);
 
         StoredSettings.Store = options.Settings;
         Input.Source = options.Input;
