@@ -1,4 +1,5 @@
 using Barrelworks.Engine;
+// Inside this namespace "Scenes" names the namespace; the engine class is reached as Engine.Scenes.
 
 namespace Barrelworks.Game.Content.Scenes;
 
@@ -12,5 +13,17 @@ public static class SceneRegistry
 
     public static void RegisterAll()
     {
+        Engine.Scenes.Register(Boot, "Boot", BootScene.Build);
+        Register(Construction, "Construction", PlaceholderScene.For("Construction"));
+        Register(Run, "Run", PlaceholderScene.For("Run"));
+        Register(ConstructionVariant, "ConstructionVariant", PlaceholderScene.For("ConstructionVariant"));
     }
+
+    /// <summary>A scene other than boot: it makes sure the process-wide managers exist when it is opened directly.</summary>
+    public static void Register(int buildIndex, string name, Action build) =>
+        Engine.Scenes.Register(buildIndex, name, () =>
+        {
+            ProcessObjects.EnsureCreated(loadRemoteSettings: true);
+            build();
+        });
 }

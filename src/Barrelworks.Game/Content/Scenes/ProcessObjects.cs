@@ -1,0 +1,31 @@
+using Barrelworks.Engine;
+using Barrelworks.Game.Content.Tuning;
+using Barrelworks.Game.Core;
+using Barrelworks.Game.Services;
+
+namespace Barrelworks.Game.Content.Scenes;
+
+/// <summary>
+/// The managers that live for the whole process, on one object kept across scene loads. The boot scene
+/// creates them; a scene opened directly (development, tests) creates them itself and takes the remote
+/// records at once, since no boot wait ran.
+/// </summary>
+public static class ProcessObjects
+{
+    public const string Name = "[Managers]";
+
+    public static bool Exist => RemoteSettingsLoader.Instance.IsAlive();
+
+    /// <summary>Creates the managers unless they exist; returns the root object, or null when they already existed.</summary>
+    public static SceneObject? EnsureCreated(bool loadRemoteSettings)
+    {
+        if (Exist) return null;
+        SceneObject root = SceneObject.Create(Name);
+        RemoteSettingsLoader loader = root.AddComponent<RemoteSettingsLoader>();
+        root.AddComponent<ABManager>();
+        LevelCurves.Apply(root.AddComponent<LevelManager>());
+        root.AddComponent<LocalizationManager>();
+        if (loadRemoteSettings) loader.LoadRemoteSettings();
+        return root;
+    }
+}

@@ -1,0 +1,41 @@
+using Barrelworks.Engine;
+using Barrelworks.Game.Core;
+
+namespace Barrelworks.Game.Content.Tuning;
+
+/// <summary>
+/// The difficulty ramp over the level number. Level 1 is a gentle start (two small crowds of the weakest
+/// runners); crowds grow and stronger powers join every few levels; special enemies appear from level 4
+/// to 8 onward (when their flags are on). Every fifth level is a boss level whatever the curves say.
+/// A full crowd (the last platform's) holds the counts below; nearer platforms get a half or a third.
+/// </summary>
+public static class LevelCurves
+{
+    public static void Apply(LevelManager m)
+    {
+        m.m_CrowdsCountCurve = Curve.Linear((1, 2), (3, 2.6f), (6, 3), (12, 4), (30, 5), (60, 6));
+        m.m_CountPerPower =
+        [
+            // power 0: 1 hit each, the bulk of early crowds, thinning out later
+            Curve.Linear((1, 6), (4, 9), (10, 8), (25, 4), (50, 2)),
+            // power 1: 2 hits each
+            Curve.Linear((1, 2), (4, 4), (10, 8), (25, 6), (50, 4)),
+            // power 2: splits into two power 1
+            Curve.Linear((1, 0), (2, 0), (4, 2), (10, 5), (25, 7), (50, 6)),
+            Curve.Linear((1, 0), (5, 0), (8, 1.6f), (15, 3), (30, 5), (60, 6)),
+            Curve.Linear((1, 0), (10, 0), (14, 1), (25, 3), (50, 5), (80, 6)),
+            Curve.Linear((1, 0), (20, 0), (26, 1), (40, 2), (70, 4)),
+            Curve.Linear((1, 0), (34, 0), (42, 1), (60, 2), (100, 3)),
+        ];
+        m.m_FlyingEnemyOdds = Curve.Linear((1, 0), (6, 0), (8, 0.2f), (20, 0.35f), (50, 0.5f));
+        m.m_FlyingEnemyMax = Curve.Linear((1, 1), (10, 2), (25, 3.5f), (60, 5));
+        m.m_BombGuyOdds = Curve.Linear((1, 0), (3, 0), (4, 0.25f), (12, 0.4f), (40, 0.55f));
+        m.m_BombGuyPower = Curve.Linear((1, 8), (10, 24), (25, 60), (60, 140));
+        m.m_ShieldGuyOdds = Curve.Linear((1, 0), (4, 0), (6, 0.2f), (15, 0.35f), (50, 0.5f));
+        m.m_ShieldEnemyPower = Curve.Linear((1, 1.5f), (15, 2.5f), (40, 4), (80, 5));
+        m.m_ShieldEnemyMax = Curve.Linear((1, 1), (12, 2), (30, 3), (60, 4));
+        m.m_SnakeEnemyOdds = Curve.Linear((1, 0), (7, 0), (9, 0.12f), (20, 0.2f), (50, 0.3f));
+        m.m_currencyDropOdds = Curve.Linear((1, 20), (20, 25), (60, 30));
+        m.m_currencyMaxPerWave = Curve.Linear((1, 10), (20, 15), (60, 25));
+    }
+}

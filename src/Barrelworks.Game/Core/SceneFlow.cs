@@ -1,0 +1,23 @@
+using Barrelworks.Engine;
+using Barrelworks.Game.Content.Scenes;
+
+namespace Barrelworks.Game.Core;
+
+/// <summary>Which scene a scene change opens.</summary>
+public static class SceneFlow
+{
+    /// <summary>The construction scene the flags ask for: the variant with upgrades and shop when either is on.</summary>
+    public static int ConstructionSceneIndex
+    {
+        get
+        {
+            ABManager? ab = ABManager.Instance;
+            bool variant = ab != null ? ab.Incremental || ab.Shop : new ABTestConfig().incremental;
+            return variant ? SceneRegistry.ConstructionVariant : SceneRegistry.Construction;
+        }
+    }
+
+    public static void LoadConstructionScene() => Scenes.Load(ConstructionSceneIndex);
+
+    public static void LoadRunScene() => Scenes.Load(SceneRegistry.Run);
+}

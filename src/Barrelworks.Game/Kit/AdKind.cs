@@ -1,0 +1,3 @@
+namespace Barrelworks.Game.Kit;
+
+public enum AdKind { Interstitial, Rewarded }

@@ -1,0 +1,237 @@
+using System.Globalization;
+using Barrelworks.Engine;
+
+namespace Barrelworks.Game.Kit;
+
+/// <summary>
+/// The simulated publisher kit of the desktop build. It becomes ready after a delay (or never), serves the
+/// remote configuration from a local file (read at start, as a kit serves its cached configuration),
+/// writes analytics as JSON lines to the data directory, and plays ads as full-screen overlays drawn by
+/// <see cref="KitOverlay"/>: a countdown, then a close control. The state here is what the overlay shows.
+/// </summary>
+public sealed class DesktopKit : IKit
+{
+    readonly KitSettings m_Settings;
+    readonly KitReadiness m_Readiness = new();
+    readonly List<Action<bool>> m_RewardedLoaded = new();
+    readonly AnalyticsLog m_Analytics;
+    readonly ISettingsStore m_State;
+    readonly RemoteConfig m_Config;
+    float m_Elapsed;
+    float m_RewardedLoadTimer = -1f;
+    float m_InterstitialLoadTimer = -1f;
+    float m_SinceInterstitial;
+    bool m_RewardedReady;
+    bool m_InterstitialReady;
+
+    const string GameCountKey = "gameCount";
+    const string ConsentKey = "consent";
+
+    public DesktopKit(KitSettings settings)
+    {
+        m_Settings = settings;
+        string? dir = settings.DataDirectory;
+        InstallIdentifier = InstallId.LoadOrCreate(dir);
+        m_Analytics = new AnalyticsLog(dir == null ? null : Path.Combine(dir, KitSettings.AnalyticsFileName));
+        m_State = dir == null ? new MemorySettingsStore() : new FileSettingsStore(Path.Combine(dir, KitSettings.StateFileName));
+        m_Config = LoadConfig(settings.RemoteConfigPath ?? (dir == null ? null : Path.Combine(dir, KitSettings.RemoteConfigFileName)), InstallIdentifier);
+        if (settings.ReadyDelaySeconds == null) Log.Info("Kit: set never to become ready.");
+    }
+
+    public KitSettings Settings => m_Settings;
+    public string InstallIdentifier { get; }
+    public RemoteConfig Config => m_Config;
+    public AnalyticsLog Analytics => m_Analytics;
+
+    /// <summary>The ad on screen, or null.</summary>
+    public AdPlayback? CurrentAd { get; private set; }
+    public bool BannerVisible { get; private set; }
+    public bool ConsentVisible { get; private set; }
+    public bool PrivacySettingsVisible { get; private set; }
+    public bool CrossPromoVisible { get; private set; }
+    public bool ConsentGiven => m_State.GetInt(ConsentKey) == 1;
+
+    public bool IsInitialized => m_Readiness.IsReady;
+    public bool IsChinaApp => m_Settings.IsChinaApp;
+
+    public void SubscribeOnInitFinishedEvent(Action callback) => m_Readiness.Subscribe(callback);
+    public void UnSubscribeOnInitFinishedEvent(Action callback) => m_Readiness.Unsubscribe(callback);
+    public T GetItemOrDefault<T>() where T : class, new() => m_Config.GetItemOrDefault<T>();
+
+    public void Tick(float dt)
+    {
+        m_Elapsed += dt;
+        if (!m_Readiness.IsReady && m_Settings.ReadyDelaySeconds is float delay && m_Elapsed >= delay) BecomeReady();
+        if (!m_Readiness.IsReady) return;
+
+        m_SinceInterstitial += dt;
+        if (m_RewardedLoadTimer >= 0f && (m_RewardedLoadTimer -= dt) < 0f) FinishRewardedLoad();
+        if (m_InterstitialLoadTimer >= 0f && (m_InterstitialLoadTimer -= dt) < 0f) FinishInterstitialLoad();
+
+        AdPlayback? ad = CurrentAd;
+        if (ad == null) return;
+        ad.Advance(dt);
+        if (m_Settings.AutoCloseAds && ad.Finished && ad.SinceFinished >= 0.5f) CloseAd();
+    }
+
+    void BecomeReady()
+    {
+        Log.Info($"Kit: ready after {m_Elapsed.ToString("0.##", CultureInfo.InvariantCulture)} s.");
+        m_Readiness.MarkReady();
+        if (m_Settings.Ads == AdsMode.Off) return;
+        m_RewardedLoadTimer = m_Settings.AdLoadSeconds;
+        m_InterstitialLoadTimer = m_Settings.AdLoadSeconds;
+    }
+
+    void FinishRewardedLoad()
+    {
+        m_RewardedLoadTimer = -1f;
+        bool filled = m_Settings.Ads == AdsMode.Fill;
+        m_RewardedReady = filled;
+        if (!filled) m_RewardedLoadTimer = m_Settings.AdLoadSeconds * 5f;
+        foreach (Action<bool> callback in m_RewardedLoaded.ToArray()) KitReadiness.Invoke(callback, filled);
+    }
+
+    void FinishInterstitialLoad()
+    {
+        m_InterstitialLoadTimer = -1f;
+        m_InterstitialReady = m_Settings.Ads == AdsMode.Fill;
+        if (!m_InterstitialReady) m_InterstitialLoadTimer = m_Settings.AdLoadSeconds * 5f;
+    }
+
+    // Ads
+
+    public bool IsRewardedVideoAvailable() => m_RewardedReady && CurrentAd == null;
+    public bool IsInterstitialAvailable() => m_InterstitialReady && CurrentAd == null;
+
+    public void SubscribeOnRewardedVideoLoaded(Action<bool> callback)
+    {
+        if (!m_RewardedLoaded.Contains(callback)) m_RewardedLoaded.Add(callback);
+    }
+
+    public void UnSubscribeOnRewardedVideoLoaded(Action<bool> callback) => m_RewardedLoaded.Remove(callback);
+
+    public void OnRewardedVideoButtonShown(string tag) => m_Analytics.Write("rv_button_shown", null, ("tag", tag));
+
+    public void ShowRewardedVideo(Action<bool> callback, string tag)
+    {
+        if (!IsRewardedVideoAvailable())
+        {
+            Log.Info($"Kit: rewarded video '{tag}' not available.");
+            m_Analytics.Write("rv_not_available", null, ("tag", tag));
+            KitReadiness.Invoke(callback, false);
+            return;
+        }
+        m_RewardedReady = false;
+        Log.Info($"Kit: rewarded video '{tag}' shown.");
+        m_Analytics.Write("rv_shown", null, ("tag", tag));
+        CurrentAd = AdPlayback.Rewarded(tag, m_Settings.RewardedSeconds, rewarded =>
+        {
+            Log.Info($"Kit: rewarded video '{tag}' closed, {(rewarded ? "reward earned" : "no reward")}.");
+            m_Analytics.Write("rv_closed", null, ("tag", tag), ("rewarded", rewarded ? "true" : "false"));
+            callback(rewarded);
+        });
+    }
+
+    public void ShowInterstitial(Action? callback, bool ignoreConditions, string tag)
+    {
+        string? reason = CurrentAd != null ? "another ad is showing"
+            : !m_InterstitialReady ? "none loaded"
+            : !ignoreConditions && m_SinceInterstitial < m_Settings.InterstitialCooldownSeconds ? "paced"
+            : null;
+        if (reason != null)
+        {
+            Log.Info($"Kit: interstitial '{tag}' skipped ({reason}).");
+            m_Analytics.Write("fs_skipped", null, ("tag", tag), ("reason", reason));
+            if (callback != null) KitReadiness.Invoke(callback);
+            return;
+        }
+        m_InterstitialReady = false;
+        Log.Info($"Kit: interstitial '{tag}' shown.");
+        m_Analytics.Write("fs_shown", null, ("tag", tag));
+        CurrentAd = AdPlayback.Interstitial(tag, m_Settings.InterstitialSeconds, callback);
+    }
+
+    /// <summary>The overlay's close control (and the automatic close): ends the current ad.</summary>
+    public void CloseAd()
+    {
+        AdPlayback? ad = CurrentAd;
+        if (ad == null || !ad.CanClose) return;
+        CurrentAd = null;
+        if (ad.Kind == AdKind.Interstitial)
+        {
+            m_SinceInterstitial = 0f;
+            m_InterstitialLoadTimer = m_Settings.AdLoadSeconds;
+        }
+        else
+        {
+            m_RewardedLoadTimer = m_Settings.AdLoadSeconds;
+        }
+        ad.Close();
+    }
+
+    // Placeholders
+
+    public void ShowBanner() => BannerVisible = true;
+
+    public void ShowGDPRBanner()
+    {
+        if (!ConsentGiven) ConsentVisible = true;
+    }
+
+    public void AcceptConsent()
+    {
+        ConsentVisible = false;
+        m_State.SetInt(ConsentKey, 1);
+        m_State.Flush();
+        m_Analytics.Write("consent_given", null);
+    }
+
+    public void ShowGDPRSettings() => PrivacySettingsVisible = true;
+    public void ClosePrivacySettings() => PrivacySettingsVisible = false;
+    public void ShowCrossPromo() => CrossPromoVisible = true;
+    public void HideCrossPromo() => CrossPromoVisible = false;
+
+    // Analytics
+
+    public void OnGameStarted(string level, IReadOnlyDictionary<string, string>? properties) =>
+        m_Analytics.Write("game_started", properties, ("level", level), ("game_count", GetGameCount().ToString(CultureInfo.InvariantCulture)));
+
+    public void OnGameFinished(bool levelComplete, float score, string level, IReadOnlyDictionary<string, string>? properties)
+    {
+        int count = GetGameCount() + 1;
+        m_State.SetInt(GameCountKey, count);
+        m_State.Flush();
+        m_Analytics.Write("game_finished", properties, ("level", level), ("completed", levelComplete ? "true" : "false"),
+            ("score", score.ToString(CultureInfo.InvariantCulture)), ("game_count", count.ToString(CultureInfo.InvariantCulture)));
+    }
+
+    public void TrackCustomEvent(string eventName, IReadOnlyDictionary<string, string>? properties, string type, IReadOnlyList<AnalyticsProvider>? providers) =>
+        m_Analytics.Write("custom", properties, ("name", eventName), ("type", type),
+            ("providers", providers == null ? "" : string.Join(",", providers)));
+
+    public int GetGameCount() => Math.Max(0, m_State.GetInt(GameCountKey));
+
+    static RemoteConfig LoadConfig(string? path, string installId)
+    {
+        if (path == null) return RemoteConfig.Empty;
+        string text;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                Log.Info($"Remote config: no file at {path}; defaults hold.");
+                return RemoteConfig.Empty;
+            }
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Remote config {path} could not be read ({e.Message}); defaults hold.");
+            return RemoteConfig.Empty;
+        }
+        RemoteConfig config = RemoteConfig.Parse(text, installId, path);
+        Log.Info($"Remote config: read {path}.");
+        return config;
+    }
+}

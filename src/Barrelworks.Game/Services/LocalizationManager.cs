@@ -1,0 +1,105 @@
+using System.Text.Json;
+using Barrelworks.Engine;
+
+namespace Barrelworks.Game.Services;
+
+/// <summary>
+/// Player-facing texts by key. On creation the table for the system language is loaded from the text
+/// resource "Localizations/" + language name, falling back to English; a lookup of a key the table lacks
+/// returns the key. A file that is not valid JSON counts as missing; entries without a key are skipped.
+/// </summary>
+public sealed class LocalizationManager : Behaviour
+{
+    public const string ResourceFolder = "Localizations/";
+    public const string English = "English";
+
+    static Dictionary<string, string>? s_Table;
+
+    static LocalizationManager() => Runtime.OnReset(static () =>
+    {
+        s_Table = null;
+        LanguageOverride = null;
+    });
+
+    /// <summary>A language chosen on the command line; wins over the system language.</summary>
+    public static string? LanguageOverride { get; set; }
+
+    /// <summary>The language whose file the table came from, or null before a successful load.</summary>
+    public static string? LoadedLanguage { get; private set; }
+
+    public static bool IsLoaded => s_Table != null;
+
+    protected override void Awake() => LoadLocalization();
+
+    public static string GetLocalized(string _Key)
+    {
+        if (s_Table != null && _Key != null && s_Table.TryGetValue(_Key, out string? text)) return text;
+        return _Key!;
+    }
+
+    /// <summary>The language the game asks for: the override, else the device's, as an English name.</summary>
+    public static string RequestedLanguage => LanguageNames.Normalize(LanguageOverride ?? Device.SystemLanguage);
+
+    public void LoadLocalization() => Load(RequestedLanguage);
+
+    /// <summary>Loads the table of <paramref name="language"/>, else English; logs and keeps the old table when neither loads.</summary>
+    public static void Load(string language)
+    {
+        Dictionary<string, string>? table = language == English ? null : TryRead(language);
+        string loaded = language;
+        if (table == null)
+        {
+            table = TryRead(English);
+            loaded = English;
+        }
+        if (table == null)
+        {
+            Log.Error("Failed to load localization at " + ResourceFolder + English + ".json");
+            return;
+        }
+        s_Table = table;
+        LoadedLanguage = loaded;
+    }
+
+    static Dictionary<string, string>? TryRead(string language)
+    {
+        string path = ResourceFolder + language;
+        string? text = Resources.LoadText(path);
+        if (text == null) return null;
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object ||
+                !doc.RootElement.TryGetProperty("data", out JsonElement data) || data.ValueKind != JsonValueKind.Array)
+            {
+                Log.Error($"Localization {path} has no \"data\" array; ignored.");
+                return null;
+            }
+            var table = new Dictionary<string, string>(StringComparer.Ordinal);
+            int skipped = 0;
+            foreach (JsonElement entry in data.EnumerateArray())
+            {
+                if (entry.ValueKind != JsonValueKind.Object ||
+                    !entry.TryGetProperty("key", out JsonElement key) || key.ValueKind != JsonValueKind.String)
+                {
+                    skipped++;
+                    continue;
+                }
+                // An entry without a text shows its key, as an untranslated key does.
+                if (!entry.TryGetProperty("value", out JsonElement value) || value.ValueKind != JsonValueKind.String)
+                {
+                    skipped++;
+                    continue;
+                }
+                table[key.GetString()!] = value.GetString()!;
+            }
+            if (skipped > 0) Log.Error($"Localization {path}: {skipped} entries without a key or text skipped.");
+            return table;
+        }
+        catch (JsonException e)
+        {
+            Log.Error($"Localization {path} is not valid JSON ({e.Message}); ignored.");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,113 @@
+using Barrelworks.Engine;
+using Barrelworks.Engine.Testing;
+using Barrelworks.Game.Services;
+
+namespace Barrelworks.Game.Tests.Services;
+
+public sealed class LocalizationTests : IDisposable
+{
+    readonly TestHost m_Host = new();
+
+    public void Dispose() => m_Host.Dispose();
+
+    static string File(params (string Key, string Value)[] entries) =>
+        "{\"data\": [" + string.Join(",", entries.Select(e => $"{{\"key\": \"{e.Key}\", \"value\": \"{e.Value}\"}}")) + "]}";
+
+    static void Load() => SceneObject.Create("loc").AddComponent<LocalizationManager>();
+
+    [Theory]
+    [InlineData("French", true, true, "Niveau {0}", false)]
+    [InlineData("Italian", true, true, "Level {0}", false)]   // no file: English
+    [InlineData("French", false, true, "Level {0}", false)]
+    [InlineData("French", false, false, "Common.LevelX", true)] // nothing at all: keys, one error
+    [InlineData("English", true, false, "Common.LevelX", true)]
+    public void The_system_language_falls_back_to_English_then_to_the_keys(string language, bool french, bool english, string expected, bool error)
+    {
+        if (french) Resources.RegisterText("Localizations/French", File(("Common.LevelX", "Niveau {0}")));
+        if (english) Resources.RegisterText("Localizations/English", File(("Common.LevelX", "Level {0}")));
+        m_Host.Device.SystemLanguage = language;
+        Load();
+
+        Assert.Equal(expected, LocalizationManager.GetLocalized("Common.LevelX"));
+        Assert.Equal(error ? 1 : 0, m_Host.LogLines.Count(l => l == "[error] Failed to load localization at Localizations/English.json"));
+    }
+
+    [Fact]
+    public void Missing_keys_and_lookups_before_any_load_return_the_key()
+    {
+        Assert.Equal("Score.Bonus", LocalizationManager.GetLocalized("Score.Bonus"));
+        Resources.RegisterText("Localizations/English", File(("ON", "ON")));
+        Load();
+        Assert.Equal("Just a text", LocalizationManager.GetLocalized("Just a text"));
+    }
+
+    [Fact]
+    public void A_failed_reload_keeps_the_table_it_had()
+    {
+        Resources.RegisterText("Localizations/English", File(("ON", "On")));
+        Load();
+        Resources.RegisterText("Localizations/English", "{ broken");
+        Load();
+        Assert.Equal("On", LocalizationManager.GetLocalized("ON"));
+        Assert.True(m_Host.Logged("Localizations/English is not valid JSON"));
+        Assert.True(m_Host.Logged("Failed to load localization at Localizations/English.json"));
+    }
+
+    [Fact]
+    public void Broken_files_are_logged_entries_without_keys_skipped_and_a_broken_language_falls_back()
+    {
+        Resources.RegisterText("Localizations/English", File(("OFF", "Off")));
+        Resources.RegisterText("Localizations/German",
+            """{"data": [{"value": "no key"}, {"key": null, "value": "x"}, {"key": "ON", "value": "An"}, {"key": "OFF"}, 7]}""");
+        Resources.RegisterText("Localizations/Spanish", """{"data": [{"key": "ON", "value": "SÍ"}""");
+        m_Host.Device.SystemLanguage = "German";
+        Load();
+        Assert.Equal("An", LocalizationManager.GetLocalized("ON"));
+        Assert.Equal("OFF", LocalizationManager.GetLocalized("OFF"));
+        Assert.True(m_Host.Logged("Localization Localizations/German: 4 entries without a key or text skipped."));
+
+        m_Host.Device.SystemLanguage = "Spanish";
+        Load();
+        Assert.Equal("English", LocalizationManager.LoadedLanguage);
+        Assert.Equal("Off", LocalizationManager.GetLocalized("OFF"));
+    }
+
+    [Theory]
+    [InlineData("fr_FR.UTF-8", "French")]
+    [InlineData("de", "German")]
+    [InlineData("spanish", "Spanish")]
+    [InlineData("C", "English")]
+    [InlineData("", "English")]
+    [InlineData("pt-BR", "Portuguese")]
+    [InlineData("klingon", "Klingon")]
+    public void Language_names_follow_the_files_spelling(string outside, string name) =>
+        Assert.Equal(name, LanguageNames.Normalize(outside));
+
+    [Fact]
+    public void The_shipped_files_hold_the_same_keys_in_every_language()
+    {
+        using var game = new GameTestHost(options: new GameOptions { Headless = true, Language = "de" });
+        game.CreateManagers();
+        Assert.Equal("German", LocalizationManager.LoadedLanguage);
+        Assert.Equal("Welle 2/3", string.Format(LocalizationManager.GetLocalized("Ingame.WaveXY"), 2, 3));
+
+        string[] used = ["Ingame.WaveXY", "Constructor.XPerSec", "Constructor.BossLevelX", "Common.LevelX", "Score.Bonus", "Currency.gems", "ON", "OFF"];
+        HashSet<string>? english = null;
+        foreach (string language in new[] { "English", "French", "German", "Spanish" })
+        {
+            LocalizationManager.Load(language);
+            Assert.Equal(language, LocalizationManager.LoadedLanguage);
+            var keys = Keys(Resources.LoadText("Localizations/" + language)!);
+            foreach (string key in used) Assert.Contains(key, keys);
+            english ??= keys;
+            Assert.True(english.SetEquals(keys), language);
+        }
+        Assert.False(game.LogLines.Exists(l => l.StartsWith("[error]", StringComparison.Ordinal)));
+    }
+
+    static HashSet<string> Keys(string json)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(json);
+        return doc.RootElement.GetProperty("data").EnumerateArray().Select(e => e.GetProperty("key").GetString()!).ToHashSet();
+    }
+}
