@@ -40,6 +40,8 @@ public abstract class Behaviour : Component
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnTriggerEnter(Collider other) { }
     protected internal virtual void OnTriggerExit(Collider other) { }
+    /// <summary>A solid contact began. The <see cref="Collision"/> instance is reused: read it, don't keep it.</summary>
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
     protected internal virtual void OnApplicationPause(bool paused) { }
 
     /// <summary>Runs the routine at once up to its first yield; it then resumes as its yields say.</summary>

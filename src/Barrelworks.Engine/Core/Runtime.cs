@@ -36,6 +36,7 @@ public static class Runtime
         Quality.Reset();
         TweenRunner.Reset();
         Resetting?.Invoke();
+        EngineLoop.AddSystem(PhysicsWorld.Create());
         EngineLoop.AddSystem(TweenRunner.Instance);
 
         StoredSettings.Store = options.Settings;

@@ -1,6 +1,128 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
 namespace Barrelworks.Engine;
 
-/// <summary>A collision shape on a scene object (physics facade).</summary>
+/// <summary>
+/// A collision shape on a scene object. It belongs to the nearest <see cref="Rigidbody"/> on its object or an
+/// ancestor; without one it is static. Sizes are local and scale with the object's lossy scale. A collider is in
+/// the physics world only while it is active and enabled: a disabled one neither blocks, triggers nor is found.
+/// </summary>
 public abstract class Collider : Behaviour
 {
+    static int s_NextId;
+
+    bool m_IsTrigger;
+    Vector3 m_Center;
+
+    /// <summary>Creation order; trigger and contact events are sorted by it so their order never depends on threads.</summary>
+    internal readonly int Id = Interlocked.Increment(ref s_NextId);
+
+    /// <summary>The shape in the Jitter world (a collider-carrying shape, or a transformed wrapper of one).</summary>
+    internal RigidBodyShape? Shape;
+    /// <summary>The rigid body this collider is attached to while in the world; null when static.</summary>
+    internal Rigidbody? Owner;
+    /// <summary>The collider's own static body when it has no rigid body.</summary>
+    internal JRigidBody? StaticBody;
+    /// <summary>The body the collider last belonged to (kept after it leaves the world, for its exit events).</summary>
+    internal Rigidbody? LastOwner;
+    internal bool InWorld;
+    internal int WorldSlot = -1;
+    internal int SyncedVersion = int.MinValue;
+    internal Vector3 BuiltScale;
+    internal Vector3 BuiltLocalPosition;
+    internal Quaternion BuiltLocalRotation = Quaternion.Identity;
+    internal int TriggerPairs;
+    /// <summary>Half the smallest extent in physics units; moves shorter than this need no sweep.</summary>
+    internal float SweepThreshold;
+
+    /// <summary>A trigger reports enter and exit instead of blocking.</summary>
+    public bool IsTrigger
+    {
+        get => m_IsTrigger;
+        set
+        {
+            if (m_IsTrigger == value) return;
+            m_IsTrigger = value;
+            Changed();
+        }
+    }
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => m_Center;
+        set
+        {
+            if (m_Center == value) return;
+            if (!PhysicsMath.IsFinite(value))
+            {
+                Log.Error($"Physics: rejected a non-finite collider centre on '{Name}'.");
+                return;
+            }
+            m_Center = value;
+            Changed();
+        }
+    }
+
+    /// <summary>The rigid body this collider moves with (its object's or the nearest ancestor's); null for a static collider.</summary>
+    public Rigidbody? AttachedRigidbody => InWorld ? Owner : SceneObject.GetComponentInParent<Rigidbody>();
+
+    /// <summary>The world-space box around the collider.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (InWorld && Shape != null)
+            {
+                JBoundingBox box = Shape.WorldBoundingBox;
+                return Bounds.FromMinMax(PhysicsMath.FromPhysics(box.Min), PhysicsMath.FromPhysics(box.Max));
+            }
+            Vector3 half = LocalHalfExtents(PhysicsMath.SafeScale(Transform.LossyScale));
+            Matrix4x4 rot = Matrix4x4.CreateFromQuaternion(Transform.Rotation);
+            Vector3 extents = new(
+                MathF.Abs(rot.M11) * half.X + MathF.Abs(rot.M21) * half.Y + MathF.Abs(rot.M31) * half.Z,
+                MathF.Abs(rot.M12) * half.X + MathF.Abs(rot.M22) * half.Y + MathF.Abs(rot.M32) * half.Z,
+                MathF.Abs(rot.M13) * half.X + MathF.Abs(rot.M23) * half.Y + MathF.Abs(rot.M33) * half.Z);
+            return new Bounds(Transform.TransformPoint(m_Center), extents * 2f);
+        }
+    }
+
+    /// <summary>The point of the collider nearest to <paramref name="position"/>; the position itself when inside.</summary>
+    public Vector3 ClosestPoint(Vector3 position)
+    {
+        if (!InWorld || Shape?.RigidBody == null || !PhysicsMath.IsFinite(position)) return Bounds.ClosestPoint(position);
+        JRigidBody body = Shape.RigidBody;
+        var point = SupportPrimitives.CreatePoint();
+        JQuaternion identity = JQuaternion.Identity;
+        JVector p = PhysicsMath.ToPhysics(position);
+        JQuaternion orientation = body.Orientation;
+        JVector bodyPosition = body.Position;
+        RigidBodyShape shape = Shape;
+        if (!NarrowPhase.Distance(point, shape, identity, orientation, p, bodyPosition, out _, out JVector onShape, out _, out _))
+            return position;
+        return PhysicsMath.FromPhysics(onShape);
+    }
+
+    /// <summary>Extra rotation of the shape relative to the object (a capsule lying along X or Z).</summary>
+    internal virtual Quaternion ShapeRotation => Quaternion.Identity;
+
+    /// <summary>Half extents along the object's local axes, in game units, for the given lossy scale.</summary>
+    internal abstract Vector3 LocalHalfExtents(Vector3 scale);
+
+    /// <summary>Builds the Jitter shape for the given lossy scale, in physics units, centred on the origin.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale, bool carryCollider);
+
+    /// <summary>Called by subclasses when a size changes.</summary>
+    internal void Changed()
+    {
+        if (InWorld) PhysicsWorld.Instance?.Rebuild(this);
+    }
+
+    protected internal sealed override void OnEnable() => PhysicsWorld.Instance?.AddCollider(this);
+
+    protected internal sealed override void OnDisable() => PhysicsWorld.Instance?.RemoveCollider(this);
 }

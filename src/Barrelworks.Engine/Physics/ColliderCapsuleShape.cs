@@ -1,0 +1,10 @@
+using Jitter2.Collision.Shapes;
+
+namespace Barrelworks.Engine;
+
+internal sealed class ColliderCapsuleShape : CapsuleShape, IColliderShape
+{
+    public ColliderCapsuleShape(Collider collider, float radius, float length) : base(radius, length) => Collider = collider;
+
+    public Collider Collider { get; }
+}

@@ -1,0 +1,10 @@
+using Jitter2.Collision.Shapes;
+
+namespace Barrelworks.Engine;
+
+internal sealed class ColliderSphereShape : SphereShape, IColliderShape
+{
+    public ColliderSphereShape(Collider collider, float radius) : base(radius) => Collider = collider;
+
+    public Collider Collider { get; }
+}

@@ -1,0 +1,207 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Barrelworks.Engine;
+
+/// <summary>
+/// The queries behind <see cref="Physics"/>. Filters are cached delegates reading the current query's mask and
+/// trigger choice from statics (queries run on the main thread only), so nothing is allocated per call.
+/// </summary>
+internal static class PhysicsQueries
+{
+    const float MaxLambda = 1e30f;
+
+    static int s_Mask;
+    static bool s_Triggers;
+    static List<RaycastHit>? s_Collect;
+    static Vector3 s_Origin;
+    static Vector3 s_Direction;
+
+    static readonly DynamicTree.RayCastFilterPre s_RayPre = Accept;
+    static readonly DynamicTree.RayCastFilterPost s_RayCollect = CollectRay;
+    static readonly DynamicTree.SweepCastFilterPre s_SweepPre = Accept;
+    static readonly DynamicTree.SweepCastFilterPost s_SweepPost = static r => r.Lambda > 0f;
+    static readonly DynamicTree.SweepCastFilterPost s_SweepCollect = CollectSweep;
+    static readonly List<IDynamicTreeProxy> s_Candidates = new(64);
+    static readonly Comparison<RaycastHit> s_ByDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
+
+    static bool Accept(IDynamicTreeProxy proxy) => proxy is IColliderShape cs && Accepts(cs.Collider);
+
+    static bool Accepts(Collider c) =>
+        (s_Mask & (1 << (c.SceneObject.Layer & 31))) != 0 && (s_Triggers || !c.IsTrigger) && c.InWorld;
+
+    static void Begin(int mask, QueryTriggerInteraction triggers)
+    {
+        s_Mask = mask;
+        s_Triggers = triggers == QueryTriggerInteraction.Collide;
+    }
+
+    static bool Direction(Vector3 direction, out Vector3 normalized)
+    {
+        float length = direction.Length();
+        if (!float.IsFinite(length) || length < 1e-12f)
+        {
+            normalized = default;
+            return false;
+        }
+        normalized = direction / length;
+        return true;
+    }
+
+    static float Lambda(float maxDistance) =>
+        float.IsNaN(maxDistance) || maxDistance <= 0f ? 0f : MathF.Min(maxDistance * PhysicsMath.Scale, MaxLambda);
+
+    static RaycastHit MakeHit(IDynamicTreeProxy proxy, Vector3 point, JVector normal, float lambda)
+    {
+        Collider c = ((IColliderShape)proxy).Collider;
+        return new RaycastHit
+        {
+            Collider = c,
+            Rigidbody = c.Owner,
+            Point = point,
+            Normal = SafeNormal(PhysicsMath.FromJ(normal)),
+            Distance = lambda * PhysicsMath.InverseScale,
+        };
+    }
+
+    static Vector3 SafeNormal(Vector3 n)
+    {
+        float l = n.Length();
+        return l > 1e-12f && float.IsFinite(l) ? n / l : Vector3.Zero;
+    }
+
+    public static bool Raycast(PhysicsWorld world, Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int mask, QueryTriggerInteraction triggers)
+    {
+        hit = default;
+        if (!PhysicsMath.IsFinite(origin) || !Direction(direction, out Vector3 dir)) return false;
+        float max = Lambda(maxDistance);
+        if (max <= 0f) return false;
+        Begin(mask, triggers);
+        if (!world.JitterWorld.DynamicTree.RayCast(PhysicsMath.ToPhysics(origin), PhysicsMath.ToJ(dir), max, s_RayPre, null,
+                out IDynamicTreeProxy? proxy, out JVector normal, out float lambda) || proxy == null)
+            return false;
+        float distance = lambda * PhysicsMath.InverseScale;
+        hit = MakeHit(proxy, origin + dir * distance, normal, lambda);
+        return true;
+    }
+
+    public static int RaycastAll(PhysicsWorld world, Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance, int mask, QueryTriggerInteraction triggers)
+    {
+        if (!PhysicsMath.IsFinite(origin) || !Direction(direction, out Vector3 dir)) return 0;
+        float max = Lambda(maxDistance);
+        if (max <= 0f) return 0;
+        Begin(mask, triggers);
+        s_Collect = results;
+        s_Origin = origin;
+        s_Direction = dir;
+        try
+        {
+            // The post filter records every hit and rejects it, so the tree walk goes on to the next one.
+            world.JitterWorld.DynamicTree.RayCast(PhysicsMath.ToPhysics(origin), PhysicsMath.ToJ(dir), max, s_RayPre, s_RayCollect,
+                out _, out _, out _);
+        }
+        finally
+        {
+            s_Collect = null;
+        }
+        results.Sort(s_ByDistance);
+        return results.Count;
+    }
+
+    static bool CollectRay(DynamicTree.RayCastResult result)
+    {
+        float distance = result.Lambda * PhysicsMath.InverseScale;
+        s_Collect!.Add(MakeHit(result.Entity!, s_Origin + s_Direction * distance, result.Normal, result.Lambda));
+        return false;
+    }
+
+    public static bool SphereCast(PhysicsWorld world, Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int mask, QueryTriggerInteraction triggers)
+    {
+        hit = default;
+        if (!PhysicsMath.IsFinite(origin) || !Direction(direction, out Vector3 dir)) return false;
+        float max = Lambda(maxDistance);
+        if (max <= 0f) return false;
+        Begin(mask, triggers);
+        JVector position = PhysicsMath.ToPhysics(origin);
+        JVector jdir = PhysicsMath.ToJ(dir);
+        float r = PhysicsMath.ToPhysicsSize(PhysicsMath.SafeSize(radius));
+        if (!world.JitterWorld.DynamicTree.SweepCastSphere(r, position, jdir, max, s_SweepPre, s_SweepPost,
+                out IDynamicTreeProxy? proxy, out _, out JVector pointB, out JVector normal, out float lambda) || proxy == null)
+            return false;
+        hit = MakeHit(proxy, PhysicsMath.FromPhysics(pointB), FaceAgainst(normal, jdir), lambda);
+        return true;
+    }
+
+    public static int SphereCastAll(PhysicsWorld world, Vector3 origin, float radius, Vector3 direction, List<RaycastHit> results, float maxDistance, int mask, QueryTriggerInteraction triggers)
+    {
+        if (!PhysicsMath.IsFinite(origin) || !Direction(direction, out Vector3 dir)) return 0;
+        float max = Lambda(maxDistance);
+        if (max <= 0f) return 0;
+        Begin(mask, triggers);
+        s_Collect = results;
+        s_Direction = dir;
+        JVector position = PhysicsMath.ToPhysics(origin);
+        JVector jdir = PhysicsMath.ToJ(dir);
+        float r = PhysicsMath.ToPhysicsSize(PhysicsMath.SafeSize(radius));
+        try
+        {
+            world.JitterWorld.DynamicTree.SweepCastSphere(r, position, jdir, max, s_SweepPre, s_SweepCollect,
+                out _, out _, out _, out _, out _);
+        }
+        finally
+        {
+            s_Collect = null;
+        }
+        results.Sort(s_ByDistance);
+        return results.Count;
+    }
+
+    static bool CollectSweep(DynamicTree.SweepCastResult result)
+    {
+        if (result.Lambda <= 0f) return false;
+        s_Collect!.Add(MakeHit(result.Entity!, PhysicsMath.FromPhysics(result.PointB), FaceAgainst(result.Normal, PhysicsMath.ToJ(s_Direction)), result.Lambda));
+        return false;
+    }
+
+    static JVector FaceAgainst(JVector normal, JVector direction) => JVector.Dot(normal, direction) > 0f ? -normal : normal;
+
+    public static int OverlapCapsule(PhysicsWorld world, Vector3 point0, Vector3 point1, float radius, List<Collider> results, int mask, QueryTriggerInteraction triggers)
+    {
+        if (!PhysicsMath.IsFinite(point0) || !PhysicsMath.IsFinite(point1)) return 0;
+        float r = PhysicsMath.SafeSize(radius);
+        Begin(mask, triggers);
+        JVector a = PhysicsMath.ToPhysics(point0), b = PhysicsMath.ToPhysics(point1);
+        float rp = PhysicsMath.ToPhysicsSize(r);
+        JVector extent = new(rp, rp, rp);
+        var box = new JBoundingBox(JVector.Min(a, b) - extent, JVector.Max(a, b) + extent);
+        s_Candidates.Clear();
+        var sink = new ProxySink(s_Candidates);
+        world.JitterWorld.DynamicTree.Query(ref sink, box);
+
+        JVector center = (a + b) * 0.5f;
+        JVector axis = b - a;
+        float halfLength = axis.Length() * 0.5f;
+        JQuaternion orientation = halfLength > 1e-6f
+            ? JQuaternion.CreateFromToRotation(JVector.UnitY, axis * (0.5f / halfLength))
+            : JQuaternion.Identity;
+        var capsule = SupportPrimitives.CreateCapsule(rp, halfLength);
+        var sphere = SupportPrimitives.CreateSphere(rp);
+        for (int i = 0; i < s_Candidates.Count; i++)
+        {
+            if (s_Candidates[i] is not IColliderShape cs || !Accepts(cs.Collider)) continue;
+            var shape = (RigidBodyShape)s_Candidates[i];
+            var body = shape.RigidBody;
+            if (body == null) continue;
+            JQuaternion bo = body.Orientation;
+            JVector bp = body.Position;
+            bool overlap = halfLength > 1e-6f
+                ? NarrowPhase.Overlap(capsule, shape, orientation, bo, center, bp)
+                : NarrowPhase.Overlap(sphere, shape, orientation, bo, center, bp);
+            if (overlap) results.Add(cs.Collider);
+        }
+        s_Candidates.Clear();
+        return results.Count;
+    }
+}
