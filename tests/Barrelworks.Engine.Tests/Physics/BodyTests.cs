@@ -1,0 +1,43 @@
+using System.Numerics;
+using Barrelworks.Engine;
+using Barrelworks.Engine.Testing;
+using static Barrelworks.Engine.Tests.Physics.PhysicsFixture;
+
+namespace Barrelworks.Engine.Tests.Physics;
+
+public sealed class BodyTests : IDisposable
+{
+    readonly TestHost m_Host = new(frameTime: 0.02f);
+
+    public void Dispose() => m_Host.Dispose();
+
+    [Fact]
+    public void A_dropped_box_falls_and_comes_to_rest_on_the_floor()
+    {
+        Engine.Physics.Gravity = new Vector3(0f, -500f, 0f);
+        Floor();
+        var crate = Box("Crate", new Vector3(0f, 100f, 0f), new Vector3(25f, 25f, 25f));
+        var rb = Body(crate);
+
+        m_Host.Step(10);
+        Assert.True(crate.Transform.Position.Y < 100f);
+        m_Host.Step(290);
+        Assert.InRange(crate.Transform.Position.Y, 11.5f, 13.5f);
+        Assert.True(rb.IsSleeping);
+    }
+
+    [Fact]
+    public void Raycast_hits_the_nearest_collider_with_point_normal_and_distance()
+    {
+        Box("Near", new Vector3(0f, 0f, 100f), new Vector3(20f, 20f, 20f));
+        Box("Far", new Vector3(0f, 0f, 300f), new Vector3(20f, 20f, 20f));
+
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, new Vector3(0f, 0f, 5f), out RaycastHit hit));
+        Assert.Equal("Near", hit.Collider.Name);
+        Assert.Equal(90f, hit.Distance, 0.05f);
+        Assert.Equal(90f, hit.Point.Z, 0.05f);
+        Assert.Equal(-1f, hit.Normal.Z, 0.01f);
+        Assert.Null(hit.Rigidbody);
+        Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 80f));
+    }
+}
