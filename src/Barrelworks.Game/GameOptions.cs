@@ -21,7 +21,7 @@ public sealed class GameOptions
     /// <summary>How the simulated kit serves ads: "fill" (default), "nofill", "off".</summary>
     public string Ads { get; set; } = "fill";
     /// <summary>Seconds until the simulated kit reports that it is ready; null: never (the boot then waits its 3 s).</summary>
-    public float? KitReadyDelay { get; set; } = 0.5f;
+    public float? KitReadyDelay { get; set; } = 1f;
     /// <summary>Run as the regional edition for mainland China (the kit's IsChinaApp).</summary>
     public bool ChinaApp { get; set; }
 

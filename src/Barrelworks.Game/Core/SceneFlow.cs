@@ -12,7 +12,8 @@ public static class SceneFlow
         get
         {
             ABManager? ab = ABManager.Instance;
-            bool variant = ab != null ? ab.Incremental || ab.Shop : new ABTestConfig().incremental;
+            ABTestConfig record = RemoteSettingsLoader.Instance?.abTestConfig ?? new ABTestConfig();
+            bool variant = ab != null ? ab.Incremental || ab.Shop : record.incremental || record.shop;
             return variant ? SceneRegistry.ConstructionVariant : SceneRegistry.Construction;
         }
     }

@@ -10,7 +10,7 @@ public sealed class KitSettings
     public string? RemoteConfigPath { get; init; }
 
     /// <summary>Seconds of real time until the kit reports that it is ready; null never does.</summary>
-    public float? ReadyDelaySeconds { get; init; } = 0.5f;
+    public float? ReadyDelaySeconds { get; init; } = 1f;
 
     public AdsMode Ads { get; init; } = AdsMode.Fill;
     public bool IsChinaApp { get; init; }

@@ -11,12 +11,16 @@ public static class SceneRegistry
     public const int Run = 2;
     public const int ConstructionVariant = 3;
 
+    /// <summary>Development scene: the kit's ads on their own.</summary>
+    public const int KitDemo = 8;
+
     public static void RegisterAll()
     {
         Engine.Scenes.Register(Boot, "Boot", BootScene.Build);
         Register(Construction, "Construction", PlaceholderScene.For("Construction"));
         Register(Run, "Run", PlaceholderScene.For("Run"));
         Register(ConstructionVariant, "ConstructionVariant", PlaceholderScene.For("ConstructionVariant"));
+        Register(KitDemo, "KitDemo", KitDemoScene.Build);
     }
 
     /// <summary>A scene other than boot: it makes sure the process-wide managers exist when it is opened directly.</summary>
