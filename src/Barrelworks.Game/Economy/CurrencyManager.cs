@@ -1,5 +1,8 @@
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Core;
+using Barrelworks.Game.Framework;
+using Barrelworks.Game.Kit;
 
 namespace Barrelworks.Game.Economy;
 
@@ -8,7 +11,7 @@ namespace Barrelworks.Game.Economy;
 /// and whether a kill drops gems. It draws nothing; counters listen to its events, and an enemy's drop is
 /// credited only when the counter's flying icon lands.
 /// </summary>
-public sealed class CurrencyManager : Behaviour
+public sealed class CurrencyManager : SingletonMB<CurrencyManager>
 {
     public delegate void OnCurrencyCollected(Vector3 position, int amount);
     public delegate void OnMultiCurrencyCollected(int amount, int animatedAmount, Action? callback);
@@ -16,10 +19,6 @@ public sealed class CurrencyManager : Behaviour
 
     public static string m_currencySave = "currencySave";
     public static string m_lifetimeCurrencySave = "lifetimeCurrencySave";
-
-    static CurrencyManager? s_Instance;
-
-    static CurrencyManager() => Runtime.OnReset(() => s_Instance = null);
 
     /// <summary>Gems credited during the current run (only credits made with addToCurrent).</summary>
     public int currentCurrency;
@@ -43,16 +42,6 @@ public sealed class CurrencyManager : Behaviour
     /// <summary>The end-of-level chest, registered by the chest itself.</summary>
     public ChestBehaviour? chest;
 
-    /// <summary>The registered manager, else the first one in the loaded scenes.</summary>
-    public static CurrencyManager? Instance
-    {
-        get
-        {
-            if (!s_Instance.IsAlive()) s_Instance = Objects.Find<CurrencyManager>();
-            return s_Instance;
-        }
-    }
-
     public int totalCurrency
     {
         get => StoredSettings.GetInt(m_currencySave, 0);
@@ -61,24 +50,29 @@ public sealed class CurrencyManager : Behaviour
 
     public int lifetimeCurrency => StoredSettings.GetInt(m_lifetimeCurrencySave, 0);
 
-    protected override void Awake()
-    {
-        if (s_Instance.IsAlive() && s_Instance != this)
-        {
-            Destroy(SceneObject);
-            return;
-        }
-        s_Instance = this;
-    }
-
     protected override void Start()
     {
         SceneObject.KeepAcrossScenes();
+        Pelmark.SubscribeOnInitFinishedEvent(OnPelmarkInit);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroySpecific() => Pelmark.UnSubscribeOnInitFinishedEvent(OnPelmarkInit);
+
+    /// <summary>Once the kit is ready: take chance and cap from the remote configuration, unless the level curves rule.</summary>
+    public void OnPelmarkInit()
     {
-        if (s_Instance == this) s_Instance = null;
+        if (useCurves) return;
+        CurrencyConfig config = RemoteSettingsLoader.Instance?.currencyConfig ?? new CurrencyConfig();
+        gemDropPercentage = config.gemDropChance;
+        m_maxGemDropPerWave = config.maxGemsPerWave;
+    }
+
+    /// <summary>When the level curves rule: take chance and cap from them at the current level.</summary>
+    public void UpdateCurveValues()
+    {
+        if (!useCurves) return;
+        gemDropPercentage = LevelManager.GetCurrencyDropOdds;
+        m_maxGemDropPerWave = LevelManager.GetCurrencyMaxPerWave;
     }
 
     /// <summary>Decides whether a kill drops gems; a drop is announced, not credited.</summary>

@@ -1,6 +1,7 @@
 using Barrelworks.Engine;
 using Barrelworks.Game.Content.Tuning;
 using Barrelworks.Game.Core;
+using Barrelworks.Game.Economy;
 using Barrelworks.Game.Services;
 
 namespace Barrelworks.Game.Content.Scenes;
@@ -25,6 +26,7 @@ public static class ProcessObjects
         root.AddComponent<ABManager>();
         LevelCurves.Apply(root.AddComponent<LevelManager>());
         root.AddComponent<LocalizationManager>();
+        root.AddComponent<CurrencyManager>();
         if (loadRemoteSettings) loader.LoadRemoteSettings();
         return root;
     }
