@@ -168,6 +168,8 @@ public sealed class SceneObject
         Transform? parent = Transform.Parent;
         if (parent != null && parent.SceneObject.Scene != Scene) SetSceneRecursive(parent.SceneObject.Scene);
         UpdateActiveInHierarchy();
+        // Colliders below may now belong to a different rigid body.
+        if (!IsDestroyed && ActiveInHierarchy) PhysicsWorld.Instance?.HierarchyChanged(this);
     }
 
     internal void RemoveComponent(Component component) => m_Components.Remove(component);

@@ -41,6 +41,7 @@ internal sealed class PhysicsWorld : EngineSystem
     readonly Collision m_Collision = new();
 
     readonly List<Collider> m_ColliderScratch = new(32);
+    readonly List<Collider> m_OrphanScratch = new(8);
     readonly List<RigidBodyShape> m_ShapeScratch = new(8);
     readonly List<IDynamicTreeProxy> m_Candidates = new(64);
     bool m_Stepping;
@@ -95,6 +96,21 @@ internal sealed class PhysicsWorld : EngineSystem
         if (!c.InWorld) return;
         if (c.Owner != null) RebuildBody(c.Owner);
         else RebuildStatic(c);
+    }
+
+    /// <summary>An object was re-parented: colliders in its subtree re-attach when their nearest rigid body changed.</summary>
+    internal void HierarchyChanged(SceneObject root)
+    {
+        m_ColliderScratch.Clear();
+        root.GetComponentsInChildren(m_ColliderScratch);
+        for (int i = 0; i < m_ColliderScratch.Count; i++)
+        {
+            Collider c = m_ColliderScratch[i];
+            if (!c.InWorld || FindOwner(c) == c.Owner) continue;
+            Detach(c);
+            Attach(c);
+        }
+        m_ColliderScratch.Clear();
     }
 
     Rigidbody? FindOwner(Collider c)
@@ -218,15 +234,18 @@ internal sealed class PhysicsWorld : EngineSystem
         m_Rigidbodies.RemoveAt(last);
         rb.WorldSlot = -1;
 
-        var orphans = new List<Collider>(rb.Colliders);
+        m_OrphanScratch.Clear();
+        m_OrphanScratch.AddRange(rb.Colliders);
         rb.Colliders.Clear();
         RebuildBody(rb);
-        foreach (Collider c in orphans)
+        for (int i = 0; i < m_OrphanScratch.Count; i++)
         {
+            Collider c = m_OrphanScratch[i];
             c.Owner = null;
             c.Shape = null;
             if (c.InWorld) Attach(c);
         }
+        m_OrphanScratch.Clear();
     }
 
     internal void KinematicChanged(Rigidbody rb)

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Barrelworks.Engine;
+using Barrelworks.Engine.Testing;
+using static Barrelworks.Engine.Tests.Physics.PhysicsFixture;
+
+namespace Barrelworks.Engine.Tests.Physics;
+
+public sealed class DynamicsTests : IDisposable
+{
+    readonly TestHost m_Host = new(frameTime: 0.02f);
+
+    public DynamicsTests() => Engine.Physics.Gravity = new Vector3(0f, -500f, 0f);
+
+    public void Dispose() => m_Host.Dispose();
+
+    static Rigidbody RunnerBody(Vector3 position, Vector3 velocity)
+    {
+        var obj = SceneObject.Create("Runner");
+        obj.Layer = Layers.Enemies;
+        obj.Transform.Position = position;
+        var rb = Body(obj, mass: 5f);
+        rb.FreezeRotation = true;
+        rb.CollisionDetection = CollisionDetectionMode.Continuous;
+        var capsule = obj.AddComponent<CapsuleCollider>();
+        capsule.Radius = 6f;
+        capsule.Height = 25f;
+        capsule.Center = new Vector3(0f, 12.5f, 0f);
+        obj.AddComponent<Runner>().HorizontalVelocity = velocity;
+        return rb;
+    }
+
+    [Fact]
+    public void A_runner_runs_at_exactly_its_speed_on_a_floor_and_falls_off_the_edge()
+    {
+        Box("Platform", new Vector3(0f, -25f, 0f), new Vector3(400f, 50f, 400f), Layers.World);
+        var rb = RunnerBody(new Vector3(0f, 0.5f, -150f), new Vector3(0f, 0f, 75f));
+        m_Host.Step(20);
+
+        float z0 = rb.Position.Z;
+        m_Host.Step(50);
+
+        Assert.Equal(75f, (rb.Position.Z - z0) / 1f, 0.05f);
+        Assert.Equal(0f, rb.Position.Y, 0.6f);
+        Assert.Equal(75f, rb.Velocity.Z, 0.01f);
+        Assert.Equal(0f, rb.Position.X, 0.01f);
+        Assert.Equal(Quaternion.Identity, rb.Transform.Rotation);
+
+        m_Host.Step(250);
+        Assert.True(rb.Position.Z > 250f);
+        Assert.True(rb.Position.Y < -50f, $"y = {rb.Position.Y}");
+    }
+
+    [Fact]
+    public void Kinematic_on_stops_a_body_and_off_lets_it_fall_again()
+    {
+        var crate = Box("Crate", new Vector3(0f, 1000f, 0f), new Vector3(25f, 25f, 25f));
+        var rb = Body(crate);
+        m_Host.Step(20);
+        Assert.True(rb.Velocity.Y < -100f);
+
+        rb.IsKinematic = true;
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        float y = crate.Transform.Position.Y;
+        m_Host.Step(20);
+        Assert.Equal(y, crate.Transform.Position.Y);
+
+        rb.IsKinematic = false;
+        m_Host.Step(20);
+        Assert.True(crate.Transform.Position.Y < y - 10f);
+    }
+
+    [Fact]
+    public void A_kinematic_body_follows_its_transform_and_carries_what_stands_on_it()
+    {
+        var lift = Box("Lift", Vector3.Zero, new Vector3(200f, 20f, 200f));
+        Body(lift, kinematic: true);
+        var crate = Box("Crate", new Vector3(0f, 23f, 0f), new Vector3(25f, 25f, 25f));
+        Body(crate);
+        m_Host.Step(20);
+
+        for (int i = 0; i < 50; i++)
+        {
+            lift.Transform.Position += new Vector3(2f, 0f, 0f);
+            m_Host.Step();
+        }
+
+        Assert.Equal(100f, lift.Transform.Position.X);
+        Assert.InRange(crate.Transform.Position.X, 80f, 102f);
+    }
+
+    [Fact]
+    public void An_explosion_pushes_near_bodies_harder_than_far_ones_and_leaves_those_beyond_alone()
+    {
+        Engine.Physics.Gravity = Vector3.Zero;
+        var bodies = new List<Rigidbody>();
+        foreach (float x in new[] { 50f, 150f, 250f })
+        {
+            var obj = Sphere("Bone", new Vector3(x, 0f, 0f), 5f, Layers.Ragdolls);
+            bodies.Add(Body(obj));
+        }
+        m_Host.Step();
+
+        var found = new List<Collider>();
+        Engine.Physics.OverlapSphere(Vector3.Zero, 200f, found, 1 << Layers.Ragdolls);
+        Assert.Equal(2, found.Count);
+        foreach (Rigidbody rb in bodies) rb.AddExplosionForce(100000f, Vector3.Zero, 200f);
+        m_Host.Step();
+
+        Assert.True(bodies[0].Velocity.X > bodies[1].Velocity.X);
+        Assert.True(bodies[1].Velocity.X > 0f);
+        Assert.Equal(Vector3.Zero, bodies[2].Velocity);
+        Assert.Equal(0f, bodies[0].Velocity.Y, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Force, 1f)]
+    [InlineData(ForceMode.Acceleration, 2f)]
+    [InlineData(ForceMode.Impulse, 50f)]
+    [InlineData(ForceMode.VelocityChange, 100f)]
+    public void Force_modes_change_velocity_as_documented(ForceMode mode, float expected)
+    {
+        Engine.Physics.Gravity = Vector3.Zero;
+        var rb = Body(Sphere("Ball", Vector3.Zero, 5f), mass: 2f);
+        rb.Drag = 0f;
+        rb.AddForce(new Vector3(100f, 0f, 0f), mode);
+        Assert.Equal(expected, rb.Velocity.X, 0.001f);
+    }
+
+    [Fact]
+    public void A_body_without_gravity_keeps_its_velocity()
+    {
+        var rb = Body(Sphere("Ball", Vector3.Zero, 5f));
+        rb.UseGravity = false;
+        rb.Velocity = new Vector3(0f, 0f, 100f);
+        m_Host.Step(50);
+        Assert.Equal(100f, rb.Position.Z, 0.5f);
+        Assert.Equal(0f, rb.Position.Y, 0.01f);
+    }
+
+    [Fact]
+    public void A_kinematic_body_without_colliders_stays_out_of_the_world()
+    {
+        int before = PhysicsWorld.Instance!.BodyCount;
+        var bone = SceneObject.Create("Bone");
+        var rb = Body(bone, kinematic: true);
+        var col = bone.AddComponent<SphereCollider>();
+        col.Enabled = false;
+        Assert.Equal(before, PhysicsWorld.Instance.BodyCount);
+
+        col.Enabled = true;
+        rb.IsKinematic = false;
+        Assert.Equal(before + 1, PhysicsWorld.Instance.BodyCount);
+
+        bone.SetActive(false);
+        Assert.Equal(before, PhysicsWorld.Instance.BodyCount);
+    }
+}

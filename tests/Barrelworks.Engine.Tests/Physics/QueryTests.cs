@@ -1,0 +1,114 @@
+using System.Numerics;
+using Barrelworks.Engine;
+using Barrelworks.Engine.Testing;
+using static Barrelworks.Engine.Tests.Physics.PhysicsFixture;
+
+namespace Barrelworks.Engine.Tests.Physics;
+
+/// <summary>Along +Z: a trigger at 50 (Default), an enemy at 100 (Enemies), a wall at 150 (World).</summary>
+public sealed class QueryTests : IDisposable
+{
+    readonly TestHost m_Host = new(frameTime: 0.02f);
+    readonly List<RaycastHit> m_Hits = new();
+    readonly List<Collider> m_Found = new();
+
+    public QueryTests()
+    {
+        Box("Trigger", new Vector3(0f, 0f, 50f), new Vector3(20f, 20f, 20f), Layers.Default, trigger: true);
+        var enemy = Sphere("Enemy", new Vector3(0f, 0f, 100f), 10f, Layers.Enemies);
+        Body(enemy, kinematic: true);
+        Box("Wall", new Vector3(0f, 0f, 150f), new Vector3(20f, 20f, 20f), Layers.World);
+        m_Host.Step();
+    }
+
+    public void Dispose() => m_Host.Dispose();
+
+    static readonly int EnemiesAndWorld = Layers.GetMask("Enemies", "World");
+
+    string Names() => string.Join(",", m_Hits.ConvertAll(h => h.Collider.Name));
+    string Found() => string.Join(",", m_Found.ConvertAll(c => c.Name).OrderBy(n => n));
+
+    [Theory]
+    [InlineData(Layers.All, QueryTriggerInteraction.UseGlobal, "Enemy")]
+    [InlineData(Layers.All, QueryTriggerInteraction.Ignore, "Enemy")]
+    [InlineData(Layers.All, QueryTriggerInteraction.Collide, "Trigger")]
+    [InlineData(1 << Layers.World, QueryTriggerInteraction.Collide, "Wall")]
+    [InlineData(1 << Layers.Mods, QueryTriggerInteraction.Collide, null)]
+    public void Ray_and_sphere_casts_return_the_nearest_accepted_hit(int mask, QueryTriggerInteraction triggers, string? expected)
+    {
+        bool ray = Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit hit, 1000f, mask, triggers);
+        bool sphere = Engine.Physics.SphereCast(Vector3.Zero, 5f, Vector3.UnitZ, out RaycastHit sweep, 1000f, mask, triggers);
+
+        Assert.Equal(expected != null, ray);
+        Assert.Equal(expected != null, sphere);
+        if (expected == null) return;
+        Assert.Equal(expected, hit.Collider.Name);
+        Assert.Equal(expected, sweep.Collider.Name);
+        Assert.True(sweep.Distance < hit.Distance);
+        Assert.Equal(-1f, sweep.Normal.Z, 0.05f);
+    }
+
+    [Fact]
+    public void A_hit_on_a_body_names_the_body()
+    {
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit hit, 1000f, EnemiesAndWorld));
+        Assert.Equal(90f, hit.Distance, 0.05f);
+        Assert.NotNull(hit.Rigidbody);
+        Assert.Same(hit.Collider.SceneObject, hit.Transform.SceneObject);
+    }
+
+    [Theory]
+    [InlineData(QueryTriggerInteraction.Collide, "Trigger,Enemy,Wall")]
+    [InlineData(QueryTriggerInteraction.Ignore, "Enemy,Wall")]
+    public void Cast_all_returns_every_hit_nearest_first(QueryTriggerInteraction triggers, string expected)
+    {
+        Assert.Equal(expected.Split(',').Length, Engine.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, m_Hits, 1000f, Layers.All, triggers));
+        Assert.Equal(expected, Names());
+        Engine.Physics.SphereCastAll(Vector3.Zero, 5f, Vector3.UnitZ, m_Hits, 1000f, Layers.All, triggers);
+        Assert.Equal(expected, Names());
+        Engine.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, m_Hits, 120f, Layers.All, triggers);
+        Assert.DoesNotContain(m_Hits, h => h.Collider.Name == "Wall");
+    }
+
+    [Theory]
+    [InlineData(Layers.All, QueryTriggerInteraction.Collide, "Enemy,Trigger,Wall")]
+    [InlineData(Layers.All, QueryTriggerInteraction.Ignore, "Enemy,Wall")]
+    [InlineData(1 << Layers.Enemies, QueryTriggerInteraction.Collide, "Enemy")]
+    public void Overlaps_honour_the_mask_and_the_trigger_choice(int mask, QueryTriggerInteraction triggers, string expected)
+    {
+        Engine.Physics.OverlapCapsule(new Vector3(0f, 0f, 50f), new Vector3(0f, 0f, 150f), 5f, m_Found, mask, triggers);
+        Assert.Equal(expected, Found());
+
+        Engine.Physics.OverlapSphere(new Vector3(0f, 0f, 100f), 100f, m_Found, mask, triggers);
+        Assert.Equal(expected, Found());
+    }
+
+    [Fact]
+    public void An_overlap_finds_only_what_the_shape_touches()
+    {
+        // The sphere's box reaches the wall's corner region, the sphere itself does not.
+        Assert.Equal(0, Engine.Physics.OverlapSphere(new Vector3(22f, 22f, 150f), 5f, m_Found));
+        Assert.Equal(1, Engine.Physics.OverlapSphere(new Vector3(14f, 0f, 150f), 5f, m_Found));
+        Assert.Equal(0, Engine.Physics.OverlapCapsule(new Vector3(30f, 0f, 0f), new Vector3(30f, 0f, 200f), 5f, m_Found));
+    }
+
+    [Fact]
+    public void Queries_never_allocate()
+    {
+        Engine.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, m_Hits, 1000f, Layers.All, QueryTriggerInteraction.Collide);
+        Engine.Physics.OverlapSphere(new Vector3(0f, 0f, 100f), 100f, m_Found);
+        Engine.Physics.SphereCastAll(Vector3.Zero, 5f, Vector3.UnitZ, m_Hits, 1000f);
+        Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 1000f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 1000f);
+            Engine.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, m_Hits, 1000f, Layers.All, QueryTriggerInteraction.Collide);
+            Engine.Physics.SphereCast(Vector3.Zero, 5f, Vector3.UnitZ, out _, 1000f);
+            Engine.Physics.SphereCastAll(Vector3.Zero, 5f, Vector3.UnitZ, m_Hits, 1000f);
+            Engine.Physics.OverlapSphere(new Vector3(0f, 0f, 100f), 100f, m_Found);
+            Engine.Physics.OverlapCapsule(Vector3.Zero, new Vector3(0f, 0f, 150f), 5f, m_Found);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Barrelworks.Engine;
+using Barrelworks.Engine.Testing;
+using static Barrelworks.Engine.Tests.Physics.PhysicsFixture;
+
+namespace Barrelworks.Engine.Tests.Physics;
+
+public sealed class SweepTests : IDisposable
+{
+    readonly TestHost m_Host = new(frameTime: 0.02f);
+
+    public void Dispose() => m_Host.Dispose();
+
+    /// <summary>Fires a radius-2 trigger sphere at 60 units per step through a 25-unit enemy, from every start offset; returns how many hit.</summary>
+    int Hits(CollisionDetectionMode mode)
+    {
+        var enemy = SceneObject.Create("Enemy");
+        enemy.Layer = Layers.Enemies;
+        enemy.Transform.Position = new Vector3(0f, 0f, 500f);
+        Body(enemy, kinematic: true);
+        var capsule = enemy.AddComponent<CapsuleCollider>();
+        capsule.Radius = 12.5f;
+        capsule.Height = 40f;
+        var events = new List<string>();
+        enemy.AddComponent<TriggerRecorder>().Events = events;
+
+        int hits = 0;
+        for (int offset = 0; offset < 60; offset++)
+        {
+            events.Clear();
+            var bullet = Sphere("Bullet", new Vector3(0f, 0f, offset), 2f, Layers.Bullets, trigger: true);
+            Body(bullet, kinematic: true).CollisionDetection = mode;
+            m_Host.Step();
+            for (int step = 0; step < 20; step++)
+            {
+                bullet.Transform.Position += new Vector3(0f, 0f, 60f);
+                m_Host.Step();
+            }
+            if (events.Contains("Enemy enter Bullet")) hits++;
+            Objects.DestroyImmediate(bullet);
+            m_Host.Step();
+        }
+        return hits;
+    }
+
+    [Fact]
+    public void A_swept_bullet_hits_a_25_unit_enemy_from_every_start_offset()
+    {
+        Assert.Equal(60, Hits(CollisionDetectionMode.Continuous));
+    }
+
+    [Fact]
+    public void Without_the_sweep_the_same_bullet_passes_through_sometimes()
+    {
+        Assert.InRange(Hits(CollisionDetectionMode.Discrete), 1, 59);
+    }
+
+    [Fact]
+    public void A_swept_bullet_reports_the_enter_once_and_the_exit_after_it()
+    {
+        var target = Box("Target", new Vector3(0f, 0f, 300f), new Vector3(25f, 25f, 25f), Layers.Enemies);
+        var events = new List<string>();
+        target.AddComponent<TriggerRecorder>().Events = events;
+        var bullet = Sphere("Bullet", Vector3.Zero, 2f, Layers.Bullets, trigger: true);
+        Body(bullet, kinematic: true).CollisionDetection = CollisionDetectionMode.Continuous;
+
+        for (int i = 0; i < 12; i++)
+        {
+            bullet.Transform.Position += new Vector3(0f, 0f, 60f);
+            m_Host.Step();
+        }
+
+        Assert.Equal(["Target enter Bullet", "Target exit Bullet"], events);
+    }
+}
