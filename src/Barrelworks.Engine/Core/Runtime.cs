@@ -35,7 +35,9 @@ public static class Runtime
         Camera.Reset();
         Quality.Reset();
         TweenRunner.Reset();
+        UIInput.ResetAll();
         Resetting?.Invoke();
+        EngineLoop.AddSystem(UISystem.Instance);
         EngineLoop.AddSystem(PhysicsWorld.Create());
         EngineLoop.AddSystem(TweenRunner.Instance);
 

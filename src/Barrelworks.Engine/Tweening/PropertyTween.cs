@@ -64,6 +64,7 @@ internal sealed class PropertyTween : TweenState
             to[Axis] = To[Axis];
             To = to;
         }
+        if (!UseAlpha) To.W = From.W;
     }
 
     protected override void Apply(float fraction, bool forward)

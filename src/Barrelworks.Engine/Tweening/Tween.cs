@@ -264,14 +264,19 @@ public readonly struct Tween : IEquatable<Tween>
     static bool Matches(TweenState s, object target) =>
         ReferenceEquals(s.Target, target) || (target is SceneObject o && ReferenceEquals(s.Link, o));
 
-    internal static Tween Create(TweenKind kind, Transform transform, Vector4 to, float duration)
+    internal static Tween Create(TweenKind kind, Transform transform, Vector4 to, float duration) =>
+        Create(kind, transform, null, to, duration);
+
+    /// <summary>A property tween of a transform or of another component (<paramref name="subject"/>), targeted at it.</summary>
+    internal static Tween Create(TweenKind kind, Transform? transform, Component? subject, Vector4 to, float duration)
     {
         PropertyTween t = TweenRunner.NewProperty();
         t.Kind = kind;
         t.Transform = transform;
+        t.Subject = subject;
         t.To = to;
         t.Duration = MathF.Max(0f, duration);
-        t.SetTarget(transform);
+        t.SetTarget(subject ?? (object?)transform);
         return new Tween(t);
     }
 }

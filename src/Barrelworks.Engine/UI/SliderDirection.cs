@@ -1,0 +1,3 @@
+namespace Barrelworks.Engine;
+
+public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }

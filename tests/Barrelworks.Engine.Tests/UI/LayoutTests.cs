@@ -1,0 +1,68 @@
+using System.Numerics;
+using Barrelworks.Engine.Testing;
+
+namespace Barrelworks.Engine.Tests.UI;
+
+public sealed class LayoutTests : IDisposable
+{
+    readonly TestHost m_Host = new();
+    public void Dispose() => m_Host.Dispose();
+
+    [Theory]
+    [InlineData(540, 960, 0.5f)]
+    [InlineData(1080, 1920, 1f)]
+    [InlineData(1080, 960, 0.7071068f)] // wider screen: halfway (in log space) between 1 and 0.5
+    public void The_canvas_scale_factor_follows_the_screen_against_the_reference_resolution(int w, int h, float scale)
+    {
+        Screen.Width = w;
+        Screen.Height = h;
+        Canvas canvas = UIBuilder.Canvas("HUD");
+        m_Host.Step();
+        Assert.Equal(scale, canvas.ScaleFactor, 4);
+        float cw = w / canvas.ScaleFactor, ch = h / canvas.ScaleFactor;
+        Assert.Equal(new Vector2(cw, ch), canvas.Size);
+        Assert.Equal(Round(new Rect(0f, 0f, cw, ch)), Round(canvas.RectTransform.CanvasRect));
+    }
+
+    [Fact]
+    public void Anchors_pivot_and_size_place_an_element_in_canvas_units_and_screen_pixels()
+    {
+        Canvas canvas = UIBuilder.Canvas("HUD");
+        RectTransform corner = UIBuilder.Rect(canvas, "corner", Anchors.TopRight, new Vector2(-10f, -20f), new Vector2(100f, 50f));
+        Assert.Equal(new Rect(970f, 1850f, 100f, 50f), Round(corner.CanvasRect));
+        Assert.Equal(new Rect(485f, 925f, 50f, 25f), Round(corner.ScreenRect));
+
+        RectTransform inset = UIBuilder.Stretched(corner.Transform, "inset").Stretch(left: 10f, bottom: 5f, right: 20f, top: 15f);
+        Assert.Equal(new Rect(980f, 1855f, 70f, 30f), Round(inset.CanvasRect));
+    }
+
+    [Fact]
+    public void Children_keep_their_anchored_positions_when_the_parent_changes_size()
+    {
+        Canvas canvas = UIBuilder.Canvas("HUD");
+        RectTransform panel = UIBuilder.Rect(canvas, "panel", Anchors.BottomLeft, new Vector2(100f, 100f), new Vector2(400f, 200f));
+        RectTransform child = UIBuilder.Rect(panel, "child", Anchors.TopRight, new Vector2(-5f, -5f), new Vector2(10f, 10f));
+        RectTransform fill = UIBuilder.Stretched(panel.Transform, "fill");
+
+        panel.SizeDelta = new Vector2(600f, 300f);
+
+        Assert.Equal(new Vector2(-5f, -5f), child.AnchoredPosition);
+        Assert.Equal(new Rect(100f + 600f - 15f, 100f + 300f - 15f, 10f, 10f), Round(child.CanvasRect));
+        Assert.Equal(new Rect(100f, 100f, 600f, 300f), Round(fill.CanvasRect));
+    }
+
+    [Fact]
+    public void Scale_and_rotation_of_the_transform_apply_to_the_rectangle_and_to_hits()
+    {
+        Canvas canvas = UIBuilder.Canvas("HUD");
+        RectTransform box = UIBuilder.Rect(canvas, "box", Anchors.Center, Vector2.Zero, new Vector2(100f, 20f));
+        box.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        Assert.Equal(new Rect(440f, 940f, 200f, 40f), Round(box.CanvasRect));
+
+        box.Transform.LocalRotation = QuaternionUtil.Euler(new Vector3(0f, 0f, 90f));
+        Assert.True(box.ContainsCanvasPoint(new Vector2(540f, 960f + 90f)));
+        Assert.False(box.ContainsCanvasPoint(new Vector2(540f + 90f, 960f)));
+    }
+
+    static Rect Round(Rect r) => new(MathF.Round(r.X, 2), MathF.Round(r.Y, 2), MathF.Round(r.Width, 2), MathF.Round(r.Height, 2));
+}
