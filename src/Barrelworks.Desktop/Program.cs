@@ -1,10 +1,25 @@
+using Barrelworks.Game;
+
 namespace Barrelworks.Desktop;
 
 public static class Program
 {
+    public const int ExitBadArguments = 2;
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Barrelworks: the desktop shell is being built.");
-        return 0;
+        GameOptions? options = GameOptions.Parse(args, out string? error);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"Barrelworks: {error}");
+            Console.Error.WriteLine("Run with --help for the options.");
+            return ExitBadArguments;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(GameOptions.Usage);
+            return 0;
+        }
+        return GameHost.Run(options);
     }
 }

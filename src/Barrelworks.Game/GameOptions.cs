@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Barrelworks.Game;
 
 /// <summary>What the command line (or a test) asks of a run of the game.</summary>
@@ -24,6 +26,171 @@ public sealed class GameOptions
     public float? KitReadyDelay { get; set; } = 1f;
     /// <summary>Run as the regional edition for mainland China (the kit's IsChinaApp).</summary>
     public bool ChinaApp { get; set; }
+
+    /// <summary>Set by --help: the shell prints <see cref="Usage"/> and exits.</summary>
+    public bool ShowHelp { get; set; }
+
+    public const string Usage = """
+        Usage: Barrelworks [options]
+
+          --headless            run the game loop without a window (fixed 1/60 s frames, as fast as possible)
+          --frames N            stop after N frames (0: run until the window is closed)
+          --seed N              seed of the shared random generator
+          --data-dir DIR        where settings, the log and other files go
+          --remote-config FILE  remote configuration JSON to use instead of DATA_DIR/remote-config.json
+          --level N             start at level N (stored before boot)
+          --scene N             open scene N directly (development)
+          --autoplay            let the bot play
+          --until-level N       with --autoplay: exit once level N is reached
+          --screenshot FILE     write a PNG of the last frame (of frame N with --frames N)
+          --lang NAME           language to use instead of the system's ("French" or "fr")
+          --offline             start with the network unreachable (F8 toggles it in the window)
+          --ads MODE            simulated ads: fill, nofill or off
+          --kit-ready-delay S   seconds until the simulated kit is ready ("never" to exercise the boot timeout)
+          --china               run as the regional edition for mainland China
+          --help                show this text
+        """;
+
+    /// <summary>
+    /// Reads the command line. Options take their value as the next argument or after '='
+    /// ("--frames 120", "--frames=120"). Returns null and an error message for unknown options,
+    /// missing or malformed values.
+    /// </summary>
+    public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new GameOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            bool flag = name is "--headless" or "--autoplay" or "--offline" or "--china" or "--help" or "-h";
+            if (flag && inline != null)
+            {
+                error = $"{name} takes no value.";
+                return null;
+            }
+            string? value = null;
+            if (!flag)
+            {
+                if (inline != null) value = inline;
+                else if (i + 1 < args.Count) value = args[++i];
+                else
+                {
+                    error = IsKnown(name) ? $"{name} needs a value." : $"Unknown option '{arg}'.";
+                    return null;
+                }
+            }
+
+            switch (name)
+            {
+                case "--headless": options.Headless = true; break;
+                case "--autoplay": options.Autoplay = true; break;
+                case "--offline": options.Offline = true; break;
+                case "--china": options.ChinaApp = true; break;
+                case "--help":
+                case "-h": options.ShowHelp = true; break;
+                case "--frames":
+                    if (!TryInt(name, value!, 0, out int frames, out error)) return null;
+                    options.Frames = frames;
+                    break;
+                case "--seed":
+                    if (!TryInt(name, value!, int.MinValue, out int seed, out error)) return null;
+                    options.Seed = seed;
+                    break;
+                case "--level":
+                    if (!TryInt(name, value!, 1, out int level, out error)) return null;
+                    options.Level = level;
+                    break;
+                case "--scene":
+                    if (!TryInt(name, value!, 0, out int scene, out error)) return null;
+                    options.Scene = scene;
+                    break;
+                case "--until-level":
+                    if (!TryInt(name, value!, 1, out int until, out error)) return null;
+                    options.UntilLevel = until;
+                    break;
+                case "--data-dir":
+                    if (!TryPath(name, value!, out string dir, out error)) return null;
+                    options.DataDirectory = dir;
+                    break;
+                case "--remote-config":
+                    if (!TryPath(name, value!, out string config, out error)) return null;
+                    options.RemoteConfigPath = config;
+                    break;
+                case "--screenshot":
+                    if (!TryPath(name, value!, out string shot, out error)) return null;
+                    options.ScreenshotPath = shot;
+                    break;
+                case "--lang":
+                    if (string.IsNullOrWhiteSpace(value))
+                    {
+                        error = "--lang needs a language name.";
+                        return null;
+                    }
+                    options.Language = value.Trim();
+                    break;
+                case "--ads":
+                    string mode = value!.Trim().ToLowerInvariant();
+                    if (mode is not ("fill" or "nofill" or "off"))
+                    {
+                        error = $"--ads must be fill, nofill or off, not '{value}'.";
+                        return null;
+                    }
+                    options.Ads = mode;
+                    break;
+                case "--kit-ready-delay":
+                    if (string.Equals(value, "never", StringComparison.OrdinalIgnoreCase)) options.KitReadyDelay = null;
+                    else if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float delay) && delay >= 0f && float.IsFinite(delay)) options.KitReadyDelay = delay;
+                    else
+                    {
+                        error = $"--kit-ready-delay needs seconds (0 or more) or 'never', not '{value}'.";
+                        return null;
+                    }
+                    break;
+                default:
+                    error = $"Unknown option '{arg}'.";
+                    return null;
+            }
+        }
+        if (options.UntilLevel.HasValue && !options.Autoplay)
+        {
+            error = "--until-level needs --autoplay.";
+            return null;
+        }
+        return options;
+    }
+
+    static bool IsKnown(string name) => name is "--frames" or "--seed" or "--data-dir" or "--remote-config" or "--level" or "--scene"
+        or "--until-level" or "--screenshot" or "--lang" or "--ads" or "--kit-ready-delay";
+
+    static bool TryInt(string name, string text, int min, out int value, out string? error)
+    {
+        error = null;
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) && value >= min) return true;
+        error = min == int.MinValue ? $"{name} needs a whole number, not '{text}'." : $"{name} needs a whole number of at least {min}, not '{text}'.";
+        return false;
+    }
+
+    static bool TryPath(string name, string text, out string path, out string? error)
+    {
+        path = text;
+        error = null;
+        if (string.IsNullOrWhiteSpace(text) || text.IndexOf('\0') >= 0)
+        {
+            error = $"{name} needs a path.";
+            return false;
+        }
+        return true;
+    }
 
     public static string DefaultDataDirectory()
     {

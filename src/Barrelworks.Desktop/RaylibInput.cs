@@ -1,0 +1,57 @@
+using System.Numerics;
+using Barrelworks.Engine;
+using Raylib_cs;
+
+namespace Barrelworks.Desktop;
+
+/// <summary>
+/// The mouse as the finger and the keyboard, read from raylib once per frame. Positions are mapped
+/// through the current letterbox to logical pixels with the origin at the bottom-left.
+/// </summary>
+public sealed class RaylibInput : IInputSource
+{
+    static readonly (Key Key, KeyboardKey Raylib)[] s_Keys = BuildKeyMap();
+
+    /// <summary>The letterbox of the frame being sampled; the window updates it before each frame.</summary>
+    public Letterbox Letterbox { get; set; } = Letterbox.Fit(540, 960, 540, 960);
+
+    /// <summary>When set, replaces the mouse (tests drive the pointer through it on the window thread).</summary>
+    public Func<(Vector2 Window, bool Held)>? PointerOverride { get; set; }
+
+    public void Sample(InputState state)
+    {
+        Vector2 window;
+        bool held;
+        if (PointerOverride != null)
+        {
+            (window, held) = PointerOverride();
+        }
+        else
+        {
+            window = Raylib.GetMousePosition();
+            held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        }
+        Vector2 logical = Letterbox.WindowToLogical(window);
+        state.PointerInside = Letterbox.Contains(logical);
+        state.PointerPosition = logical;
+        state.PointerHeld = held;
+
+        state.KeysHeld.Clear();
+        for (int i = 0; i < s_Keys.Length; i++)
+            if (Raylib.IsKeyDown(s_Keys[i].Raylib)) state.KeysHeld.Add(s_Keys[i].Key);
+    }
+
+    static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>
+        {
+            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab),
+            (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+        };
+        for (int i = 0; i < 26; i++) map.Add((Key.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) map.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) map.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        return map.ToArray();
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Barrelworks.Engine;
+using Raylib_cs;
+using Transform = Barrelworks.Engine.Transform;
+
+namespace Barrelworks.Desktop.Rendering;
+
+/// <summary>
+/// Draws one frame of the active scene into the logical render target, in order: the 3D scene through
+/// the main camera (opaque and transparent meshes), world-space overlays, then UI canvases.
+/// A failing pass is logged once and the frame goes on.
+/// </summary>
+public sealed class FrameRenderer : IDisposable
+{
+    static readonly Engine.Color s_NoCamera = new(0.12f, 0.13f, 0.16f);
+
+    readonly MeshPass m_Meshes = new();
+    readonly HashSet<string> m_Reported = new();
+
+    public FrameRenderer(FontLibrary fonts)
+    {
+        Fonts = fonts;
+    }
+
+    public FontLibrary Fonts { get; }
+    public MeshPass Meshes => m_Meshes;
+
+    /// <summary>Renders at <paramref name="scale"/> target pixels per logical pixel.</summary>
+    public void Render(float scale)
+    {
+        Camera? camera = Camera.Main;
+        Raylib.ClearBackground(ToRaylib(camera?.Background ?? s_NoCamera, opaque: true));
+        if (camera != null) Run(Pass.Scene3D, camera, scale);
+        Raylib.BeginMode2D(new Camera2D { Zoom = scale });
+        if (camera != null) Run(Pass.WorldOverlay, camera, scale);
+        Run(Pass.Canvases, camera, scale);
+        Raylib.EndMode2D();
+        m_Meshes.EndFrame();
+    }
+
+    void Draw3D(Camera camera)
+    {
+        Transform t = camera.Transform;
+        Vector3 eye = t.Position + camera.ShakeOffset;
+        var view = new Camera3D
+        {
+            Position = GlFrame.Point(eye),
+            Target = GlFrame.Point(eye + t.Forward),
+            Up = GlFrame.Direction(t.Up),
+            FovY = camera.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        Raylib.BeginMode3D(view);
+        try
+        {
+            m_Meshes.Draw(camera, eye);
+        }
+        finally
+        {
+            Raylib.EndMode3D();
+        }
+    }
+
+    enum Pass { Scene3D, WorldOverlay, Canvases }
+
+    void Run(Pass pass, Camera? camera, float scale)
+    {
+        try
+        {
+            switch (pass)
+            {
+                case Pass.Scene3D: Draw3D(camera!); break;
+                case Pass.WorldOverlay: break;
+                case Pass.Canvases: break;
+            }
+        }
+        catch (Exception e)
+        {
+            if (m_Reported.Add(pass + e.GetType().Name)) Log.Error($"Renderer: the {pass} pass failed: {e}");
+        }
+    }
+
+    public static Raylib_cs.Color ToRaylib(Engine.Color c, bool opaque = false) => new(c.R8, c.G8, c.B8, opaque ? (byte)255 : c.A8);
+
+    public void Dispose() => m_Meshes.Dispose();
+}

@@ -1,0 +1,191 @@
+using System.Diagnostics;
+using System.Numerics;
+using Barrelworks.Desktop.Rendering;
+using Barrelworks.Engine;
+using Barrelworks.Game;
+using Raylib_cs;
+
+namespace Barrelworks.Desktop;
+
+/// <summary>
+/// The window: a resizable portrait window that shows the logical 540 x 960 screen letterboxed. Each
+/// frame samples input, runs the engine up to rendering, renders into the logical render target, shows
+/// it scaled, serves screenshot requests, then ends the engine frame. Every raylib call happens on the
+/// thread that created the host.
+/// </summary>
+public sealed unsafe class WindowHost : IDisposable
+{
+    public const string Title = "Barrelworks";
+    static readonly Raylib_cs.Color s_Bars = new(18, 18, 22, 255);
+
+    readonly GameOptions m_Options;
+    readonly RenderTexture2D m_Target;
+    readonly Stopwatch m_Clock = new();
+    int m_AppliedFrameRate = int.MinValue;
+    bool m_Disposed;
+
+    public WindowHost(GameOptions options, float renderScale = 1f)
+    {
+        m_Options = options;
+        RenderScale = renderScale;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Screen.Width, Screen.Height, Title);
+        Raylib.SetWindowMinSize(Screen.Width / 4, Screen.Height / 4);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        LogicalWidth = Screen.Width;
+        LogicalHeight = Screen.Height;
+        m_Target = Raylib.LoadRenderTexture((int)(LogicalWidth * renderScale), (int)(LogicalHeight * renderScale));
+        Raylib.SetTextureFilter(m_Target.Texture, TextureFilter.Bilinear);
+
+        Fonts = new FontLibrary();
+        Renderer = new FrameRenderer(Fonts);
+        Audio = new RaylibAudio();
+        Input = new RaylibInput();
+        Haptics = new CameraShakeHaptics();
+        Device = new DesktopDevice(options.DataDirectory, options.Language, options.Offline, headless: false);
+        Log.Info($"Window: {Screen.Width}x{Screen.Height}, render scale {renderScale}.");
+    }
+
+    public float RenderScale { get; }
+    public int LogicalWidth { get; }
+    public int LogicalHeight { get; }
+    public FontLibrary Fonts { get; }
+    public FrameRenderer Renderer { get; }
+    public RaylibAudio Audio { get; }
+    public RaylibInput Input { get; }
+    public CameraShakeHaptics Haptics { get; }
+    public DesktopDevice Device { get; }
+    public int FramesRun { get; private set; }
+    public Letterbox Letterbox { get; private set; }
+
+    /// <summary>Whether a window can be opened here: raylib crashes the process without a display.</summary>
+    public static bool HasDisplay(out string reason)
+    {
+        reason = "";
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        reason = "DISPLAY is not set (run under xvfb-run, or use --headless)";
+        return false;
+    }
+
+    public static int RunProcess(GameOptions options)
+    {
+        if (!HasDisplay(out string reason))
+        {
+            Log.Error($"No window can be opened: {reason}.");
+            return 1;
+        }
+        using var host = new WindowHost(options);
+        host.StartGame();
+        host.RunUntilDone();
+        if (options.ScreenshotPath != null) host.SaveScreenshot(options.ScreenshotPath);
+        return GameApp.ExitCode ?? 0;
+    }
+
+    public void StartGame()
+    {
+        GameHost.StartGame(m_Options, Input, Audio, Haptics, Device);
+        m_Clock.Restart();
+    }
+
+    /// <summary>Runs frames until the window closes, --frames are done, the game asks to exit or a signal arrives.</summary>
+    public void RunUntilDone()
+    {
+        while (!Raylib.WindowShouldClose() && !GameHost.StopRequested && GameApp.ExitCode == null)
+        {
+            Step();
+            if (m_Options.Frames > 0 && FramesRun >= m_Options.Frames) break;
+        }
+    }
+
+    /// <summary>One whole frame.</summary>
+    public void Step()
+    {
+        ApplyFrameRate();
+        if (Raylib.IsKeyPressed(KeyboardKey.F8)) Device.ToggleNetwork();
+
+        Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), LogicalWidth, LogicalHeight);
+        Input.Letterbox = Letterbox;
+
+        double now = m_Clock.Elapsed.TotalSeconds;
+        float delta = FramesRun == 0 ? 1f / 60f : (float)(now - m_LastTime);
+        m_LastTime = now;
+
+        EngineLoop.Update(delta);
+        Haptics.Tick(Time.UnscaledDeltaTime);
+
+        Raylib.BeginTextureMode(m_Target);
+        Renderer.Render(RenderScale);
+        Raylib.EndTextureMode();
+
+        while (Device.TryTakeScreenshotRequest(out string path)) SaveScreenshot(path);
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(s_Bars);
+        var (x, y, w, h) = Letterbox.Destination;
+        var source = new Rectangle(0, 0, m_Target.Texture.Width, -m_Target.Texture.Height);
+        Raylib.DrawTexturePro(m_Target.Texture, source, new Rectangle(x, y, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndDrawing();
+
+        EngineLoop.EndFrame();
+        FramesRun++;
+    }
+
+    double m_LastTime;
+
+    void ApplyFrameRate()
+    {
+        int wanted = Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 60;
+        if (wanted == m_AppliedFrameRate) return;
+        m_AppliedFrameRate = wanted;
+        Raylib.SetTargetFPS(wanted);
+    }
+
+    /// <summary>The last rendered logical frame, top row first, as RGBA bytes.</summary>
+    public byte[] ReadPixels(out int width, out int height)
+    {
+        Image image = Raylib.LoadImageFromTexture(m_Target.Texture);
+        Raylib.ImageFlipVertical(&image);
+        Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+        width = image.Width;
+        height = image.Height;
+        var bytes = new byte[width * height * 4];
+        new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+        Raylib.UnloadImage(image);
+        return bytes;
+    }
+
+    /// <summary>Writes the last rendered logical frame as a PNG; a failure is logged.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Screenshot: {path} cannot be written: {e.Message}");
+            return false;
+        }
+        Image image = Raylib.LoadImageFromTexture(m_Target.Texture);
+        Raylib.ImageFlipVertical(&image);
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok) Log.Info($"Screenshot: {path}");
+        else Log.Error($"Screenshot: {path} could not be written.");
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        if (m_Disposed) return;
+        m_Disposed = true;
+        Renderer.Dispose();
+        Fonts.Dispose();
+        Audio.Dispose();
+        Raylib.UnloadRenderTexture(m_Target);
+        Raylib.CloseWindow();
+    }
+}
