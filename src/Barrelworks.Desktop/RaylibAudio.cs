@@ -120,6 +120,6 @@ public sealed unsafe class RaylibAudio : IAudioPort, IDisposable
         }
         m_Clips.Clear();
         m_Index.Clear();
-        Raylib.CloseAudioDevice();
+        if (IsAvailable) Raylib.CloseAudioDevice();
     }
 }

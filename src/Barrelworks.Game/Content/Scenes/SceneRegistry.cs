@@ -13,6 +13,7 @@ public static class SceneRegistry
 
     /// <summary>Development scene: the kit's ads on their own.</summary>
     public const int KitDemo = 8;
+    public const int Demo = 9;
 
     public static void RegisterAll()
     {
@@ -21,6 +22,7 @@ public static class SceneRegistry
         Register(Run, "Run", PlaceholderScene.For("Run"));
         Register(ConstructionVariant, "ConstructionVariant", PlaceholderScene.For("ConstructionVariant"));
         Register(KitDemo, "KitDemo", KitDemoScene.Build);
+        Engine.Scenes.Register(Demo, "Demo", DemoScene.Build);
     }
 
     /// <summary>A scene other than boot: it makes sure the process-wide managers exist when it is opened directly.</summary>

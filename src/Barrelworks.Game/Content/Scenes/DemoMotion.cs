@@ -1,0 +1,70 @@
+using System.Collections;
+using System.Numerics;
+using Barrelworks.Engine;
+
+namespace Barrelworks.Game.Content.Scenes;
+
+/// <summary>Moves the demo scene's meshes: the crowd marches and hops, pickups spin, the barrel sways.</summary>
+public sealed class DemoMotion : Behaviour
+{
+    public List<Transform> Marchers = new();
+    public List<Transform> Pickups = new();
+    public Transform? Hero;
+
+    Vector3[] m_Home = [];
+
+    protected override void Start()
+    {
+        m_Home = new Vector3[Marchers.Count];
+        for (int i = 0; i < Marchers.Count; i++) m_Home[i] = Marchers[i].LocalPosition;
+        StartRoutine(March());
+        StartRoutine(Hops());
+    }
+
+    IEnumerator March()
+    {
+        while (true)
+        {
+            float t = Time.ScaledTime;
+            for (int i = 0; i < Marchers.Count; i++)
+            {
+                Transform m = Marchers[i];
+                if (!m.IsAlive()) continue;
+                float phase = t * 2.2f + i * 0.7f;
+                Vector3 home = m_Home[i];
+                float z = home.Z - ((t * 25f + i * 13f) % 60f);
+                m.LocalPosition = new Vector3(home.X + MathF.Sin(phase) * 6f, m.LocalPosition.Y, z);
+                m.LocalRotation = QuaternionUtil.Euler(0f, 180f + MathF.Sin(phase) * 12f, MathF.Sin(phase * 2f) * 6f);
+            }
+            for (int i = 0; i < Pickups.Count; i++)
+            {
+                Transform p = Pickups[i];
+                if (!p.IsAlive()) continue;
+                p.LocalRotation = QuaternionUtil.Euler(20f, t * 90f + i * 40f, 10f);
+                Vector3 pos = p.LocalPosition;
+                p.LocalPosition = pos with { Y = 32f + MathF.Sin(t * 3f + i) * 4f };
+            }
+            if (Hero.IsAlive()) Hero!.LocalRotation = QuaternionUtil.Euler(90f + MathF.Sin(t * 1.3f) * 4f, MathF.Sin(t * 0.9f) * 18f, 0f);
+            yield return null;
+        }
+    }
+
+    IEnumerator Hops()
+    {
+        int next = 0;
+        while (true)
+        {
+            yield return Wait.Seconds(0.35f);
+            if (Marchers.Count == 0) continue;
+            Transform m = Marchers[next % Marchers.Count];
+            next++;
+            for (float h = 0f; h < 1f; h += Time.DeltaTime * 3f)
+            {
+                if (!m.IsAlive()) break;
+                m.LocalPosition = m.LocalPosition with { Y = 20f + MathF.Sin(h * MathF.PI) * 14f };
+                yield return null;
+            }
+            if (m.IsAlive()) m.LocalPosition = m.LocalPosition with { Y = 20f };
+        }
+    }
+}
