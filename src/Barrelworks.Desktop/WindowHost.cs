@@ -4,6 +4,7 @@ using Barrelworks.Desktop.Rendering;
 using Barrelworks.Engine;
 using Barrelworks.Game;
 using Raylib_cs;
+using Image = Raylib_cs.Image;
 
 namespace Barrelworks.Desktop;
 
