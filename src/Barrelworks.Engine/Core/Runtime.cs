@@ -36,10 +36,12 @@ public static class Runtime
         Quality.Reset();
         TweenRunner.Reset();
         UIInput.ResetAll();
+        Animator.ResetAll();
         Resetting?.Invoke();
         EngineLoop.AddSystem(UISystem.Instance);
         EngineLoop.AddSystem(PhysicsWorld.Create());
         EngineLoop.AddSystem(TweenRunner.Instance);
+        EngineLoop.AddSystem(AnimatorSystem.Instance);
 
         StoredSettings.Store = options.Settings;
         Input.Source = options.Input;

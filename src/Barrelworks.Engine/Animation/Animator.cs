@@ -1,0 +1,387 @@
+using System.Numerics;
+
+namespace Barrelworks.Engine;
+
+/// <summary>
+/// Plays an <see cref="AnimatorController"/> on this object's child transforms. Parameters (triggers, bools,
+/// floats, ints) steer the transitions; a trigger stays set until a transition uses it or it is reset.
+/// Each frame, after tweens, every layer takes at most one transition, advances its state by the frame time
+/// times <see cref="Speed"/>, the state's speed and its speed parameter, fires the events it passed, and
+/// writes the pose: the rest pose of every moved transform (taken when the controller is bound) with the
+/// motions' offsets on top. A disabled animator holds its pose. Parameters that the controller does not
+/// declare can still be set and read (without effect on the motion).
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    static readonly List<Animator> s_Active = new(256);
+
+    struct LayerState
+    {
+        internal AnimatorState? Current;
+        internal double Time;
+        internal AnimatorState? Previous;
+        internal double PreviousTime;
+        internal float Blend;
+        internal float BlendDuration;
+    }
+
+    AnimatorController? m_Controller;
+    float[] m_Values = [];
+    Dictionary<string, float>? m_Extra;
+    LayerState[] m_Layers = [];
+    Transform?[] m_SlotTransforms = [];
+    Vector3[] m_RestVector = [];
+    Quaternion[] m_RestRotation = [];
+    Vector3[] m_Accumulated = [];
+    bool m_Bound;
+    int m_ActiveSlot = -1;
+
+    public AnimatorController? Controller
+    {
+        get => m_Controller;
+        set
+        {
+            m_Controller = value;
+            m_Bound = false;
+            ResetParameters();
+            ResetLayers();
+        }
+    }
+
+    /// <summary>Playback speed of every layer (0 freezes the pose).</summary>
+    public float Speed { get; set; } = 1f;
+
+    public AnimatorUpdateMode UpdateMode { get; set; } = AnimatorUpdateMode.Normal;
+
+    /// <summary>Raised for every animation event, after the callbacks and receivers.</summary>
+    public event Action<Animator, string>? EventRaised;
+
+    public static IReadOnlyList<Animator> Active => s_Active;
+
+    // ---- Parameters -------------------------------------------------------------------------------
+
+    public void SetTrigger(string name) => Set(name, 1f);
+    public void ResetTrigger(string name) => Set(name, 0f);
+    public void SetBool(string name, bool value) => Set(name, value ? 1f : 0f);
+    public bool GetBool(string name) => Get(name) != 0f;
+    public void SetFloat(string name, float value) => Set(name, value);
+    public float GetFloat(string name) => Get(name);
+    public void SetInteger(string name, int value) => Set(name, value);
+    public int GetInteger(string name) => (int)Get(name);
+
+    /// <summary>Whether a trigger is set and not yet used.</summary>
+    public bool IsTriggerSet(string name) => Get(name) != 0f;
+
+    void Set(string name, float value)
+    {
+        int i = m_Controller?.ParameterIndex(name) ?? -1;
+        if (i >= 0) m_Values[i] = value;
+        else (m_Extra ??= new Dictionary<string, float>())[name] = value;
+    }
+
+    float Get(string name)
+    {
+        int i = m_Controller?.ParameterIndex(name) ?? -1;
+        if (i >= 0) return m_Values[i];
+        return m_Extra != null && m_Extra.TryGetValue(name, out float v) ? v : 0f;
+    }
+
+    // ---- States -----------------------------------------------------------------------------------
+
+    public AnimatorStateInfo GetCurrentStateInfo(int layer = 0)
+    {
+        if ((uint)layer >= (uint)m_Layers.Length || m_Layers[layer].Current is not { } s) return default;
+        return new AnimatorStateInfo(s.Name, (float)(m_Layers[layer].Time / s.Length), s.Length, s.Loop);
+    }
+
+    public bool IsInState(string name, int layer = 0) => GetCurrentStateInfo(layer).Name == name;
+
+    public bool IsInTransition(int layer = 0) => (uint)layer < (uint)m_Layers.Length && m_Layers[layer].Previous != null;
+
+    /// <summary>Jumps to a state at once (no blend) at <paramref name="normalizedTime"/> of it; unknown names are ignored.</summary>
+    public void Play(string stateName, int layer = 0, float normalizedTime = 0f)
+    {
+        if (m_Controller == null || (uint)layer >= (uint)m_Layers.Length) return;
+        AnimatorState? state = m_Controller.Layers[layer].FindState(stateName);
+        if (state == null) return;
+        Enter(ref m_Layers[layer], state, 0f);
+        m_Layers[layer].Time = normalizedTime * state.Length;
+    }
+
+    /// <summary>Blends to a state over <paramref name="seconds"/>.</summary>
+    public void CrossFade(string stateName, float seconds, int layer = 0)
+    {
+        if (m_Controller == null || (uint)layer >= (uint)m_Layers.Length) return;
+        AnimatorState? state = m_Controller.Layers[layer].FindState(stateName);
+        if (state != null) Enter(ref m_Layers[layer], state, seconds);
+    }
+
+    // ---- Frame ------------------------------------------------------------------------------------
+
+    protected internal override void OnEnable()
+    {
+        if (m_ActiveSlot >= 0) return;
+        m_ActiveSlot = s_Active.Count;
+        s_Active.Add(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (m_ActiveSlot < 0) return;
+        int last = s_Active.Count - 1;
+        Animator moved = s_Active[last];
+        s_Active[m_ActiveSlot] = moved;
+        moved.m_ActiveSlot = m_ActiveSlot;
+        s_Active.RemoveAt(last);
+        m_ActiveSlot = -1;
+    }
+
+    /// <summary>Advances by <paramref name="dt"/> seconds (before speeds) and writes the pose.</summary>
+    internal void Step(float dt)
+    {
+        AnimatorController? c = m_Controller;
+        if (c == null) return;
+        if (!m_Bound) Bind();
+        dt *= Speed;
+        for (int i = 0; i < m_Layers.Length; i++)
+        {
+            ref LayerState layer = ref m_Layers[i];
+            if (layer.Current == null) continue;
+            TryTransition(ref layer, c.Layers[i]);
+            Advance(ref layer, dt);
+        }
+        WritePose();
+    }
+
+    void TryTransition(ref LayerState layer, AnimatorLayer definition)
+    {
+        AnimatorState current = layer.Current!;
+        IReadOnlyList<AnimatorTransition> any = definition.AnyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
+        {
+            AnimatorTransition t = any[i];
+            if (!t.CanTransitionToSelf && t.Destination == current) continue;
+            if (!Ready(t, layer)) continue;
+            Take(ref layer, t);
+            return;
+        }
+        IReadOnlyList<AnimatorTransition> own = current.Transitions;
+        for (int i = 0; i < own.Count; i++)
+        {
+            if (!Ready(own[i], layer)) continue;
+            Take(ref layer, own[i]);
+            return;
+        }
+    }
+
+    bool Ready(AnimatorTransition t, in LayerState layer)
+    {
+        if (t.HasExitTime && layer.Time / layer.Current!.Length < t.ExitTime - 1e-5) return false;
+        IReadOnlyList<AnimatorCondition> conditions = t.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
+        {
+            AnimatorCondition k = conditions[i];
+            float v = Get(k.Parameter);
+            bool ok = k.Mode switch
+            {
+                ConditionMode.If => v != 0f,
+                ConditionMode.IfNot => v == 0f,
+                ConditionMode.Greater => v > k.Threshold,
+                ConditionMode.Less => v < k.Threshold,
+                ConditionMode.Equals => v == k.Threshold,
+                ConditionMode.NotEqual => v != k.Threshold,
+                _ => false,
+            };
+            if (!ok) return false;
+        }
+        return true;
+    }
+
+    void Take(ref LayerState layer, AnimatorTransition t)
+    {
+        IReadOnlyList<AnimatorCondition> conditions = t.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
+        {
+            int p = m_Controller!.ParameterIndex(conditions[i].Parameter);
+            if (p >= 0 && m_Controller.Parameters[p].Type == AnimatorParameterType.Trigger) m_Values[p] = 0f;
+        }
+        Enter(ref layer, t.Destination, t.Duration);
+    }
+
+    static void Enter(ref LayerState layer, AnimatorState state, float blendSeconds)
+    {
+        if (blendSeconds > 0f && layer.Current != null)
+        {
+            layer.Previous = layer.Current;
+            layer.PreviousTime = layer.Time;
+            layer.Blend = 0f;
+            layer.BlendDuration = blendSeconds;
+        }
+        else
+        {
+            layer.Previous = null;
+        }
+        layer.Current = state;
+        layer.Time = -1e-6; // events at time 0 fire in the first advance
+    }
+
+    void Advance(ref LayerState layer, float dt)
+    {
+        AnimatorState state = layer.Current!;
+        double before = layer.Time;
+        layer.Time = Math.Max(0.0, layer.Time) + dt * StateSpeed(state);
+        if (!state.Loop) layer.Time = Math.Min(layer.Time, state.Length);
+        if (state.Events.Count > 0) FireEvents(state, before / state.Length, layer.Time / state.Length);
+
+        if (layer.Previous is { } prev)
+        {
+            layer.PreviousTime += dt * StateSpeed(prev);
+            if (!prev.Loop) layer.PreviousTime = Math.Min(layer.PreviousTime, prev.Length);
+            layer.Blend += layer.BlendDuration <= 0f ? 1f : dt / layer.BlendDuration;
+            if (layer.Blend >= 1f || dt < 0f) layer.Previous = null;
+        }
+    }
+
+    float StateSpeed(AnimatorState state) =>
+        state.Speed * (state.SpeedParameter != null ? Get(state.SpeedParameter) : 1f);
+
+    void FireEvents(AnimatorState state, double from, double to)
+    {
+        if (to <= from) return;
+        IReadOnlyList<AnimationEvent> events = state.Events;
+        for (int i = 0; i < events.Count; i++)
+        {
+            AnimationEvent e = events[i];
+            if (!state.Loop)
+            {
+                if (from < e.NormalizedTime && e.NormalizedTime <= to + 1e-6) Raise(e);
+                continue;
+            }
+            // Once per pass of the event's point within each cycle crossed.
+            long first = (long)Math.Floor(from - e.NormalizedTime) + 1;
+            long last = (long)Math.Floor(to - e.NormalizedTime + 1e-9);
+            for (long k = first; k <= last && k - first < 16; k++) Raise(e);
+        }
+    }
+
+    void Raise(AnimationEvent e)
+    {
+        try
+        {
+            e.Callback?.Invoke(this);
+            if (e.Name.Length > 0)
+            {
+                IReadOnlyList<Component> components = SceneObject.Components;
+                for (int i = 0; i < components.Count; i++)
+                    if (components[i] is IAnimationEventReceiver r && !components[i].IsDestroyed) r.OnAnimationEvent(e.Name);
+                EventRaised?.Invoke(this, e.Name);
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Exception in animation event '{e.Name}' on '{Name}': {ex}");
+        }
+    }
+
+    void WritePose()
+    {
+        Vector3[] acc = m_Accumulated;
+        IReadOnlyList<(string Path, MotionProperty Property)> slots = m_Controller!.Slots;
+        for (int s = 0; s < acc.Length; s++) acc[s] = slots[s].Property == MotionProperty.Scale ? Vector3.One : Vector3.Zero;
+
+        for (int i = 0; i < m_Layers.Length; i++)
+        {
+            ref LayerState layer = ref m_Layers[i];
+            if (layer.Current == null) continue;
+            float w = layer.Previous == null ? 1f : Numbers.Clamp01(layer.Blend);
+            AddMotion(layer.Current, layer.Time, w);
+            if (layer.Previous != null) AddMotion(layer.Previous, layer.PreviousTime, 1f - w);
+        }
+
+        for (int s = 0; s < acc.Length; s++)
+        {
+            Transform? t = m_SlotTransforms[s];
+            if (t == null || t.SceneObject.IsDestroyed) continue;
+            switch (slots[s].Property)
+            {
+                case MotionProperty.Position:
+                {
+                    Vector3 p = m_RestVector[s] + acc[s];
+                    if (t.LocalPosition != p) t.LocalPosition = p;
+                    break;
+                }
+                case MotionProperty.Rotation:
+                {
+                    Quaternion q = acc[s] == Vector3.Zero ? m_RestRotation[s] : m_RestRotation[s] * QuaternionUtil.Euler(acc[s]);
+                    if (t.LocalRotation != q) t.LocalRotation = q;
+                    break;
+                }
+                default:
+                {
+                    Vector3 k = m_RestVector[s] * acc[s];
+                    if (t.LocalScale != k) t.LocalScale = k;
+                    break;
+                }
+            }
+        }
+    }
+
+    void AddMotion(AnimatorState state, double time, float weight)
+    {
+        if (state.Motion is not { } motion || weight <= 0f) return;
+        double n = Math.Max(0.0, time) / motion.Length;
+        float t = motion.Loop ? (float)(n - Math.Floor(n)) : (float)Math.Min(1.0, n);
+        IReadOnlyList<MotionChannel> channels = motion.Channels;
+        int[] slots = state.Slots;
+        int count = Math.Min(channels.Count, slots.Length);
+        for (int i = 0; i < count; i++)
+        {
+            MotionChannel c = channels[i];
+            m_Accumulated[slots[i]] += (c.Sample(t) - c.Identity) * weight;
+        }
+    }
+
+    /// <summary>Finds the moved transforms and takes their current local pose as the rest pose.</summary>
+    void Bind()
+    {
+        IReadOnlyList<(string Path, MotionProperty Property)> slots = m_Controller!.Slots;
+        int n = slots.Count;
+        m_SlotTransforms = new Transform?[n];
+        m_RestVector = new Vector3[n];
+        m_RestRotation = new Quaternion[n];
+        m_Accumulated = new Vector3[n];
+        for (int s = 0; s < n; s++)
+        {
+            Transform? t = slots[s].Path.Length == 0 ? Transform : Transform.Find(slots[s].Path);
+            m_SlotTransforms[s] = t;
+            if (t == null) continue;
+            m_RestVector[s] = slots[s].Property == MotionProperty.Scale ? t.LocalScale : t.LocalPosition;
+            m_RestRotation[s] = t.LocalRotation;
+        }
+        m_Bound = true;
+    }
+
+    void ResetParameters()
+    {
+        IReadOnlyList<AnimatorParameter> ps = m_Controller?.Parameters ?? [];
+        m_Values = new float[ps.Count];
+        for (int i = 0; i < ps.Count; i++) m_Values[i] = ps[i].Default;
+    }
+
+    void ResetLayers()
+    {
+        int n = m_Controller?.Layers.Count ?? 0;
+        m_Layers = new LayerState[n];
+        for (int i = 0; i < n; i++)
+        {
+            AnimatorState? start = m_Controller!.Layers[i].DefaultState;
+            if (start != null) Enter(ref m_Layers[i], start, 0f);
+        }
+    }
+
+    internal static void ResetAll()
+    {
+        foreach (Animator a in s_Active) a.m_ActiveSlot = -1;
+        s_Active.Clear();
+    }
+}

@@ -1,0 +1,3 @@
+namespace Barrelworks.Engine;
+
+public enum AnimatorParameterType { Float, Int, Bool, Trigger }

@@ -1,0 +1,12 @@
+namespace Barrelworks.Engine;
+
+public enum ConditionMode
+{
+    /// <summary>A bool is true, or a trigger is set (and is then used up).</summary>
+    If,
+    IfNot,
+    Greater,
+    Less,
+    Equals,
+    NotEqual,
+}

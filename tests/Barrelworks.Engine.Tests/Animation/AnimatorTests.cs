@@ -1,0 +1,160 @@
+using System.Numerics;
+using Barrelworks.Engine.Testing;
+
+namespace Barrelworks.Engine.Tests.Animation;
+
+public sealed class AnimatorTests : IDisposable
+{
+    readonly TestHost m_Host = new(frameTime: 0.1f);
+    readonly SceneObject m_Body = SceneObject.Create("body");
+    readonly Transform m_Leg;
+    readonly Transform m_Lid;
+
+    public AnimatorTests()
+    {
+        m_Leg = SceneObject.Create("Leg", m_Body.Transform).Transform;
+        m_Leg.LocalPosition = new Vector3(0f, 10f, 0f);
+        m_Lid = SceneObject.Create("Lid", SceneObject.Create("Chest", m_Body.Transform).Transform).Transform;
+    }
+
+    public void Dispose() => m_Host.Dispose();
+
+    sealed class Receiver : Behaviour, IAnimationEventReceiver
+    {
+        public readonly List<string> Got = new();
+        public void OnAnimationEvent(string name) => Got.Add($"{name}@{Time.FrameCount}");
+    }
+
+    /// <summary>Idle, a 1 s run cycle swinging the leg ±30° about X, and a 0.4 s knock-back back to running.</summary>
+    static AnimatorController Runner()
+    {
+        var c = new AnimatorController("Runner").AddTrigger("Running").AddTrigger("Impact").AddFloat("Speed", 1f);
+        AnimatorState idle = c.AddState("Idle");
+        AnimatorState run = c.AddState("Run", new Motion("Run", 1f, loop: true).Swing("Leg", new Vector3(30f, 0f, 0f)));
+        run.SpeedParameter = "Speed";
+        AnimatorState impact = c.AddState("Impact",
+            new Motion("Impact", 0.4f).Keys("", MotionProperty.Position, Ease.Linear, (0f, Vector3.Zero), (0.5f, new Vector3(0f, 0f, -8f)), (1f, Vector3.Zero)));
+        idle.AddTransition(run).When("Running");
+        c.AddAnyStateTransition(impact).When("Impact");
+        impact.AddTransition(run).AfterExitTime(1f);
+        return c;
+    }
+
+    Animator Make(AnimatorController c)
+    {
+        Animator a = m_Body.AddComponent<Animator>();
+        a.Controller = c;
+        return a;
+    }
+
+    static float AngleX(Transform t) => QuaternionUtil.ToEuler(t.LocalRotation).X;
+
+    [Fact]
+    public void A_trigger_takes_its_transition_once_and_the_motion_moves_the_child()
+    {
+        Animator a = Make(Runner());
+        m_Host.Step();
+        Assert.True(a.IsInState("Idle"));
+
+        a.SetTrigger("Running");
+        m_Host.Step(); // transition, then 0.1 s of the cycle
+        Assert.True(a.IsInState("Run"));
+        Assert.False(a.IsTriggerSet("Running"));
+        m_Host.Step(); // 0.2 s
+        Assert.Equal(30f * MathF.Sin(2f * MathF.PI * 0.2f), AngleX(m_Leg), 2);
+        Assert.Equal(new Vector3(0f, 10f, 0f), m_Leg.LocalPosition);
+    }
+
+    [Fact]
+    public void The_speed_parameter_and_the_animator_speed_scale_playback_and_zero_freezes_it()
+    {
+        Animator a = Make(Runner());
+        a.SetTrigger("Running");
+        a.SetFloat("Speed", 0.5f);
+        m_Host.Step(5); // 0.25 of the cycle: the peak
+        Assert.Equal(30f, AngleX(m_Leg), 2);
+        a.Speed = 0f;
+        m_Host.Step(3);
+        Assert.Equal(0.25f, a.GetCurrentStateInfo().NormalizedTime, 4);
+        a.Speed = 1f;
+        a.Enabled = false; // disabled: holds the pose
+        m_Host.Step(3);
+        Assert.Equal(30f, AngleX(m_Leg), 2);
+    }
+
+    [Fact]
+    public void A_one_shot_state_leaves_by_exit_time_and_its_moved_transforms_return_to_rest()
+    {
+        Animator a = Make(Runner());
+        a.SetTrigger("Running");
+        m_Host.Step();
+        a.SetTrigger("Impact");
+        m_Host.Step(2); // 0.2 s into the 0.4 s knock-back: the furthest point
+        Assert.True(a.IsInState("Impact"));
+        Assert.Equal(-8f, m_Body.Transform.LocalPosition.Z, 3);
+        m_Host.Step(2); // reaches its end
+        Assert.True(a.IsInState("Impact"));
+        m_Host.Step();
+        Assert.True(a.IsInState("Run"));
+        Assert.Equal(Vector3.Zero, m_Body.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void Events_fire_when_playback_passes_them_once_per_cycle()
+    {
+        var c = new AnimatorController("Chest").AddBool("ChestOpens");
+        AnimatorState closed = c.AddState("Closed");
+        AnimatorState open = c.AddState("Open", new Motion("Open", 1f).Keys("Chest/Lid", MotionProperty.Rotation, Ease.OutQuad, (0f, Vector3.Zero), (1f, new Vector3(-110f, 0f, 0f))))
+            .AddEvent(0.55f, "ShowGem").AddEvent(1f, "EndAnim");
+        AnimatorState spin = c.AddState("Spin", new Motion("Spin", 0.2f, loop: true)).AddEvent(0.5f, "Tick");
+        closed.AddTransition(open).When("ChestOpens");
+        open.AddTransition(spin).AfterExitTime(1f);
+
+        Receiver r = m_Body.AddComponent<Receiver>();
+        Animator a = Make(c);
+        var callbacks = new List<int>();
+        open.AddEvent(0f, _ => callbacks.Add(Time.FrameCount));
+        m_Host.Step();
+        a.SetBool("ChestOpens", true);
+        m_Host.Step(10);
+        Assert.Equal(1f, MathF.Abs(Quaternion.Dot(m_Lid.LocalRotation, QuaternionUtil.Euler(new Vector3(-110f, 0f, 0f)))), 4);
+        Assert.Equal(new[] { 2 }, callbacks);
+        m_Host.Step(4); // spinning: 0.1 s, 0.2 s, 0.3 s, 0.4 s -> ticks at 0.1 and 0.3
+        Assert.Equal(new[] { "ShowGem@7", "EndAnim@11", "Tick@12", "Tick@14" }, r.Got);
+    }
+
+    [Fact]
+    public void A_transition_with_a_duration_blends_the_poses()
+    {
+        var c = new AnimatorController("Blend").AddBool("isBig");
+        AnimatorState small = c.AddState("Small");
+        AnimatorState big = c.AddState("Big", new Motion("Big", 1f).Scale("Leg", _ => new Vector3(2f)));
+        small.AddTransition(big).When("isBig").Over(0.4f);
+        big.AddTransition(small).WhenNot("isBig");
+        Animator a = Make(c);
+        a.SetBool("isBig", true);
+        m_Host.Step(2);
+        Assert.True(a.IsInTransition());
+        Assert.Equal(1.5f, m_Leg.LocalScale.X, 3);
+        m_Host.Step(2);
+        Assert.Equal(2f, m_Leg.LocalScale.X, 3);
+        Assert.False(a.IsInTransition());
+        a.SetBool("isBig", false);
+        m_Host.Step();
+        Assert.Equal(1f, m_Leg.LocalScale.X, 4);
+    }
+
+    [Fact]
+    public void Play_restarts_a_state_from_its_start_and_parameters_without_a_declaration_still_hold_values()
+    {
+        Animator a = Make(Runner());
+        a.SetTrigger("Running");
+        m_Host.Step(3);
+        a.Play("Run", 0, 0f);
+        m_Host.Step();
+        Assert.Equal(0.1f, a.GetCurrentStateInfo().NormalizedTime, 4);
+        a.SetFloat("MGSpeed", 0.7f);
+        Assert.Equal(0.7f, a.GetFloat("MGSpeed"));
+        Assert.False(a.GetBool("undeclared"));
+    }
+}
