@@ -15,15 +15,23 @@ public sealed class FrameRenderer : IDisposable
     static readonly Engine.Color s_NoCamera = new(0.12f, 0.13f, 0.16f);
 
     readonly MeshPass m_Meshes = new();
+    readonly TextDrawer m_Text;
+    readonly WorldTextPass m_WorldText;
+    readonly CanvasPass m_Canvases;
     readonly HashSet<string> m_Reported = new();
 
     public FrameRenderer(FontLibrary fonts)
     {
         Fonts = fonts;
+        m_Text = new TextDrawer(fonts);
+        m_WorldText = new WorldTextPass(m_Text);
+        m_Canvases = new CanvasPass(m_Text);
     }
 
     public FontLibrary Fonts { get; }
     public MeshPass Meshes => m_Meshes;
+    public CanvasPass Canvases => m_Canvases;
+    public WorldTextPass WorldText => m_WorldText;
 
     /// <summary>Renders at <paramref name="scale"/> target pixels per logical pixel.</summary>
     public void Render(float scale)
@@ -32,10 +40,16 @@ public sealed class FrameRenderer : IDisposable
         Raylib.ClearBackground(ToRaylib(camera?.Background ?? s_NoCamera, opaque: true));
         if (camera != null) Run(Pass.Scene3D, camera, scale);
         Raylib.BeginMode2D(new Camera2D { Zoom = scale });
+        // 2D shapes come in either winding.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
         if (camera != null) Run(Pass.WorldOverlay, camera, scale);
         Run(Pass.Canvases, camera, scale);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
         Raylib.EndMode2D();
         m_Meshes.EndFrame();
+        m_Text.EndFrame();
     }
 
     void Draw3D(Camera camera)
@@ -71,8 +85,8 @@ public sealed class FrameRenderer : IDisposable
             switch (pass)
             {
                 case Pass.Scene3D: Draw3D(camera!); break;
-                case Pass.WorldOverlay: break;
-                case Pass.Canvases: break;
+                case Pass.WorldOverlay: m_WorldText.Draw(camera!); break;
+                case Pass.Canvases: m_Canvases.Draw(scale); break;
             }
         }
         catch (Exception e)
@@ -83,5 +97,9 @@ public sealed class FrameRenderer : IDisposable
 
     public static Raylib_cs.Color ToRaylib(Engine.Color c, bool opaque = false) => new(c.R8, c.G8, c.B8, opaque ? (byte)255 : c.A8);
 
-    public void Dispose() => m_Meshes.Dispose();
+    public void Dispose()
+    {
+        m_Meshes.Dispose();
+        m_Text.Dispose();
+    }
 }

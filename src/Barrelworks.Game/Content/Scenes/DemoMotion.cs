@@ -4,12 +4,24 @@ using Barrelworks.Engine;
 
 namespace Barrelworks.Game.Content.Scenes;
 
-/// <summary>Moves the demo scene's meshes: the crowd marches and hops, pickups spin, the barrel sways.</summary>
+/// <summary>
+/// Moves the demo scene: the crowd marches (at <see cref="Speed"/>) and hops, pickups spin, the barrel sways,
+/// its label counts clicks, and the radial gauge fills and empties.
+/// </summary>
 public sealed class DemoMotion : Behaviour
 {
     public List<Transform> Marchers = new();
     public List<Transform> Pickups = new();
     public Transform? Hero;
+    public WorldTextLabel? Label;
+    public Image? Fill;
+    public TextLabel? Percent;
+    public Button? Button;
+    public float Speed = 1f;
+    public int Clicks;
+
+    float m_March;
+    int m_ShownPercent = -1;
 
     Vector3[] m_Home = [];
 
@@ -19,6 +31,37 @@ public sealed class DemoMotion : Behaviour
         for (int i = 0; i < Marchers.Count; i++) m_Home[i] = Marchers[i].LocalPosition;
         StartRoutine(March());
         StartRoutine(Hops());
+        StartRoutine(Gauge());
+    }
+
+    IEnumerator Gauge()
+    {
+        while (true)
+        {
+            if (Fill.IsAlive())
+            {
+                float a = 0.5f + 0.5f * MathF.Sin(Time.ScaledTime * 0.9f + 1f);
+                Fill!.FillAmount = 0.08f + 0.92f * a;
+                int shown = Numbers.RoundHalfEven(Fill.FillAmount * 100f);
+                if (shown != m_ShownPercent && Percent.IsAlive())
+                {
+                    m_ShownPercent = shown;
+                    Percent!.Text = s_Percents[shown];
+                }
+            }
+            if (Label.IsAlive()) Label!.Text = s_Times[Math.Min(Clicks, s_Times.Length - 1)];
+            yield return null;
+        }
+    }
+
+    static readonly string[] s_Percents = Table(101, i => i + "%");
+    static readonly string[] s_Times = Table(100, i => "x" + (i + 3));
+
+    static string[] Table(int n, Func<int, string> f)
+    {
+        var t = new string[n];
+        for (int i = 0; i < n; i++) t[i] = f(i);
+        return t;
     }
 
     IEnumerator March()
@@ -26,13 +69,14 @@ public sealed class DemoMotion : Behaviour
         while (true)
         {
             float t = Time.ScaledTime;
+            m_March += Time.DeltaTime * Speed;
             for (int i = 0; i < Marchers.Count; i++)
             {
                 Transform m = Marchers[i];
                 if (!m.IsAlive()) continue;
                 float phase = t * 2.2f + i * 0.7f;
                 Vector3 home = m_Home[i];
-                float z = home.Z - ((t * 25f + i * 13f) % 60f);
+                float z = home.Z - ((m_March * 25f + i * 13f) % 60f);
                 m.LocalPosition = new Vector3(home.X + MathF.Sin(phase) * 6f, m.LocalPosition.Y, z);
                 m.LocalRotation = QuaternionUtil.Euler(0f, 180f + MathF.Sin(phase) * 12f, MathF.Sin(phase * 2f) * 6f);
             }

@@ -1,11 +1,14 @@
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Content.Audio;
+using Barrelworks.Game.Services;
 
 namespace Barrelworks.Game.Content.Scenes;
 
 /// <summary>
 /// Scene 9 (development, open with --scene 9): the engine and the window on show. Toon meshes march and
-/// hop under routines on a small track.
+/// hop under routines on a small track, a label floats over the barrel, and a canvas shows a breathing
+/// button that plays a synthesized chime, a radial fill and a slider that sets the marching speed.
 /// </summary>
 public static class DemoScene
 {
@@ -30,7 +33,7 @@ public static class DemoScene
         cameraObject.Transform.LookAt(new Vector3(0f, 10f, 90f));
 
         var ground = Toon("Ground", "#A8E6A1", "#C9F2C3", "#6FBF8E");
-        var track = Toon("Track", "#FFF1D6", "#FFFFFF", "#E0B98A");
+        var track = Toon("Track", "#FFE3B8", "#FFF0D6", "#E0A872");
         var rail = Toon("Rail", "#FF8C42", "#FFB37A", "#C8553D");
 
         Primitives.Create(PrimitiveKind.Plane, null, ground, new Vector3(0f, -0.5f, 200f), new Vector3(60f, 1f, 80f), "Ground");
@@ -70,10 +73,73 @@ public static class DemoScene
         var glass = new Material("Shield", new Color(0.6f, 0.9f, 1f, 0.35f), shader: ShaderKind.Transparent);
         Primitives.Create(PrimitiveKind.Sphere, hero.Transform, glass, new Vector3(0f, 0f, 0f), new Vector3(1.9f, 1.9f, 1.9f), "Shield");
 
+        WorldTextLabel tag = SceneObject.Create("Barrel label", hero.Transform.Parent).AddComponent<WorldTextLabel>();
+        tag.Transform.Position = hero.Transform.Position;
+        tag.Offset = new Vector3(0f, 40f, 0f);
+        tag.Text = "x3";
+        tag.FontSize = 12f;
+        tag.Bold = true;
+        tag.OutlineWidth = 0.9f;
+        tag.OutlineColor = Color.FromHex("#1D3557");
+
         DemoMotion motion = SceneObject.Create("Demo motion").AddComponent<DemoMotion>();
         motion.Marchers = marchers;
         motion.Pickups = pickups;
         motion.Hero = hero.Transform;
+        motion.Label = tag;
+        BuildUi(motion);
+    }
+
+    static void BuildUi(DemoMotion motion)
+    {
+        Canvas canvas = UIBuilder.Canvas("Demo canvas");
+        Color ink = Color.FromHex("#1D3557");
+
+        UIBuilder.Text(canvas, "Title", "BARRELWORKS", Anchors.Top, new Vector2(0f, -120f), new Vector2(1000f, 140f), 104f, Color.White, outline: 7f)
+            .Bold = true;
+        UIBuilder.Text(canvas, "Subtitle", "engine demo", Anchors.Top, new Vector2(0f, -215f), new Vector2(800f, 70f), 52f, ink);
+
+        // Radial fill: a track ring with a coloured ring filling over it, and its percentage in the middle.
+        RectTransform gauge = UIBuilder.Rect(canvas, "Gauge", Anchors.TopLeft, new Vector2(150f, -400f), new Vector2(190f, 190f));
+        UIBuilder.Image(gauge, "Disc", Anchors.Center, Vector2.Zero, new Vector2(190f, 190f), Color.White.WithAlpha(0.85f), Sprites.Circle);
+        UIBuilder.Image(gauge, "Track", Anchors.Center, Vector2.Zero, new Vector2(160f, 160f), Color.FromHex("#D8E2EC"), Sprites.Ring(0.28f));
+        Image fill = UIBuilder.Filled(gauge.Transform, "Fill", Anchors.Center, Vector2.Zero, new Vector2(160f, 160f), Color.FromHex("#FF5A5F"),
+            FillMethod.Radial360, 0.65f, Sprites.Ring(0.28f), origin: 2);
+        TextLabel percent = UIBuilder.Text(gauge, "Percent", "65%", Anchors.Center, Vector2.Zero, new Vector2(150f, 80f), 40f, ink);
+        percent.Bold = true;
+
+        // Coins counter, top right.
+        RectTransform coins = UIBuilder.Rect(canvas, "Coins", Anchors.TopRight, new Vector2(-190f, -400f), new Vector2(300f, 110f));
+        UIBuilder.Image(coins, "Pill", Anchors.Center, Vector2.Zero, new Vector2(300f, 110f), Color.White.WithAlpha(0.85f), Sprites.RoundedRect(55f));
+        UIBuilder.Image(coins, "Gem", Anchors.Left, new Vector2(65f, 0f), new Vector2(80f, 80f), Color.FromHex("#2EC4B6"), Sprites.Gem);
+        TextLabel count = UIBuilder.Text(coins, "Count", "0", Anchors.Right, new Vector2(-110f, 0f), new Vector2(180f, 90f), 64f, ink, TextAlignment.Center);
+        count.Bold = true;
+
+        // The button breathes; a click punches it, counts and plays a chime.
+        AudioClip chime = SoundBank.Create(Sound.Merge);
+        Button button = UIBuilder.Button(canvas, "Tap button", Anchors.Bottom, new Vector2(0f, 420f), new Vector2(560f, 170f),
+            Color.FromHex("#FFB400"), "TAP!", fontSize: 88f, labelColor: Color.White);
+        button.GetComponentInChildren<TextLabel>()!.Bold = true;
+        UIBuilder.Image(button, "Shine", Anchors.Top, new Vector2(0f, -34f), new Vector2(480f, 34f), Color.White.WithAlpha(0.35f), Sprites.RoundedRect(17f));
+        button.Transform.TweenScale(1.06f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        button.OnClick.AddListener(() =>
+        {
+            motion.Clicks++;
+            count.Text = motion.Clicks.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            count.Transform.TweenPunchScale(0.35f, 0.35f);
+            Device.Audio.Play(chime, 1f, 0.7f);
+        });
+
+        UIBuilder.Image(canvas, "Slider panel", Anchors.Bottom, new Vector2(0f, 110f), new Vector2(860f, 240f), ink.WithAlpha(0.8f), Sprites.RoundedRect(48f));
+        UIBuilder.Text(canvas, "Speed caption", "MARCH SPEED", Anchors.Bottom, new Vector2(0f, 260f), new Vector2(700f, 60f), 40f, Color.White)
+            .Bold = true;
+        Slider slider = UIBuilder.Slider(canvas, "Speed", Anchors.Bottom, new Vector2(0f, 175f), new Vector2(680f, 40f),
+            Color.FromHex("#0B1B33"), Color.FromHex("#3A86FF"), Color.White, value: 0.5f);
+        slider.OnValueChanged.AddListener(v => motion.Speed = 0.25f + v * 1.5f);
+
+        motion.Fill = fill;
+        motion.Percent = percent;
+        motion.Button = button;
     }
 
     static Material Toon(string name, string color, string? highlight = null, string? shadow = null) =>
