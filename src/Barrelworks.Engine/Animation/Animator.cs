@@ -11,9 +11,9 @@ namespace Barrelworks.Engine;
 /// motions' offsets on top. A disabled animator holds its pose. Parameters that the controller does not
 /// declare can still be set and read (without effect on the motion).
 /// </summary>
-public sealed class Animator : Behaviour
+public sealed class Animator : Behaviour, IActiveSlot
 {
-    static readonly List<Animator> s_Active = new(256);
+    static readonly ActiveSet<Animator> s_Active = new(256);
 
     struct LayerState
     {
@@ -34,7 +34,6 @@ public sealed class Animator : Behaviour
     Quaternion[] m_RestRotation = [];
     Vector3[] m_Accumulated = [];
     bool m_Bound;
-    int m_ActiveSlot = -1;
 
     public AnimatorController? Controller
     {
@@ -56,7 +55,9 @@ public sealed class Animator : Behaviour
     /// <summary>Raised for every animation event, after the callbacks and receivers.</summary>
     public event Action<Animator, string>? EventRaised;
 
-    public static IReadOnlyList<Animator> Active => s_Active;
+    public static IReadOnlyList<Animator> Active => s_Active.Items;
+
+    int IActiveSlot.ActiveSlot { get; set; } = -1;
 
     // ---- Parameters -------------------------------------------------------------------------------
 
@@ -118,23 +119,8 @@ public sealed class Animator : Behaviour
 
     // ---- Frame ------------------------------------------------------------------------------------
 
-    protected internal override void OnEnable()
-    {
-        if (m_ActiveSlot >= 0) return;
-        m_ActiveSlot = s_Active.Count;
-        s_Active.Add(this);
-    }
-
-    protected internal override void OnDisable()
-    {
-        if (m_ActiveSlot < 0) return;
-        int last = s_Active.Count - 1;
-        Animator moved = s_Active[last];
-        s_Active[m_ActiveSlot] = moved;
-        moved.m_ActiveSlot = m_ActiveSlot;
-        s_Active.RemoveAt(last);
-        m_ActiveSlot = -1;
-    }
+    protected internal override void OnEnable() => s_Active.Add(this);
+    protected internal override void OnDisable() => s_Active.Remove(this);
 
     /// <summary>Advances by <paramref name="dt"/> seconds (before speeds) and writes the pose.</summary>
     internal void Step(float dt)
@@ -379,9 +365,5 @@ public sealed class Animator : Behaviour
         }
     }
 
-    internal static void ResetAll()
-    {
-        foreach (Animator a in s_Active) a.m_ActiveSlot = -1;
-        s_Active.Clear();
-    }
+    internal static void ResetAll() => s_Active.Clear();
 }

@@ -5,9 +5,11 @@ namespace Barrelworks.Engine;
 /// target under the pointer belongs to it) while it is interactable is captured by the UI: the game does not
 /// see it. The control's <see cref="TargetGraphic"/> is tinted for the pressed and disabled states.
 /// </summary>
-public abstract class Selectable : Behaviour
+public abstract class Selectable : Behaviour, IActiveSlot
 {
-    static readonly List<Selectable> s_Active = new(64);
+    static readonly ActiveSet<Selectable> s_Active = new(64);
+
+    int IActiveSlot.ActiveSlot { get; set; } = -1;
 
     public bool Interactable { get; set; } = true;
 
@@ -54,7 +56,8 @@ public abstract class Selectable : Behaviour
 
     internal static void UpdateTints()
     {
-        for (int i = 0; i < s_Active.Count; i++) s_Active[i].UpdateTint();
+        IReadOnlyList<Selectable> all = s_Active.Items;
+        for (int i = 0; i < all.Count; i++) all[i].UpdateTint();
     }
 
     internal static void ResetAll() => s_Active.Clear();

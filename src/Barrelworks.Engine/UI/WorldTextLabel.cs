@@ -6,9 +6,11 @@ namespace Barrelworks.Engine;
 /// Text drawn in the 3D scene at its object's position (plus <see cref="Offset"/>), facing the camera.
 /// <see cref="FontSize"/> is the line height in world units. The shell draws every label in <see cref="Active"/>.
 /// </summary>
-public sealed class WorldTextLabel : Behaviour
+public sealed class WorldTextLabel : Behaviour, IActiveSlot
 {
-    static readonly List<WorldTextLabel> s_Active = new(64);
+    static readonly ActiveSet<WorldTextLabel> s_Active = new(64);
+
+    int IActiveSlot.ActiveSlot { get; set; } = -1;
 
     public string Text { get; set; } = "";
     public float FontSize { get; set; } = 20f;
@@ -26,8 +28,8 @@ public sealed class WorldTextLabel : Behaviour
 
     public Vector3 WorldPosition => Transform.Position + Offset;
 
-    /// <summary>Labels that are active and enabled, in the order they became so.</summary>
-    public static IReadOnlyList<WorldTextLabel> Active => s_Active;
+    /// <summary>Labels that are active and enabled (in no particular order).</summary>
+    public static IReadOnlyList<WorldTextLabel> Active => s_Active.Items;
 
     protected internal override void OnEnable() => s_Active.Add(this);
     protected internal override void OnDisable() => s_Active.Remove(this);
