@@ -37,11 +37,13 @@ public static class Runtime
         TweenRunner.Reset();
         UIInput.ResetAll();
         Animator.ResetAll();
+        AudioSource.ResetAll();
         Resetting?.Invoke();
         EngineLoop.AddSystem(UISystem.Instance);
         EngineLoop.AddSystem(PhysicsWorld.Create());
         EngineLoop.AddSystem(TweenRunner.Instance);
         EngineLoop.AddSystem(AnimatorSystem.Instance);
+        EngineLoop.AddSystem(AudioSystem.Instance);
 
         StoredSettings.Store = options.Settings;
         Input.Source = options.Input;

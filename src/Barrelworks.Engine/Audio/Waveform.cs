@@ -1,0 +1,3 @@
+namespace Barrelworks.Engine;
+
+public enum Waveform { Sine, Square, Triangle, Saw, Noise }
