@@ -32,7 +32,9 @@ public static class GameApp
             else Log.Error($"--level {level} is not a level (levels count from 1); ignored.");
         }
         if (!string.IsNullOrWhiteSpace(options.Language)) LocalizationManager.LanguageOverride = options.Language;
-        Pelmark.Install(kit ?? CreateDesktopKit(options));
+        IKit installed = kit ?? CreateDesktopKit(options);
+        Pelmark.Install(installed);
+        if (installed is DesktopKit desktop) KitOverlayBuilder.Create(desktop);
         SceneRegistry.RegisterAll();
         if (options.Autoplay && options.UntilLevel is int untilLevel) EngineLoop.AddSystem(new Run.UntilLevelWatcher(untilLevel));
     }

@@ -16,7 +16,7 @@ public sealed class Initialization : Behaviour
     public float m_waitTimeInSeconds = 3f;
 
     /// <summary>Shows the wait's progress; its fill goes from 0 to 1.</summary>
-    public IFillTarget? m_loadingBar;
+    public Image? m_loadingBar;
 
     /// <summary>The fill last given to the loading bar.</summary>
     public float LoadingFill { get; private set; }
@@ -56,6 +56,6 @@ public sealed class Initialization : Behaviour
     void SetFill(float fill)
     {
         LoadingFill = fill;
-        if (m_loadingBar != null) m_loadingBar.FillAmount = fill;
+        if (m_loadingBar.IsAlive()) m_loadingBar!.FillAmount = fill;
     }
 }

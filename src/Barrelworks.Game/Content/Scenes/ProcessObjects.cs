@@ -1,4 +1,5 @@
 using Barrelworks.Engine;
+using Barrelworks.Game.Content.Audio;
 using Barrelworks.Game.Content.Tuning;
 using Barrelworks.Game.Core;
 using Barrelworks.Game.Economy;
@@ -26,6 +27,7 @@ public static class ProcessObjects
         root.AddComponent<ABManager>();
         LevelCurves.Apply(root.AddComponent<LevelManager>());
         root.AddComponent<LocalizationManager>();
+        SoundSetup.AddTo(root);
         root.AddComponent<CurrencyManager>();
         if (loadRemoteSettings) loader.LoadRemoteSettings();
         return root;

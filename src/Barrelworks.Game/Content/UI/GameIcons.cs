@@ -1,0 +1,36 @@
+using System.Numerics;
+using Barrelworks.Engine;
+
+namespace Barrelworks.Game.Content.UI;
+
+/// <summary>Icons of the settings and kit screens, drawn from triangles.</summary>
+public static class GameIcons
+{
+    public static readonly Sprite Speaker = SpeakerBase().Arc(new(0.5f, 0.5f), 0.2f, 0.27f, -40f, 40f, 10)
+        .Arc(new(0.5f, 0.5f), 0.34f, 0.41f, -40f, 40f, 12).Build("Speaker");
+
+    public static readonly Sprite SpeakerOff = SpeakerBase()
+        .Line(new(0.62f, 0.34f), new(0.9f, 0.66f), 0.08f).Line(new(0.62f, 0.66f), new(0.9f, 0.34f), 0.08f).Build("SpeakerOff");
+
+    public static readonly Sprite Vibration = PhoneBase()
+        .Line(new(0.14f, 0.32f), new(0.14f, 0.68f), 0.06f).Line(new(0.86f, 0.32f), new(0.86f, 0.68f), 0.06f)
+        .Line(new(0.03f, 0.4f), new(0.03f, 0.6f), 0.05f).Line(new(0.97f, 0.4f), new(0.97f, 0.6f), 0.05f).Build("Vibration");
+
+    public static readonly Sprite VibrationOff = PhoneBase().Line(new(0.12f, 0.12f), new(0.88f, 0.88f), 0.08f).Build("VibrationOff");
+
+    public static readonly Sprite Shield = new IconBuilder()
+        .Fan(new(0.5f, 0.5f), [new(0.5f, 0.05f), new(0.85f, 0.3f), new(0.85f, 0.8f), new(0.5f, 0.95f), new(0.15f, 0.8f), new(0.15f, 0.3f)])
+        .Build("Shield");
+
+    static IconBuilder SpeakerBase() => new IconBuilder()
+        .Box(0.1f, 0.38f, 0.28f, 0.62f)
+        .Quad(new(0.26f, 0.38f), new(0.52f, 0.16f), new(0.52f, 0.84f), new(0.26f, 0.62f));
+
+    static IconBuilder PhoneBase()
+    {
+        var b = new IconBuilder();
+        // outline of a phone: four sides and a button
+        b.Box(0.28f, 0.1f, 0.72f, 0.17f).Box(0.28f, 0.83f, 0.72f, 0.9f).Box(0.28f, 0.1f, 0.35f, 0.9f).Box(0.65f, 0.1f, 0.72f, 0.9f);
+        return b.Disc(new Vector2(0.5f, 0.24f), 0.035f, 10);
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Barrelworks.Engine;
+
+namespace Barrelworks.Game.Kit;
+
+/// <summary>
+/// Draws what the simulated desktop kit shows, on a canvas above the game: ads full-screen with their
+/// countdown and close control, and small placeholders for the banner, the consent request, the privacy
+/// settings and the cross-promotion tile. Kept across scenes; its parts are built by <see cref="KitOverlayBuilder"/>.
+/// </summary>
+public sealed class KitOverlay : Behaviour
+{
+    public DesktopKit? m_Kit;
+    public SceneObject? m_AdScreen;
+    public TextLabel? m_AdTitle;
+    public TextLabel? m_AdTag;
+    public TextLabel? m_Countdown;
+    public Image? m_Progress;
+    public SceneObject? m_CloseButton;
+    public SceneObject? m_CollectButton;
+    public Transform? m_Creative;
+    public SceneObject? m_Banner;
+    public SceneObject? m_Consent;
+    public SceneObject? m_Privacy;
+    public TextLabel? m_PrivacyState;
+    public SceneObject? m_CrossPromo;
+
+    AdPlayback? m_Shown;
+    int m_ShownSeconds = -1;
+    bool m_ShownFinished;
+
+    protected override void Awake() => SceneObject.KeepAcrossScenes();
+
+    protected override void LateUpdate()
+    {
+        DesktopKit? kit = m_Kit;
+        if (kit == null) return;
+        SetActive(m_Banner, kit.BannerVisible && kit.CurrentAd == null);
+        SetActive(m_Consent, kit.ConsentVisible && kit.CurrentAd == null);
+        SetActive(m_Privacy, kit.PrivacySettingsVisible && kit.CurrentAd == null);
+        SetActive(m_CrossPromo, kit.CrossPromoVisible && kit.CurrentAd == null);
+        if (m_PrivacyState.IsAlive())
+            m_PrivacyState!.Text = kit.ConsentGiven ? "Personalised ads: allowed" : "Personalised ads: not yet allowed";
+        ShowAd(kit.CurrentAd);
+    }
+
+    void ShowAd(AdPlayback? ad)
+    {
+        SetActive(m_AdScreen, ad != null);
+        if (ad == null)
+        {
+            m_Shown = null;
+            return;
+        }
+        bool rewarded = ad.Kind == AdKind.Rewarded;
+        if (!ReferenceEquals(ad, m_Shown))
+        {
+            m_Shown = ad;
+            m_ShownSeconds = -1;
+            m_ShownFinished = false;
+            if (m_AdTitle.IsAlive()) m_AdTitle!.Text = rewarded ? "Rewarded video" : "Advertisement";
+            if (m_AdTag.IsAlive()) m_AdTag!.Text = "placement: " + ad.Tag;
+        }
+        if (m_Progress.IsAlive()) m_Progress!.FillAmount = ad.Progress;
+        if (m_Creative.IsAlive())
+        {
+            float t = ad.Elapsed + ad.SinceFinished;
+            m_Creative!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Sin(t * 2.2f) * 0.12f);
+            m_Creative.LocalScale = new Vector3(1f + 0.06f * MathF.Sin(t * 4.4f));
+        }
+        SetActive(m_CloseButton, ad.CanClose && !(rewarded && ad.Finished));
+        SetActive(m_CollectButton, ad.Finished);
+        if (ad.SecondsLeft == m_ShownSeconds && ad.Finished == m_ShownFinished) return;
+        m_ShownSeconds = ad.SecondsLeft;
+        m_ShownFinished = ad.Finished;
+        if (m_Countdown.IsAlive())
+            m_Countdown!.Text = ad.Finished
+                ? rewarded ? "Reward earned!" : "Thanks for watching"
+                : rewarded ? $"Reward in {ad.SecondsLeft} s" : $"You can close this in {ad.SecondsLeft} s";
+    }
+
+    public void Close() => m_Kit?.CloseAd();
+    public void AcceptConsent() => m_Kit?.AcceptConsent();
+    public void ClosePrivacy() => m_Kit?.ClosePrivacySettings();
+
+    static void SetActive(SceneObject? obj, bool active)
+    {
+        if (obj.IsAlive() && obj!.ActiveSelf != active) obj.SetActive(active);
+    }
+}

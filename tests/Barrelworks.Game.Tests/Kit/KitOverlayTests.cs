@@ -1,0 +1,83 @@
+using System.Numerics;
+using Barrelworks.Engine;
+using Barrelworks.Game.Kit;
+
+namespace Barrelworks.Game.Tests.Kit;
+
+public sealed class KitOverlayTests : IDisposable
+{
+    readonly string m_Dir = Path.Combine(Path.GetTempPath(), "bw-overlay-" + Guid.NewGuid().ToString("N"));
+    readonly GameTestHost m_Game = new();
+    readonly DesktopKit m_Kit;
+    readonly KitOverlay m_Overlay;
+
+    public KitOverlayTests()
+    {
+        m_Kit = new DesktopKit(new KitSettings { DataDirectory = m_Dir, ReadyDelaySeconds = 0f, RewardedSeconds = 2f });
+        Pelmark.Install(m_Kit);
+        m_Overlay = KitOverlayBuilder.Create(m_Kit);
+        m_Game.StepSeconds(1.2f);
+    }
+
+    public void Dispose()
+    {
+        m_Game.Dispose();
+        if (Directory.Exists(m_Dir)) Directory.Delete(m_Dir, recursive: true);
+    }
+
+    void Click(SceneObject target) => m_Game.Click(target.GetComponent<RectTransform>()!.ScreenRect.Center);
+
+    [Fact]
+    public void The_rewarded_video_covers_the_screen_counts_down_and_pays_only_from_its_end()
+    {
+        var results = new List<bool>();
+        int pressesBelow = 0;
+        Canvas game = UIBuilder.Canvas("Game UI");
+        UIBuilder.Button(game, "Under", Anchors.Center, Vector2.Zero, new Vector2(1080f, 1920f), Color.White, onClick: () => pressesBelow++);
+
+        Assert.True(Pelmark.IsRewardedVideoAvailable());
+        Pelmark.ShowRewardedVideo(results.Add, "ReviveRV");
+        m_Game.Step();
+        Assert.True(m_Overlay.m_AdScreen!.ActiveInHierarchy);
+        Assert.Equal("Reward in 2 s", m_Overlay.m_Countdown!.Text);
+        Assert.Equal("placement: ReviveRV", m_Overlay.m_AdTag!.Text);
+        Assert.False(m_Overlay.m_CollectButton!.ActiveSelf);
+
+        m_Game.Click(new Vector2(270f, 480f)); // on the ad itself: nothing below is pressed
+        Assert.Equal(0, pressesBelow);
+        Click(m_Overlay.m_CloseButton!);
+        Assert.Equal([false], results);
+        Assert.False(m_Overlay.m_AdScreen.ActiveSelf);
+
+        m_Game.StepSeconds(1.2f);
+        Pelmark.ShowRewardedVideo(results.Add, "LaserRV");
+        m_Game.StepSeconds(2.1f);
+        Assert.Equal("Reward earned!", m_Overlay.m_Countdown.Text);
+        Assert.True(m_Overlay.m_CollectButton.ActiveSelf);
+        Assert.False(m_Overlay.m_CloseButton!.ActiveSelf);
+        Click(m_Overlay.m_CollectButton);
+        Assert.Equal([false, true], results);
+        Assert.Equal(0, pressesBelow);
+    }
+
+    [Fact]
+    public void Placeholders_show_while_asked_for_and_consent_is_remembered()
+    {
+        Pelmark.ShowBanner();
+        Pelmark.ShowGDPRBanner();
+        Pelmark.ShowCrossPromo();
+        m_Game.Step();
+        Assert.True(m_Overlay.m_Banner!.ActiveSelf && m_Overlay.m_Consent!.ActiveSelf && m_Overlay.m_CrossPromo!.ActiveSelf);
+
+        Click(m_Overlay.m_Consent.Transform.Find("Accept")!.SceneObject);
+        Assert.False(m_Overlay.m_Consent.ActiveSelf);
+        Assert.True(m_Kit.ConsentGiven);
+
+        Pelmark.HideCrossPromo();
+        Pelmark.ShowGDPRSettings();
+        m_Game.Step();
+        Assert.False(m_Overlay.m_CrossPromo.ActiveSelf);
+        Assert.True(m_Overlay.m_Privacy!.ActiveSelf);
+        Assert.Equal("Personalised ads: allowed", m_Overlay.m_PrivacyState!.Text);
+    }
+}
