@@ -1,6 +1,7 @@
 using Barrelworks.Engine;
 using Barrelworks.Game.Content.Audio;
 using Barrelworks.Game.Content.Tuning;
+using Barrelworks.Game.Content.Economy;
 using Barrelworks.Game.Core;
 using Barrelworks.Game.Economy;
 using Barrelworks.Game.Services;
@@ -29,6 +30,7 @@ public static class ProcessObjects
         root.AddComponent<LocalizationManager>();
         SoundSetup.AddTo(root);
         root.AddComponent<CurrencyManager>();
+        EconomyContent.EnsureRewardAnimator();
         if (loadRemoteSettings) loader.LoadRemoteSettings();
         return root;
     }

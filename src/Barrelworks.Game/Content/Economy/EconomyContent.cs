@@ -1,0 +1,90 @@
+using System.Numerics;
+using Barrelworks.Engine;
+using Barrelworks.Game.Economy;
+
+namespace Barrelworks.Game.Content.Economy;
+
+/// <summary>The gem counter on the HUD, the icons it flies and the process-wide reward animator.</summary>
+public static class EconomyContent
+{
+    public const float DropIconSize = 84f;
+    public const float CounterIconSize = 92f;
+
+    static readonly Color PillColor = new(0.08f, 0.06f, 0.16f, 0.55f);
+    static readonly Color TextOutline = Color.FromHex("#3A0A2A");
+
+    /// <summary>A gem icon flown from a killed enemy into the counter.</summary>
+    public static readonly Template DropIcon = new("Gem Icon", root =>
+    {
+        root.AddComponent<RectTransform>().Set(Anchors.Center, Anchors.Center, Anchors.Center, Vector2.Zero, Vector2.Zero);
+        GemIcon.Build(root.Transform, "Gem", Anchors.Center, Vector2.Zero, DropIconSize);
+    });
+
+    /// <summary>A gem icon of a batch reward (the reward animator sizes it).</summary>
+    public static readonly Template RewardIcon = new("Reward Icon", root =>
+    {
+        RectTransform rt = root.AddComponent<RectTransform>().Set(Anchors.Center, Anchors.Center, Anchors.Center, Vector2.Zero, new Vector2(100f, 100f));
+        Image rim = root.AddComponent<Image>();
+        GemIcon.Decorate(rim);
+        ImageAnimationItem item = root.AddComponent<ImageAnimationItem>();
+        item.Img = rim;
+        item.Tr = rt;
+        item.DefaultSprite = rim.Sprite;
+    });
+
+    /// <summary>The "+ amount" text of a batch reward.</summary>
+    public static readonly Template RewardText = new("Reward Text", root =>
+    {
+        RectTransform rt = root.AddComponent<RectTransform>().Set(Anchors.Center, Anchors.Center, Anchors.Center, Vector2.Zero, new Vector2(600f, 140f));
+        TextLabel label = root.AddComponent<TextLabel>();
+        label.FontSize = 110f;
+        label.Bold = true;
+        label.Color = Color.White;
+        label.OutlineWidth = 8f;
+        label.OutlineColor = TextOutline;
+        TextAnimatedItem item = root.AddComponent<TextAnimatedItem>();
+        item.Text = label;
+        item.Tr = rt;
+    });
+
+    /// <summary>Creates the process-wide reward animator unless one exists.</summary>
+    public static OldGenericRewardAnimator EnsureRewardAnimator()
+    {
+        if (OldGenericRewardAnimator.Instance is { } existing) return existing;
+        SceneObject root = SceneObject.Create("[Reward Animator]");
+        SceneObject idle = SceneObject.Create("Idle Items", root.Transform);
+        var animator = new OldGenericRewardAnimator();
+        animator.references.BaseItem = RewardIcon;
+        animator.references.BaseText = RewardText;
+        animator.references.DefaultLayer = idle.Transform;
+        root.AddComponent(animator);
+        return animator;
+    }
+
+    /// <summary>
+    /// The HUD's gem counter: a pill with the counter's gem and the balance, anchored at a point of
+    /// <paramref name="parent"/> (a rectangle inside the HUD canvas).
+    /// </summary>
+    public static CurrencyCounter AddCounter(Transform parent, Vector2 anchor, Vector2 position)
+    {
+        Image pill = UIBuilder.Image(parent, "Gem Counter", anchor, position, new Vector2(270f, 104f), PillColor, Sprites.RoundedRect(52f));
+        pill.RaycastTarget = false;
+        Image icon = GemIcon.Build(pill.Transform, "Counter Gem", Anchors.Left, new Vector2(56f, 0f), CounterIconSize);
+        TextLabel text = UIBuilder.Text(pill.Transform, "Balance", "0", Anchors.Left, new Vector2(175f, 2f), new Vector2(150f, 96f),
+            fontSize: 66f, color: Color.White, alignment: TextAlignment.Left, outline: 5f);
+        text.Bold = true;
+        text.OutlineColor = TextOutline;
+        // The text pulses about its left edge, so it never grows over the gem.
+        text.RectTransform.Pivot = new Vector2(0f, 0.5f);
+        text.RectTransform.AnchoredPosition = new Vector2(108f, 2f);
+
+        var counter = new CurrencyCounter
+        {
+            m_currencyText = text,
+            m_gemTemplate = DropIcon,
+            m_moveTarget = icon.Transform,
+        };
+        pill.SceneObject.AddComponent(counter);
+        return counter;
+    }
+}
