@@ -6,6 +6,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
+using ThreadPool = Jitter2.Parallelization.ThreadPool;
 
 namespace Barrelworks.Engine;
 
@@ -43,7 +44,7 @@ internal sealed class PhysicsWorld : EngineSystem
     readonly List<Collider> m_ColliderScratch = new(32);
     readonly List<Collider> m_OrphanScratch = new(8);
     readonly List<RigidBodyShape> m_ShapeScratch = new(8);
-    readonly List<IDynamicTreeProxy> m_Candidates = new(64);
+    readonly List<SweepBatch> m_SweepBatches = new(16);
     bool m_Stepping;
     bool m_Delivering;
 
@@ -451,7 +452,7 @@ internal sealed class PhysicsWorld : EngineSystem
         }
 
         SyncAfterStep();
-        Sweep();
+        Sweep(multi);
         DiffTriggers();
         DeliverTriggers();
         DeliverContacts();
@@ -512,9 +513,9 @@ internal sealed class PhysicsWorld : EngineSystem
                 }
                 else
                 {
+                    // Moved by its transform: a continuous body is swept from where it was (set Position to jump).
                     body.Position = p;
                     body.Orientation = q;
-                    rb.StepStart = p;
                     if (!body.IsActive) body.SetActivationState(true);
                 }
                 if (!rb.HasMoveTarget) rb.SyncedVersion = t.Version;
@@ -627,45 +628,82 @@ internal sealed class PhysicsWorld : EngineSystem
         return NarrowPhase.Overlap(a, b, oa, ob, pa, pb);
     }
 
-    /// <summary>Continuous bodies: sweep their colliders from the start to the end of the step against triggers (and, for trigger colliders, against everything).</summary>
-    void Sweep()
+    /// <summary>
+    /// Continuous bodies: sweep their colliders from the start to the end of the step against triggers (and, for
+    /// trigger colliders, against everything). Large batches run on Jitter's worker threads; each batch writes
+    /// its own list and the lists are merged in batch order, so the result never depends on threads.
+    /// </summary>
+    void Sweep(bool multithreaded)
     {
-        for (int i = 0; i < m_Swept.Count; i++)
+        int count = m_Swept.Count;
+        if (count == 0) return;
+        int batches = multithreaded && count >= 2 * SweepBatch.MinSize
+            ? Math.Min(ThreadPool.Instance.ThreadCount + 1, count / SweepBatch.MinSize)
+            : 1;
+        while (m_SweepBatches.Count < batches) m_SweepBatches.Add(new SweepBatch(this));
+        int per = (count + batches - 1) / batches;
+        if (batches == 1)
         {
-            Rigidbody rb = m_Swept[i];
-            JRigidBody? body = rb.Body;
-            if (body == null) continue;
-            JVector delta = body.Position - rb.StepStart;
-            float distance = delta.Length();
-            if (distance <= 0f) continue;
-            for (int k = 0; k < rb.Colliders.Count; k++)
+            SweepBatch only = m_SweepBatches[0];
+            only.Start = 0;
+            only.End = count;
+            only.Run();
+        }
+        else
+        {
+            for (int b = 0; b < batches; b++)
             {
-                Collider c = rb.Colliders[k];
-                if (c.Shape == null || distance < c.SweepThreshold) continue;
-                SweepCollider(c, body, delta);
+                SweepBatch batch = m_SweepBatches[b];
+                batch.Start = Math.Min(count, b * per);
+                batch.End = Math.Min(count, batch.Start + per);
+                ThreadPool.Instance.AddTask(SweepBatch.RunAction, batch);
             }
+            ThreadPool.Instance.Execute();
+            if (m_World.ThreadModel == JWorld.ThreadModelType.Regular) ThreadPool.Instance.PauseWorkers();
+        }
+        for (int b = 0; b < batches; b++)
+        {
+            m_FilterPairs.AddRange(m_SweepBatches[b].Pairs);
+            m_SweepBatches[b].Pairs.Clear();
         }
     }
 
-    void SweepCollider(Collider c, JRigidBody body, JVector delta)
+    internal Rigidbody SweptBody(int index) => m_Swept[index];
+
+    internal void SweepBody(Rigidbody rb, List<IDynamicTreeProxy> candidates, List<TriggerPair> pairs)
+    {
+        JRigidBody? body = rb.Body;
+        if (body == null) return;
+        JVector delta = body.Position - rb.StepStart;
+        float distance = delta.Length();
+        if (distance <= 0f) return;
+        for (int k = 0; k < rb.Colliders.Count; k++)
+        {
+            Collider c = rb.Colliders[k];
+            if (c.Shape == null || distance < c.SweepThreshold) continue;
+            SweepCollider(c, body, delta, candidates, pairs);
+        }
+    }
+
+    void SweepCollider(Collider c, JRigidBody body, JVector delta, List<IDynamicTreeProxy> candidates, List<TriggerPair> pairs)
     {
         RigidBodyShape shape = c.Shape!;
         JBoundingBox end = shape.WorldBoundingBox;
         JBoundingBox box = new(JVector.Min(end.Min, end.Min - delta), JVector.Max(end.Max, end.Max - delta));
-        m_Candidates.Clear();
-        var sink = new ProxySink(m_Candidates);
+        candidates.Clear();
+        var sink = new ProxySink(candidates);
         m_World.DynamicTree.Query(ref sink, box);
         JQuaternion orientation = body.Orientation;
         JVector start = body.Position - delta;
         int layer = c.SceneObject.Layer;
-        for (int i = 0; i < m_Candidates.Count; i++)
+        for (int i = 0; i < candidates.Count; i++)
         {
-            if (m_Candidates[i] is not IColliderShape cs) continue;
+            if (candidates[i] is not IColliderShape cs) continue;
             Collider other = cs.Collider;
-            if (other == c || other.Owner == c.Owner && c.Owner != null) continue;
+            if (other == c || (other.Owner == c.Owner && c.Owner != null)) continue;
             if (!c.IsTrigger && !other.IsTrigger) continue;
             if (!Layers.GetCollision(layer, other.SceneObject.Layer)) continue;
-            var otherShape = (RigidBodyShape)m_Candidates[i];
+            var otherShape = (RigidBodyShape)candidates[i];
             JRigidBody? ob = otherShape.RigidBody;
             if (ob == null) continue;
             JQuaternion oo = ob.Orientation;
@@ -673,9 +711,9 @@ internal sealed class PhysicsWorld : EngineSystem
             JVector zero = JVector.Zero;
             bool hit = NarrowPhase.Sweep(shape, otherShape, orientation, oo, start, op, delta, zero,
                 out _, out _, out _, out float lambda);
-            if (hit && lambda <= 1f) m_FilterPairs.Add(new TriggerPair(c, other));
+            if (hit && lambda <= 1f) pairs.Add(new TriggerPair(c, other));
         }
-        m_Candidates.Clear();
+        candidates.Clear();
     }
 
     void DiffTriggers()
@@ -696,7 +734,8 @@ internal sealed class PhysicsWorld : EngineSystem
             if (m_NextPairs.ContainsKey(kv.Key)) continue;
             TriggerPair p = kv.Value;
             // Jitter stops reporting pairs whose bodies both sleep: keep those that still overlap.
-            if (p.A.InWorld && p.B.InWorld && p.A.Shape != null && p.B.Shape != null && Overlaps(p.A.Shape, p.B.Shape))
+            if (p.A.InWorld && p.B.InWorld && p.A.Shape != null && p.B.Shape != null &&
+                Layers.GetCollision(p.A.SceneObject.Layer, p.B.SceneObject.Layer) && Overlaps(p.A.Shape, p.B.Shape))
             {
                 m_NextPairs.Add(kv.Key, p);
                 continue;

@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Barrelworks.Engine;
 
@@ -22,6 +23,9 @@ internal sealed class TriggerFilter : IBroadPhaseFilter
         if (a.Owner == null && b.Owner == null) return false;
         var shapeA = (RigidBodyShape)proxyA;
         var shapeB = (RigidBodyShape)proxyB;
+        // The tree pairs boxes grown by velocity; the shapes' own boxes reject most pairs before the exact test.
+        JBoundingBox boxA = shapeA.WorldBoundingBox, boxB = shapeB.WorldBoundingBox;
+        if (JBoundingBox.Disjoint(boxA, boxB)) return false;
         if (PhysicsWorld.Overlaps(shapeA, shapeB)) m_Owner.RecordTriggerPair(a, b);
         return false;
     }

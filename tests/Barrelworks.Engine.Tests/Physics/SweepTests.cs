@@ -72,4 +72,38 @@ public sealed class SweepTests : IDisposable
 
         Assert.Equal(["Target enter Bullet", "Target exit Bullet"], events);
     }
+
+    /// <summary>300 bullets fired through a row of targets; returns the targets' events in order.</summary>
+    static List<string> Volley(bool multithreaded)
+    {
+        using var host = new TestHost(frameTime: 0.02f);
+        PhysicsWorld.Instance!.Multithreaded = multithreaded;
+        var events = new List<string>();
+        for (int t = 0; t < 10; t++)
+        {
+            var target = Box($"Target{t}", new Vector3(t * 40f - 200f, 0f, 400f), new Vector3(25f, 25f, 25f), Layers.Enemies);
+            target.AddComponent<TriggerRecorder>().Events = events;
+        }
+        var bullets = new List<SceneObject>();
+        for (int i = 0; i < 300; i++)
+        {
+            var bullet = Sphere($"B{i}", new Vector3((i % 100) * 4f - 200f, 0f, -(i / 100) * 60f), 2f, Layers.Bullets, trigger: true);
+            Body(bullet, kinematic: true).CollisionDetection = CollisionDetectionMode.Continuous;
+            bullets.Add(bullet);
+        }
+        for (int step = 0; step < 15; step++)
+        {
+            foreach (SceneObject b in bullets) b.Transform.Position += new Vector3(0f, 0f, 60f);
+            host.Step();
+        }
+        return events;
+    }
+
+    [Fact]
+    public void Sweeps_on_worker_threads_give_the_same_events_in_the_same_order()
+    {
+        List<string> single = Volley(false);
+        Assert.True(single.Count > 100);
+        Assert.Equal(single, Volley(true));
+    }
 }

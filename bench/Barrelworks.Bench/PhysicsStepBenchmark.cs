@@ -1,0 +1,197 @@
+using System.Numerics;
+using Barrelworks.Engine;
+using BenchmarkDotNet.Attributes;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using EngineRigidbody = Barrelworks.Engine.Rigidbody;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
+
+namespace Barrelworks.Bench;
+
+/// <summary>
+/// One fixed physics step of a run: enemy-sized runners (capsules 25 wide, 40 tall) on ten platform boxes, plus
+/// 2000 swept trigger bullets crossing the crowd at 3000 units per second. <see cref="Facade"/> goes through the
+/// engine's components (velocity set per runner, bullets moved by transform, sweeps, trigger diffing, pose
+/// write-back); <see cref="RawJitter"/> is the same scene built on Jitter2 directly, with bullets as kinematic
+/// bodies filtered out of contacts. The ratio column is the facade's overhead.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class PhysicsStepBenchmark
+{
+    const float Dt = 0.02f;
+    const float S = 0.04f;
+    const int Bullets = 2000;
+    const int Platforms = 10;
+    const float PlatformSpacing = 700f;
+    const float TrackLength = Platforms * PlatformSpacing;
+    const float BulletSpeed = 3000f;
+    const float RunSpeed = 75f;
+
+    [Params(200, 1000, 3000)]
+    public int Enemies;
+
+    readonly List<EngineRigidbody> m_Runners = new();
+    readonly List<Transform> m_Bullets = new();
+    readonly List<EngineRigidbody> m_BulletBodies = new();
+    PhysicsWorld m_Physics = null!;
+
+    JWorld m_Raw = null!;
+    readonly List<JRigidBody> m_RawRunners = new();
+    readonly List<JRigidBody> m_RawBullets = new();
+    int m_Step;
+
+    static Vector3 EnemySpot(int i, int count)
+    {
+        int platform = i % Platforms;
+        int slot = i / Platforms;
+        int perRow = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt((count + Platforms - 1) / Platforms)));
+        float spacing = MathF.Min(40f, 500f / perRow);
+        float x = (slot % perRow - perRow * 0.5f) * spacing;
+        float z = platform * PlatformSpacing + (slot / perRow - perRow * 0.5f) * spacing;
+        return new Vector3(x, 0.5f, z);
+    }
+
+    static Vector3 BulletSpot(int i) =>
+        new(((i * 7919) % 600) - 300f, 20f, (i * 104729 % (int)TrackLength));
+
+    [GlobalSetup(Target = nameof(Facade))]
+    public void SetupFacade()
+    {
+        Log.ToConsole = false;
+        Runtime.Initialize(new RuntimeOptions());
+        m_Physics = PhysicsWorld.Instance!;
+        Engine.Physics.Gravity = new Vector3(0f, -500f, 0f);
+        Layers.SetCollision(Layers.Bullets, Layers.Bullets, false);
+        for (int p = 0; p < Platforms; p++)
+        {
+            var platform = SceneObject.Create("Platform");
+            platform.Layer = Layers.World;
+            platform.Transform.Position = new Vector3(0f, -25f, p * PlatformSpacing);
+            platform.AddComponent<BoxCollider>().Size = new Vector3(600f, 50f, 600f);
+        }
+        for (int i = 0; i < Enemies; i++)
+        {
+            var enemy = SceneObject.Create("Enemy");
+            enemy.Layer = Layers.Enemies;
+            enemy.Transform.Position = EnemySpot(i, Enemies);
+            var rb = enemy.AddComponent<EngineRigidbody>();
+            rb.Mass = 5f;
+            rb.FreezeRotation = true;
+            rb.CollisionDetection = CollisionDetectionMode.Continuous;
+            var capsule = enemy.AddComponent<CapsuleCollider>();
+            capsule.Radius = 12.5f;
+            capsule.Height = 40f;
+            capsule.Center = new Vector3(0f, 20f, 0f);
+            m_Runners.Add(rb);
+        }
+        for (int i = 0; i < Bullets; i++)
+        {
+            var bullet = SceneObject.Create("Bullet");
+            bullet.Layer = Layers.Bullets;
+            bullet.Transform.Position = BulletSpot(i);
+            var rb = bullet.AddComponent<EngineRigidbody>();
+            rb.IsKinematic = true;
+            rb.CollisionDetection = CollisionDetectionMode.Continuous;
+            var sphere = bullet.AddComponent<SphereCollider>();
+            sphere.Radius = 2f;
+            sphere.IsTrigger = true;
+            m_Bullets.Add(bullet.Transform);
+            m_BulletBodies.Add(rb);
+        }
+        for (int i = 0; i < 100; i++) Facade();
+    }
+
+    [Benchmark]
+    public void Facade()
+    {
+        float run = (m_Step++ / 100) % 2 == 0 ? RunSpeed : -RunSpeed;
+        for (int i = 0; i < m_Runners.Count; i++)
+        {
+            EngineRigidbody rb = m_Runners[i];
+            Vector3 v = rb.Velocity;
+            rb.Velocity = new Vector3(0f, v.Y, run);
+        }
+        for (int i = 0; i < m_Bullets.Count; i++)
+        {
+            Transform t = m_Bullets[i];
+            Vector3 p = t.Position;
+            p.Z += BulletSpeed * Dt;
+            if (p.Z > TrackLength) m_BulletBodies[i].Position = new Vector3(p.X, p.Y, p.Z - TrackLength);
+            else t.Position = p;
+        }
+        m_Physics.FixedStep(Dt);
+    }
+
+    sealed class BulletFilter : IBroadPhaseFilter
+    {
+        public static readonly object BulletTag = new();
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is RigidBodyShape a && proxyB is RigidBodyShape b)
+                return a.RigidBody?.Tag != BulletTag && b.RigidBody?.Tag != BulletTag;
+            return true;
+        }
+    }
+
+    static JVector J(Vector3 v) => new(v.X * S, v.Y * S, v.Z * S);
+
+    [GlobalSetup(Target = nameof(RawJitter))]
+    public void SetupRaw()
+    {
+        m_Raw = new JWorld { SolveMode = SolveMode.Deterministic, BroadPhaseFilter = new BulletFilter(), Gravity = new JVector(0f, -500f * S, 0f) };
+        for (int p = 0; p < Platforms; p++)
+        {
+            JRigidBody platform = m_Raw.CreateRigidBody();
+            platform.MotionType = MotionType.Static;
+            platform.Position = J(new Vector3(0f, -25f, p * PlatformSpacing));
+            platform.AddShape(new BoxShape(J(new Vector3(600f, 50f, 600f))), MassInertiaUpdateMode.Preserve);
+        }
+        for (int i = 0; i < Enemies; i++)
+        {
+            JRigidBody enemy = m_Raw.CreateRigidBody();
+            enemy.Position = J(EnemySpot(i, Enemies) + new Vector3(0f, 20f, 0f));
+            enemy.AddShape(new CapsuleShape(12.5f * S, 15f * S), MassInertiaUpdateMode.Preserve);
+            enemy.SetMassInertia(5f);
+            enemy.AllowedMotion = MotionAxes.Linear;
+            enemy.EnableCcd = true;
+            m_RawRunners.Add(enemy);
+        }
+        for (int i = 0; i < Bullets; i++)
+        {
+            JRigidBody bullet = m_Raw.CreateRigidBody();
+            bullet.Tag = BulletFilter.BulletTag;
+            bullet.MotionType = MotionType.Kinematic;
+            bullet.Position = J(BulletSpot(i));
+            bullet.AddShape(new SphereShape(2f * S), MassInertiaUpdateMode.Preserve);
+            m_RawBullets.Add(bullet);
+        }
+        for (int i = 0; i < 100; i++) RawJitter();
+    }
+
+    [Benchmark(Baseline = true)]
+    public void RawJitter()
+    {
+        float run = (m_Step++ / 100) % 2 == 0 ? RunSpeed : -RunSpeed;
+        for (int i = 0; i < m_RawRunners.Count; i++)
+        {
+            JRigidBody body = m_RawRunners[i];
+            JVector v = body.Velocity;
+            body.Velocity = new JVector(0f, v.Y, run * S);
+        }
+        var bulletVelocity = new JVector(0f, 0f, BulletSpeed * S);
+        for (int i = 0; i < m_RawBullets.Count; i++)
+        {
+            JRigidBody body = m_RawBullets[i];
+            JVector p = body.Position;
+            if (p.Z > TrackLength * S) body.Position = new JVector(p.X, p.Y, p.Z - TrackLength * S);
+            body.Velocity = bulletVelocity;
+        }
+        m_Raw.Step(Dt, m_RawRunners.Count + m_RawBullets.Count >= PhysicsWorld.MultithreadBodies);
+    }
+}
