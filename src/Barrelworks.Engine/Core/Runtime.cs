@@ -38,12 +38,15 @@ public static class Runtime
         UIInput.ResetAll();
         Animator.ResetAll();
         AudioSource.ResetAll();
+        ParticleSystem.ResetAll();
+        TrailRenderer.ResetAll();
         Resetting?.Invoke();
         EngineLoop.AddSystem(UISystem.Instance);
         EngineLoop.AddSystem(PhysicsWorld.Create());
         EngineLoop.AddSystem(TweenRunner.Instance);
         EngineLoop.AddSystem(AnimatorSystem.Instance);
         EngineLoop.AddSystem(AudioSystem.Instance);
+        EngineLoop.AddSystem(EffectsSystem.Instance);
 
         StoredSettings.Store = options.Settings;
         Input.Source = options.Input;
