@@ -1,0 +1,80 @@
+using Barrelworks.Game;
+
+namespace Barrelworks.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    static GameOptions Parse(params string[] args)
+    {
+        GameOptions? options = GameOptions.Parse(args, out string? error);
+        Assert.True(options != null, error);
+        return options!;
+    }
+
+    [Fact]
+    public void Every_option_lands_in_its_field()
+    {
+        GameOptions o = Parse("--headless", "--frames", "120", "--seed", "-7", "--data-dir", "/tmp/bw", "--remote-config", "rc.json",
+            "--level", "4", "--scene", "9", "--autoplay", "--until-level", "6", "--screenshot", "out.png", "--lang", "fr",
+            "--offline", "--ads", "nofill", "--kit-ready-delay", "never", "--china");
+        Assert.True(o.Headless);
+        Assert.Equal(120, o.Frames);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal("/tmp/bw", o.DataDirectory);
+        Assert.Equal("rc.json", o.RemoteConfigPath);
+        Assert.Equal(4, o.Level);
+        Assert.Equal(9, o.Scene);
+        Assert.True(o.Autoplay);
+        Assert.Equal(6, o.UntilLevel);
+        Assert.Equal("out.png", o.ScreenshotPath);
+        Assert.Equal("fr", o.Language);
+        Assert.True(o.Offline);
+        Assert.Equal("nofill", o.Ads);
+        Assert.Null(o.KitReadyDelay);
+        Assert.True(o.ChinaApp);
+        Assert.False(o.ShowHelp);
+    }
+
+    [Fact]
+    public void No_arguments_keep_the_defaults_and_equals_form_works()
+    {
+        GameOptions o = Parse();
+        Assert.False(o.Headless);
+        Assert.Equal(0, o.Frames);
+        Assert.Null(o.Scene);
+        Assert.Equal("fill", o.Ads);
+        Assert.Equal(GameOptions.DefaultDataDirectory(), o.DataDirectory);
+
+        GameOptions e = Parse("--frames=600", "--ads=OFF", "--kit-ready-delay=1.5");
+        Assert.Equal(600, e.Frames);
+        Assert.Equal("off", e.Ads);
+        Assert.Equal(1.5f, e.KitReadyDelay);
+        Assert.True(Parse("--help").ShowHelp);
+    }
+
+    [Theory]
+    [InlineData("Unknown option", "--fast")]
+    [InlineData("Unknown option", "frames")]
+    [InlineData("needs a value", "--frames")]
+    [InlineData("at least 0", "--frames", "-1")]
+    [InlineData("whole number", "--frames", "ten")]
+    [InlineData("whole number", "--seed", "1.5")]
+    [InlineData("at least 1", "--level", "0")]
+    [InlineData("fill, nofill or off", "--ads", "sometimes")]
+    [InlineData("takes no value", "--headless=yes")]
+    [InlineData("needs --autoplay", "--until-level", "3")]
+    [InlineData("needs a language", "--lang", " ")]
+    [InlineData("'never'", "--kit-ready-delay", "-2")]
+    public void Bad_arguments_are_refused_with_a_reason(string reason, params string[] args)
+    {
+        Assert.Null(GameOptions.Parse(args, out string? error));
+        Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public void Bad_arguments_exit_with_code_2_and_help_with_0()
+    {
+        Assert.Equal(Program.ExitBadArguments, Program.Main(["--frames", "x"]));
+        Assert.Equal(0, Program.Main(["--help"]));
+    }
+}

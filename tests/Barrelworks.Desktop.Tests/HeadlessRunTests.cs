@@ -1,0 +1,53 @@
+using Barrelworks.Engine;
+using Barrelworks.Game;
+using Barrelworks.Game.Content.Scenes;
+
+namespace Barrelworks.Desktop.Tests;
+
+public sealed class HeadlessRunTests : IDisposable
+{
+    readonly string m_Dir = Path.Combine(Path.GetTempPath(), "bw-headless-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        Log.CloseFile();
+        try { Directory.Delete(m_Dir, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void The_headless_loop_runs_the_frames_and_leaves_a_log_in_the_data_directory()
+    {
+        Log.ToConsole = false;
+        var options = new GameOptions { Headless = true, Frames = 90, Scene = SceneRegistry.Demo, DataDirectory = m_Dir, Seed = 3 };
+        GameHost.PrepareData(options);
+        Assert.Equal(0, HeadlessRunner.Run(options));
+        Assert.Equal(90, Time.FrameCount);
+        Assert.Equal(SceneRegistry.Demo, Scenes.ActiveScene);
+        Log.CloseFile();
+        string log = File.ReadAllText(Path.Combine(m_Dir, GameHost.LogFileName));
+        Assert.Contains("Headless: 90 frames.", log);
+    }
+
+    [Fact]
+    public void An_unwritable_data_directory_is_logged_and_the_game_still_runs()
+    {
+        Log.ToConsole = false;
+        string blocker = Path.Combine(Path.GetTempPath(), "bw-file-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(blocker, "not a directory");
+        try
+        {
+            var lines = new List<string>();
+            Action<LogLevel, string> sink = (_, line) => lines.Add(line);
+            Log.AddSink(sink);
+            var options = new GameOptions { Headless = true, Frames = 5, Scene = SceneRegistry.Demo, DataDirectory = Path.Combine(blocker, "data") };
+            GameHost.PrepareData(options);
+            Assert.Equal(0, HeadlessRunner.Run(options));
+            Log.RemoveSink(sink);
+            Assert.Contains(lines, l => l.Contains("unusable", StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(blocker);
+        }
+    }
+}

@@ -1,0 +1,141 @@
+using System.Diagnostics;
+using System.Numerics;
+using Barrelworks.Engine;
+using Barrelworks.Game;
+using Barrelworks.Game.Content.Scenes;
+using Raylib_cs;
+
+namespace Barrelworks.Desktop.Tests;
+
+/// <summary>The real window under a display (Xvfb in CI): the demo scene renders, and a mouse press clicks its button.</summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    readonly string m_Dir = Path.Combine(Path.GetTempPath(), "bw-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(m_Dir, recursive: true); } catch (IOException) { }
+    }
+
+    WindowHost Open()
+    {
+        Log.ToConsole = false;
+        var host = new WindowHost(new GameOptions { Scene = SceneRegistry.Demo, DataDirectory = m_Dir, Seed = 5 });
+        host.StartGame();
+        return host;
+    }
+
+    [WindowFact]
+    public void The_demo_scene_renders_a_picture_that_is_not_blank()
+    {
+        WindowThread.Run(() =>
+        {
+            using WindowHost host = Open();
+            for (int i = 0; i < 20; i++) host.Step();
+            byte[] rgba = host.ReadPixels(out int w, out int h);
+            Assert.Equal((540, 960), (w, h));
+
+            var colours = new HashSet<int>();
+            for (int i = 0; i < rgba.Length; i += 4 * 97) colours.Add(rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2]);
+            Assert.True(colours.Count > 50, $"only {colours.Count} distinct colours");
+
+            // The sky (camera background) shows at the top, behind the title.
+            Engine.Color sky = Camera.Main!.Background;
+            AssertPixel(rgba, w, 8, 8, sky, 6);
+
+            string shot = Path.Combine(m_Dir, "smoke.png");
+            Assert.True(host.SaveScreenshot(shot));
+            Assert.True(new FileInfo(shot).Length > 1000);
+        });
+    }
+
+    [WindowFact]
+    public void World_points_land_where_the_camera_says_they_do()
+    {
+        WindowThread.Run(() =>
+        {
+            using WindowHost host = Open();
+            host.Step();
+            Camera camera = Camera.Main!;
+            Vector3 point = camera.Transform.Position + camera.Transform.Forward * 120f + camera.Transform.Right * 20f + camera.Transform.Up * 15f;
+            var marker = new Engine.Material("Marker", new Engine.Color(1f, 0f, 1f), shader: ShaderKind.Unlit);
+            SceneObject cube = Primitives.Create(PrimitiveKind.Cube, null, marker, point, new Vector3(8f), "Marker");
+            host.Step();
+            Vector3 screen = camera.WorldToScreenPoint(point);
+            Assert.InRange(screen.X, 280f, 540f);
+            Assert.InRange(screen.Y, 480f, 960f);
+            byte[] rgba = host.ReadPixels(out int w, out _);
+            // Logical screen points have their origin at the bottom-left; image rows run top-down.
+            AssertPixel(rgba, w, (int)screen.X, 960 - 1 - (int)screen.Y, new Engine.Color(1f, 0f, 1f), 3);
+            Behaviour.Destroy(cube);
+        });
+    }
+
+    [WindowFact]
+    public void A_mouse_press_on_the_button_clicks_it()
+    {
+        WindowThread.Run(() =>
+        {
+            using WindowHost host = Open();
+            for (int i = 0; i < 5; i++) host.Step();
+            DemoMotion demo = Objects.Find<DemoMotion>()!;
+            Button button = demo.Button!;
+            Vector2 centre = button.GetComponent<Engine.Image>()!.RectTransform.ScreenRect.Center;
+            Vector2 window = host.Letterbox.LogicalToWindow(centre);
+
+            bool viaXdotool = TryXdotoolPress(host, window);
+            if (!viaXdotool)
+            {
+                // No xdotool here: drive the same input source with a scripted mouse.
+                bool held = false;
+                host.Input.PointerOverride = () => (window, held);
+                host.Step();
+                held = true;
+                for (int i = 0; i < 3; i++) host.Step();
+                held = false;
+                for (int i = 0; i < 3; i++) host.Step();
+            }
+            Assert.Equal(1, demo.Clicks);
+        });
+    }
+
+    /// <summary>Moves the real pointer over the window point, holds the button for a few frames and releases it.</summary>
+    static bool TryXdotoolPress(WindowHost host, Vector2 window)
+    {
+        if (!File.Exists("/usr/bin/xdotool") && !File.Exists("/usr/local/bin/xdotool")) return false;
+        Vector2 origin = Raylib.GetWindowPosition();
+        int x = (int)MathF.Round(origin.X + window.X), y = (int)MathF.Round(origin.Y + window.Y);
+        Xdotool(host, "mousemove", x.ToString(), y.ToString());
+        StepFor(host, 0.1);
+        Xdotool(host, "mousedown", "1");
+        StepFor(host, 0.15);
+        Xdotool(host, "mouseup", "1");
+        StepFor(host, 0.15);
+        return true;
+    }
+
+    static void Xdotool(WindowHost host, params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (string a in args) info.ArgumentList.Add(a);
+        using Process p = Process.Start(info)!;
+        // Keep the window pumping events while xdotool talks to the X server.
+        while (!p.HasExited) host.Step();
+        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {p.StandardError.ReadToEnd()}");
+    }
+
+    static void StepFor(WindowHost host, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds) host.Step();
+        host.Step();
+    }
+
+    static void AssertPixel(byte[] rgba, int width, int x, int y, Engine.Color expected, int tolerance)
+    {
+        int i = (y * width + x) * 4;
+        int dr = Math.Abs(rgba[i] - expected.R8), dg = Math.Abs(rgba[i + 1] - expected.G8), db = Math.Abs(rgba[i + 2] - expected.B8);
+        Assert.True(dr <= tolerance && dg <= tolerance && db <= tolerance,
+            $"pixel ({x}, {y}) is ({rgba[i]}, {rgba[i + 1]}, {rgba[i + 2]}), expected about ({expected.R8}, {expected.G8}, {expected.B8})");
+    }
+}
