@@ -34,7 +34,7 @@ public static class KitOverlayBuilder
         Image badge = UIBuilder.Image(screen, "Badge", Anchors.TopLeft, new Vector2(90f, -80f), new Vector2(110f, 64f), Badge, Sprites.RoundedRect(14f));
         badge.RaycastTarget = false;
         UIBuilder.Caption(badge.Transform, "AD", 40f, Night).Bold = true;
-        overlay.m_AdTitle = UIBuilder.Text(screen, "Title", "Rewarded video", Anchors.TopLeft, new Vector2(420f, -80f), new Vector2(560f, 70f), 46f, Color.White, TextAlignment.Left);
+        overlay.m_AdTitle = UIBuilder.Text(screen, "Title", "Rewarded video", Anchors.TopLeft, new Vector2(230f, -77f), new Vector2(560f, 70f), 46f, Color.White, TextAlignment.Left);
 
         Button close = UIBuilder.Button(screen, "Close", Anchors.TopRight, new Vector2(-90f, -80f), new Vector2(104f, 104f), new Color(1f, 1f, 1f, 0.16f),
             onClick: overlay.Close, sprite: Sprites.Circle);
@@ -44,13 +44,13 @@ public static class KitOverlayBuilder
         // The "creative": a bright card with a bobbing star, clearly marked as a simulation.
         Image card = UIBuilder.Image(screen, "Creative", Anchors.Center, new Vector2(0f, 120f), new Vector2(820f, 1040f), Color.FromHex("#FF7A45"), Sprites.RoundedRect(70f));
         card.RaycastTarget = false;
-        UIBuilder.Image(card, "Glow", Anchors.Top, new Vector2(0f, -330f), new Vector2(560f, 560f), new Color(1f, 1f, 1f, 0.18f), Sprites.Circle).RaycastTarget = false;
-        Image star = UIBuilder.Image(card, "Star", Anchors.Top, new Vector2(0f, -330f), new Vector2(380f, 380f), Badge, Sprites.Star);
+        UIBuilder.Image(card, "Glow", Anchors.Top, new Vector2(0f, -40f), new Vector2(520f, 520f), new Color(1f, 1f, 1f, 0.18f), Sprites.Circle).RaycastTarget = false;
+        Image star = UIBuilder.Image(card, "Star", Anchors.Center, new Vector2(0f, 220f), new Vector2(360f, 360f), Badge, Sprites.Star);
         star.RaycastTarget = false;
         overlay.m_Creative = star.Transform;
-        UIBuilder.Text(card, "Headline", "SIMULATED AD", Anchors.Center, new Vector2(0f, -90f), new Vector2(760f, 110f), 88f, Color.White, outline: 6f)
+        UIBuilder.Text(card, "Headline", "SIMULATED AD", Anchors.Center, new Vector2(0f, -130f), new Vector2(760f, 110f), 88f, Color.White, outline: 6f)
             .OutlineColor = Color.FromHex("#8C2A10");
-        TextLabel sub = UIBuilder.Text(card, "Subline", "No ad network is contacted:\nthe desktop kit stands in for one.", Anchors.Center, new Vector2(0f, -230f),
+        TextLabel sub = UIBuilder.Text(card, "Subline", "No ad network is contacted:\nthe desktop kit stands in for one.", Anchors.Center, new Vector2(0f, -280f),
             new Vector2(720f, 130f), 40f, new Color(1f, 1f, 1f, 0.92f));
         sub.WordWrap = true;
         overlay.m_AdTag = UIBuilder.Text(card, "Tag", "placement:", Anchors.Bottom, new Vector2(0f, 80f), new Vector2(720f, 60f), 34f, new Color(1f, 1f, 1f, 0.8f));

@@ -27,9 +27,8 @@ public static class BootScene
     {
         Canvas canvas = UIBuilder.Canvas("Boot Canvas");
         UIBuilder.Panel(canvas, "Sky", Sky).RaycastTarget = false;
-        Image low = UIBuilder.Image(canvas, "Horizon", Anchors.Bottom, new Vector2(0f, 0f), new Vector2(1400f, 820f), SkyLow);
-        low.RectTransform.Pivot = new Vector2(0.5f, 0f);
-        low.RectTransform.AnchoredPosition = Vector2.Zero;
+        // a wide hill: the top of a big circle rising from below the screen
+        UIBuilder.Image(canvas, "Hill", Anchors.Bottom, new Vector2(0f, -2300f), new Vector2(3400f, 3100f), SkyLow, Sprites.Circle).RaycastTarget = false;
         foreach (var (x, y, r) in new[] { (-330f, 520f, 120f), (-200f, 560f, 90f), (300f, 360f, 110f), (420f, 400f, 80f), (120f, 700f, 70f) })
             UIBuilder.Image(canvas, "Cloud", Anchors.Center, new Vector2(x, y), new Vector2(r * 2f, r * 1.4f), new Color(1f, 1f, 1f, 0.35f), Sprites.Circle);
 
@@ -40,8 +39,8 @@ public static class BootScene
         UIBuilder.Text(canvas, "Title", "BARRELWORKS", Anchors.Center, new Vector2(0f, 110f), new Vector2(1000f, 160f), 132f, Color.White, outline: 10f)
             .OutlineColor = Ink;
 
-        TextLabel loading = UIBuilder.Text(canvas, "Loading Text", "Boot.Loading", Anchors.Center, new Vector2(0f, -330f), new Vector2(800f, 70f), 50f, Color.White, outline: 4f);
-        loading.OutlineColor = Ink;
+        TextLabel loading = UIBuilder.Text(canvas, "Loading Text", "Boot.Loading", Anchors.Center, new Vector2(0f, -330f), new Vector2(800f, 70f), 50f, Ink);
+        loading.Bold = true;
         loading.SceneObject.AddComponent<LocalizedTextLabel>();
 
         Image back = UIBuilder.Image(canvas, "Loading Bar", Anchors.Center, new Vector2(0f, -420f), new Vector2(780f, 70f), new Color(Ink.R, Ink.G, Ink.B, 0.75f), Sprites.RoundedRect(35f));

@@ -24,22 +24,22 @@ public static class SettingsPanelBuilder
         SettingsPanel panel = root.SceneObject.AddComponent<SettingsPanel>();
         UIBuilder.Panel(root, "Backdrop", new Color(0.05f, 0.07f, 0.12f, 0.6f)).SceneObject.AddComponent<Button>().OnClick.AddListener(panel.Close);
 
-        Image card = UIBuilder.Image(root, "Card", Anchors.Center, new Vector2(0f, 40f), new Vector2(860f, 880f), Card, Sprites.RoundedRect(56f));
+        Image card = UIBuilder.Image(root, "Card", Anchors.Center, new Vector2(0f, 40f), new Vector2(860f, 820f), Card, Sprites.RoundedRect(56f));
         panel.m_Card = card.Transform;
-        Image header = UIBuilder.Image(card, "Header", Anchors.Top, new Vector2(0f, -80f), new Vector2(860f, 160f), Header, Sprites.RoundedRect(56f));
-        UIBuilder.Image(header, "Header Base", Anchors.Bottom, new Vector2(0f, 28f), new Vector2(860f, 56f), Header); // squares the lower corners
+        Image header = UIBuilder.Image(card, "Header", Anchors.Top, Vector2.Zero, new Vector2(860f, 160f), Header, Sprites.RoundedRect(56f));
+        UIBuilder.Image(header, "Header Base", Anchors.Bottom, Vector2.Zero, new Vector2(860f, 60f), Header).RaycastTarget = false; // squares the lower corners
         Localized(UIBuilder.Text(header, "Title", "Settings.Title", Anchors.Center, new Vector2(0f, 4f), new Vector2(700f, 100f), 72f, Color.White, outline: 5f));
 
         Button close = UIBuilder.Button(card, "Close", Anchors.TopRight, new Vector2(-20f, -20f), new Vector2(110f, 110f), Color.FromHex("#F25C54"),
             onClick: panel.Close, sprite: Sprites.Circle);
         UIBuilder.Image(close, "Cross", Anchors.Center, Vector2.Zero, new Vector2(52f, 52f), Color.White, Sprites.Cross).RaycastTarget = false;
 
-        var sound = Row<ToggleSoundButton>(card, "Sound", "Settings.Sound", 160f, GameIcons.Speaker, GameIcons.SpeakerOff, out Button soundButton);
+        var sound = Row<ToggleSoundButton>(card, "Sound", "Settings.Sound", 130f, GameIcons.Speaker, GameIcons.SpeakerOff, out Button soundButton);
         soundButton.OnClick.AddListener(sound.Toggle);
-        var haptics = Row<ToggleVibrationButton>(card, "Haptics", "Settings.Haptics", -30f, GameIcons.Vibration, GameIcons.VibrationOff, out Button hapticsButton);
+        var haptics = Row<ToggleVibrationButton>(card, "Haptics", "Settings.Haptics", -50f, GameIcons.Vibration, GameIcons.VibrationOff, out Button hapticsButton);
         hapticsButton.OnClick.AddListener(haptics.Toggle);
 
-        Button privacy = UIBuilder.Button(card, "Privacy", Anchors.Bottom, new Vector2(0f, 110f), new Vector2(560f, 110f), Color.FromHex("#E4E9F2"),
+        Button privacy = UIBuilder.Button(card, "Privacy", Anchors.Bottom, new Vector2(0f, 60f), new Vector2(560f, 110f), Color.FromHex("#E4E9F2"),
             onClick: static () => Pelmark.ShowGDPRSettings());
         UIBuilder.Image(privacy, "Icon", Anchors.Left, new Vector2(70f, 0f), new Vector2(56f, 56f), Ink, GameIcons.Shield).RaycastTarget = false;
         Localized(UIBuilder.Text(privacy, "Label", "Settings.Privacy", Anchors.Center, new Vector2(30f, 0f), new Vector2(420f, 80f), 44f, Ink));
@@ -61,11 +61,11 @@ public static class SettingsPanelBuilder
     {
         RectTransform row = UIBuilder.Rect(card, name, Anchors.Center, new Vector2(0f, y), new Vector2(760f, 150f));
         UIBuilder.Image(row, "Row Back", Anchors.Center, Vector2.Zero, new Vector2(760f, 150f), Color.FromHex("#E9EEF6"), Sprites.RoundedRect(40f)).RaycastTarget = false;
-        Image icon = UIBuilder.Image(row, "Icon", Anchors.Left, new Vector2(85f, 0f), new Vector2(96f, 96f), Ink, onIcon);
+        Image icon = UIBuilder.Image(row, "Icon", Anchors.Left, new Vector2(44f, 0f), new Vector2(96f, 96f), Ink, onIcon);
         icon.RaycastTarget = false;
-        Localized(UIBuilder.Text(row, "Label", labelKey, Anchors.Left, new Vector2(290f, 0f), new Vector2(260f, 80f), 52f, Ink, TextAlignment.Left));
+        Localized(UIBuilder.Text(row, "Label", labelKey, Anchors.Left, new Vector2(172f, 0f), new Vector2(320f, 80f), 52f, Ink, TextAlignment.Left));
 
-        button = UIBuilder.Button(row, "Switch", Anchors.Right, new Vector2(-125f, 0f), new Vector2(210f, 96f), Off, sprite: Sprites.RoundedRect(48f));
+        button = UIBuilder.Button(row, "Switch", Anchors.Right, new Vector2(-30f, 0f), new Vector2(210f, 96f), Off, sprite: Sprites.RoundedRect(48f));
         TextLabel state = UIBuilder.Caption(button.Transform, "ON", 44f, Color.White, 3f);
         state.Bold = true;
 
