@@ -1,18 +1,18 @@
 using Barrelworks.Engine;
-using Barrelworks.Engine.Testing;
 using Barrelworks.Game.Economy;
 
 namespace Barrelworks.Game.Tests.Economy;
 
 public sealed class ChestBehaviourTests : IDisposable
 {
-    readonly TestHost m_Host = new(frameTime: 0.1f);
+    readonly GameTestHost m_Host = new(frameTime: 0.1f);
     readonly CurrencyManager m_Manager;
     readonly ChestBehaviour m_Chest;
 
     public ChestBehaviourTests()
     {
-        m_Manager = SceneObject.Create("Currency").AddComponent<CurrencyManager>();
+        m_Host.CreateManagers();
+        m_Manager = CurrencyManager.Instance!;
         m_Chest = SceneObject.Create("Chest").AddComponent<ChestBehaviour>();
         m_Host.Step();
     }

@@ -17,6 +17,20 @@ public static class ChestModel
     /// <summary>The parts the chest's animation moves.</summary>
     public sealed record Parts(SceneObject Root, Transform Body, Transform LidHinge, Transform Lock, Transform Glow, Transform Gems, Transform[] GemPieces);
 
+    public const int GemCount = 5;
+
+    static readonly Vector3[] s_GemSpots = { new(0f, 2f, 0f), new(-14f, 0f, 4f), new(14f, 0f, -3f), new(-7f, -1f, -8f), new(8f, 1f, 9f) };
+
+    /// <summary>How far gem <paramref name="index"/> rises out of the open box (from its spot inside).</summary>
+    public static Vector3 GemRise(int index) => index switch
+    {
+        0 => new Vector3(0f, 58f, -4f),
+        1 => new Vector3(-16f, 44f, -6f),
+        2 => new Vector3(16f, 46f, -8f),
+        3 => new Vector3(-8f, 34f, -14f),
+        _ => new Vector3(9f, 36f, -12f),
+    };
+
     public static Parts Build(Transform parent)
     {
         SceneObject root = SceneObject.Create("Root", parent);
@@ -31,9 +45,8 @@ public static class ChestModel
             foreach (float z in new[] { -Depth * 0.5f, Depth * 0.5f })
                 Primitives.Create(PrimitiveKind.Cube, body, EconomyLook.Gold, new Vector3(x, BodyHeight * 0.5f, z), new Vector3(4f, BodyHeight + 0.5f, 4f), "Corner");
 
-        // The glow fills the open box; it is hidden until the lid lifts.
-        SceneObject glow = Primitives.Create(PrimitiveKind.Cube, body, EconomyLook.Glow, new Vector3(0f, BodyHeight - 2.5f, 0f), new Vector3(Width - 6f, 1f, Depth - 6f), "Glow");
-        glow.SetActive(false);
+        // The glow lies on top of the box, inside the closed lid, and shows once the lid lifts.
+        SceneObject glow = Primitives.Create(PrimitiveKind.Cube, body, EconomyLook.Glow, new Vector3(0f, BodyHeight + 0.4f, 0f), new Vector3(Width - 6f, 0.6f, Depth - 6f), "Glow");
 
         // The lid turns about a hinge along the top of the back edge.
         SceneObject hinge = SceneObject.Create("LidHinge", body);
@@ -49,19 +62,19 @@ public static class ChestModel
         Transform lockPlate = Primitives.Create(PrimitiveKind.Cube, body, EconomyLook.Gold, new Vector3(0f, BodyHeight - 2f, -Depth * 0.5f - 1.5f), new Vector3(11f, 13f, 3f), "Lock").Transform;
         Primitives.Create(PrimitiveKind.Cube, lockPlate, EconomyLook.Wood, new Vector3(0f, -0.15f, -0.4f), new Vector3(0.22f, 0.35f, 0.4f), "Keyhole");
 
-        // Gems sit inside, scaled to nothing, until the chest opens and they rise.
+        // Gems sit inside the closed box; the gem animator keeps them hidden until the chest opens and they rise.
         Transform gems = SceneObject.Create("Gems", body).Transform;
-        gems.LocalPosition = new Vector3(0f, BodyHeight - 6f, 0f);
-        var pieces = new Transform[5];
-        Vector3[] spots = { new(0f, 4f, 0f), new(-15f, 0f, 4f), new(15f, 0f, -3f), new(-7f, -1f, -8f), new(8f, 1f, 9f) };
-        for (int i = 0; i < pieces.Length; i++)
+        gems.LocalPosition = new Vector3(0f, BodyHeight - 8f, 0f);
+        var pieces = new Transform[GemCount];
+        for (int i = 0; i < GemCount; i++)
         {
-            SceneObject gem = SceneObject.Create("Gem", gems);
-            gem.AddComponent<MeshRenderer>().Mesh = GemMesh.Shared;
-            gem.GetComponent<MeshRenderer>()!.SharedMaterial = EconomyLook.Gem;
-            gem.Transform.LocalPosition = spots[i];
-            gem.Transform.LocalRotation = QuaternionUtil.Euler(0f, i * 37f, i % 2 == 0 ? 0f : 12f);
-            gem.Transform.LocalScale = Vector3.Zero;
+            SceneObject gem = SceneObject.Create("Gem" + i, gems);
+            MeshRenderer renderer = gem.AddComponent<MeshRenderer>();
+            renderer.Mesh = GemMesh.Shared;
+            renderer.SharedMaterial = EconomyLook.Gem;
+            gem.Transform.LocalPosition = s_GemSpots[i];
+            gem.Transform.LocalRotation = QuaternionUtil.Euler(i % 2 == 0 ? 0f : 14f, i * 37f, i % 3 == 0 ? 0f : -10f);
+            gem.Transform.LocalScale = new Vector3(i == 0 ? 17f : 13f);
             pieces[i] = gem.Transform;
         }
 
