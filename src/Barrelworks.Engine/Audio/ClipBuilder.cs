@@ -9,13 +9,13 @@ public sealed class ClipBuilder
 {
     readonly float[] m_Samples;
     readonly int m_Rate;
-    uint m_Noise;
+    XorShift m_Noise;
 
     public ClipBuilder(float seconds, int sampleRate = Synth.SampleRate, uint seed = 12345)
     {
         m_Rate = sampleRate;
         m_Samples = new float[Math.Max(1, (int)MathF.Ceiling(seconds * sampleRate))];
-        m_Noise = seed == 0 ? 1u : seed;
+        m_Noise = new XorShift(seed);
     }
 
     public float Length => m_Samples.Length / (float)m_Rate;
@@ -86,14 +86,5 @@ public sealed class ClipBuilder
         _ => NextNoise(),
     };
 
-    float NextNoise()
-    {
-        // xorshift32
-        uint x = m_Noise;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        m_Noise = x;
-        return x / (float)uint.MaxValue * 2f - 1f;
-    }
+    float NextNoise() => m_Noise.NextSigned();
 }

@@ -18,7 +18,7 @@ public sealed class ParticleSystem : Behaviour, IActiveSlot
 
     Particle[] m_Particles = [];
     int m_Count;
-    uint m_Random;
+    XorShift m_Random;
     bool m_Playing;
     bool m_Emitting;
     double m_CycleTime;
@@ -27,7 +27,7 @@ public sealed class ParticleSystem : Behaviour, IActiveSlot
     int m_NextBurst;
     bool m_StopHandled;
 
-    public ParticleSystem() => m_Random = s_SeedCounter += 0x6D2B79F5u;
+    public ParticleSystem() => m_Random = new XorShift(s_SeedCounter += 0x6D2B79F5u);
 
     // ---- Settings ---------------------------------------------------------------------------------
 
@@ -325,15 +325,7 @@ public sealed class ParticleSystem : Behaviour, IActiveSlot
         return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
     }
 
-    float Next()
-    {
-        uint x = m_Random;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        m_Random = x;
-        return (x >> 8) * (1f / 16777216f);
-    }
+    float Next() => m_Random.Next01();
 
     internal static void SimulateAll(float scaledDt, float unscaledDt)
     {

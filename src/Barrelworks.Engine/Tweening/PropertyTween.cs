@@ -21,6 +21,8 @@ internal sealed class PropertyTween : TweenState
     internal int Vibrato = 10;
     internal float Elasticity = 1f;
     internal bool UseAlpha = true;
+    internal bool FromSet;
+    internal Vector4 FromValue;
 
     internal Func<float>? GetFloat;
     internal Action<float>? SetFloat;
@@ -29,7 +31,8 @@ internal sealed class PropertyTween : TweenState
     internal Func<Color>? GetColor;
     internal Action<Color>? SetColor;
 
-    protected override void OnStart()
+    /// <summary>Reads the start value from the target, or takes the one given with a from value.</summary>
+    void ReadStart()
     {
         switch (Kind)
         {
@@ -41,21 +44,34 @@ internal sealed class PropertyTween : TweenState
             case TweenKind.PunchPosition: From = new Vector4(Transform!.LocalPosition, 0); break;
             case TweenKind.Scale:
             case TweenKind.PunchScale: From = new Vector4(Transform!.LocalScale, 0); break;
-            case TweenKind.Rotation:
-                FromRotation = Transform!.Rotation;
-                if (Relative) ToRotation = FromRotation * ToRotation;
-                break;
+            case TweenKind.Rotation: FromRotation = Transform!.Rotation; break;
             case TweenKind.LocalRotation:
-            case TweenKind.PunchRotation:
-                FromRotation = Transform!.LocalRotation;
-                if (Relative) ToRotation = FromRotation * ToRotation;
-                break;
+            case TweenKind.PunchRotation: FromRotation = Transform!.LocalRotation; break;
             case TweenKind.EulerRotation: From = new Vector4(Transform!.EulerAngles, 0); break;
             case TweenKind.LocalEulerRotation: From = new Vector4(Transform!.LocalEulerAngles, 0); break;
             default: From = UiTweens.Read(this); break;
         }
 
-        if (Relative && Kind != TweenKind.Rotation && Kind != TweenKind.LocalRotation) To += From;
+        if (!FromSet || Kind is TweenKind.Rotation or TweenKind.LocalRotation or TweenKind.PunchRotation) return;
+        if (Axis >= 0) From[Axis] = FromValue[Axis];
+        else From = FromValue;
+    }
+
+    /// <summary>Shows the given start value at once (before the tween starts playing).</summary>
+    internal void ApplyFrom()
+    {
+        ReadStart();
+        if (!TargetDead) Apply(0f, true);
+    }
+
+    protected override void OnStart()
+    {
+        ReadStart();
+        if (Kind is TweenKind.Rotation or TweenKind.LocalRotation)
+        {
+            if (Relative) ToRotation = FromRotation * ToRotation;
+        }
+        else if (Relative) To += From;
 
         if (Axis >= 0)
         {
@@ -137,6 +153,8 @@ internal sealed class PropertyTween : TweenState
         Vibrato = 10;
         Elasticity = 1f;
         UseAlpha = true;
+        FromSet = false;
+        FromValue = Vector4.Zero;
         GetFloat = null;
         SetFloat = null;
         GetVector = null;

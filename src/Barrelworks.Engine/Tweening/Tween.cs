@@ -74,6 +74,30 @@ public readonly struct Tween : IEquatable<Tween>
         return this;
     }
 
+    /// <summary>
+    /// Starts from <paramref name="from"/> instead of the current value, shown at once. For single-axis moves
+    /// and scalar tweens (alpha, fill, floats) it is the value of that axis; for vectors use the other overloads.
+    /// </summary>
+    public Tween SetFrom(float from) => SetFrom(new Vector4(from, from, from, from), scalar: true);
+
+    public Tween SetFrom(Vector3 from) => SetFrom(new Vector4(from, 0f), scalar: false);
+
+    public Tween SetFrom(Color from) => SetFrom(PropertyTween.ToVector(from), scalar: false);
+
+    Tween SetFrom(Vector4 value, bool scalar)
+    {
+        if (Live is PropertyTween { Started: false } p)
+        {
+            bool vectorKind = p.Kind is TweenKind.Vector3 or TweenKind.Position or TweenKind.LocalPosition or TweenKind.Scale
+                or TweenKind.EulerRotation or TweenKind.LocalEulerRotation or TweenKind.AnchoredPosition or TweenKind.SizeDelta;
+            if (scalar && vectorKind && p.Axis < 0) value = new Vector4(value.X, value.X, p.Kind is TweenKind.AnchoredPosition or TweenKind.SizeDelta ? 0f : value.X, 0f);
+            p.FromValue = value;
+            p.FromSet = true;
+            p.ApplyFrom();
+        }
+        return this;
+    }
+
     /// <summary>The object the tween belongs to; when it is a scene object or a component, its destruction kills the tween.</summary>
     public Tween SetTarget(object? target)
     {

@@ -183,4 +183,38 @@ public sealed class TweenTests : IDisposable
         for (int i = 0; i < 120; i++) Frame();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_from_value_shows_at_once_and_the_tween_runs_from_it()
+    {
+        T.LocalScale = Vector3.One;
+        T.TweenScale(1f, 0.2f).SetFrom(1.2f).SetEase(Ease.Linear);
+        Assert.Equal(new Vector3(1.2f), T.LocalScale);
+        m_Host.Step();
+        Assert.Equal(1.1f, T.LocalScale.X, 4);
+        m_Host.Step();
+        Assert.Equal(Vector3.One, T.LocalScale);
+
+        T.TweenLocalMoveY(10f, 0.1f).SetFrom(4f);
+        Assert.Equal(new Vector3(0f, 4f, 0f), T.LocalPosition);
+    }
+
+    [Fact]
+    public void A_content_tween_animation_replays_completing_the_running_one()
+    {
+        TweenAnimation pop = m_Obj.AddComponent<TweenAnimation>();
+        pop.Kind = TweenAnimationKind.Scale;
+        pop.To = new Vector3(2f);
+        pop.From = Vector3.One;
+        pop.Duration = 0.5f;
+        pop.Play();
+        m_Host.Step(2);
+        Tween first = pop.Tween;
+        pop.Play();
+        Assert.False(first.IsActive);
+        Assert.Equal(Vector3.One, T.LocalScale); // completed at 2, restarted from 1
+        m_Host.Step(5);
+        Assert.Equal(new Vector3(2f), T.LocalScale);
+        Assert.False(pop.IsPlaying);
+    }
 }
