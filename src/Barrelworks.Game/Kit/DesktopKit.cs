@@ -21,6 +21,7 @@ public sealed class DesktopKit : IKit
     float m_RewardedLoadTimer = -1f;
     float m_InterstitialLoadTimer = -1f;
     float m_SinceInterstitial;
+    float m_TimeScaleBeforeAd = 1f;
     bool m_RewardedReady;
     bool m_InterstitialReady;
 
@@ -125,6 +126,7 @@ public sealed class DesktopKit : IKit
         m_RewardedReady = false;
         Log.Info($"Kit: rewarded video '{tag}' shown.");
         m_Analytics.Write("rv_shown", null, ("tag", tag));
+        PauseGame();
         CurrentAd = AdPlayback.Rewarded(tag, m_Settings.RewardedSeconds, rewarded =>
         {
             Log.Info($"Kit: rewarded video '{tag}' closed, {(rewarded ? "reward earned" : "no reward")}.");
@@ -149,6 +151,7 @@ public sealed class DesktopKit : IKit
         m_InterstitialReady = false;
         Log.Info($"Kit: interstitial '{tag}' shown.");
         m_Analytics.Write("fs_shown", null, ("tag", tag));
+        PauseGame();
         CurrentAd = AdPlayback.Interstitial(tag, m_Settings.InterstitialSeconds, callback);
     }
 
@@ -167,7 +170,24 @@ public sealed class DesktopKit : IKit
         {
             m_RewardedLoadTimer = m_Settings.AdLoadSeconds;
         }
+        ResumeGame();
         ad.Close();
+    }
+
+    void PauseGame()
+    {
+        if (!m_Settings.PauseGameDuringAds) return;
+        m_TimeScaleBeforeAd = Time.TimeScale;
+        Time.TimeScale = 0f;
+        EngineLoop.ApplicationPause(true);
+    }
+
+    void ResumeGame()
+    {
+        if (!m_Settings.PauseGameDuringAds) return;
+        // A time scale set by someone else during the ad stands.
+        if (Time.TimeScale == 0f) Time.TimeScale = m_TimeScaleBeforeAd;
+        EngineLoop.ApplicationPause(false);
     }
 
     // Placeholders

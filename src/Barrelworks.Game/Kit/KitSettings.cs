@@ -18,6 +18,12 @@ public sealed class KitSettings
     /// <summary>Ads close themselves once played (headless and autoplay runs, where nobody clicks).</summary>
     public bool AutoCloseAds { get; init; }
 
+    /// <summary>
+    /// The game stands still while an ad is on screen, as a phone pauses an app behind an ad: the time scale
+    /// is 0 and behaviours are told the application paused; both are undone when the ad closes.
+    /// </summary>
+    public bool PauseGameDuringAds { get; init; } = true;
+
     public float RewardedSeconds { get; init; } = 5f;
     public float InterstitialSeconds { get; init; } = 3f;
 

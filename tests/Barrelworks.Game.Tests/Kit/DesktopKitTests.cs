@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Barrelworks.Engine;
 using Barrelworks.Engine.Testing;
 using Barrelworks.Game.Core;
 using Barrelworks.Game.Kit;
@@ -78,6 +79,29 @@ public sealed class DesktopKitTests : IDisposable
         Assert.Equal([false], results);
         kit.CloseAd();
         Assert.Equal([false, true], results);
+    }
+
+    sealed class PauseProbe : Behaviour
+    {
+        public readonly List<bool> Calls = new();
+        protected override void OnApplicationPause(bool paused) => Calls.Add(paused);
+    }
+
+    [Fact]
+    public void The_game_stands_still_while_an_ad_shows()
+    {
+        DesktopKit kit = Kit(autoClose: true);
+        PauseProbe probe = SceneObject.Create("probe").AddComponent<PauseProbe>();
+        Run(kit, 1.2f);
+        float scaleDuringAd = -1f;
+        kit.ShowRewardedVideo(_ => scaleDuringAd = Time.TimeScale, "ReviveRV");
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal([true], probe.Calls);
+
+        Run(kit, 6f);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1f, scaleDuringAd); // the game runs again when the reward arrives
+        Assert.Equal([true, false], probe.Calls);
     }
 
     [Fact]

@@ -47,4 +47,18 @@ public sealed class VibrationManagerTests : IDisposable
         VibrationManager.UpdateEnableState();
         Assert.Equal(enabled, VibrationManager.IsEnabled);
     }
+
+    [Fact]
+    public void The_simple_vibration_button_shows_and_flips_the_switch()
+    {
+        var image = Barrelworks.Engine.SceneObject.Create("vib").AddComponent<Barrelworks.Engine.Image>();
+        var button = image.SceneObject.AddComponent<VibrationButton>();
+        button.enabledSprite = Barrelworks.Engine.Sprites.Check;
+        button.disabledSprite = Barrelworks.Engine.Sprites.Cross;
+        m_Game.Step();
+        Assert.Same(Barrelworks.Engine.Sprites.Check, image.Sprite);
+        button.ToggleVibration();
+        Assert.Same(Barrelworks.Engine.Sprites.Cross, image.Sprite);
+        Assert.False(VibrationManager.IsEnabled);
+    }
 }
