@@ -15,6 +15,7 @@ public sealed class FrameRenderer : IDisposable
     static readonly Engine.Color s_NoCamera = new(0.12f, 0.13f, 0.16f);
 
     readonly MeshPass m_Meshes = new();
+    readonly EffectsPass m_Effects = new();
     readonly TextDrawer m_Text;
     readonly WorldTextPass m_WorldText;
     readonly CanvasPass m_Canvases;
@@ -30,6 +31,7 @@ public sealed class FrameRenderer : IDisposable
 
     public FontLibrary Fonts { get; }
     public MeshPass Meshes => m_Meshes;
+    public EffectsPass Effects => m_Effects;
     public CanvasPass Canvases => m_Canvases;
     public WorldTextPass WorldText => m_WorldText;
 
@@ -69,6 +71,7 @@ public sealed class FrameRenderer : IDisposable
         try
         {
             m_Meshes.Draw(camera, eye);
+            m_Effects.Draw(eye, t.Right, t.Up);
         }
         finally
         {

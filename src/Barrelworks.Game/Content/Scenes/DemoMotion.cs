@@ -14,6 +14,8 @@ public sealed class DemoMotion : Behaviour
     public List<Transform> Pickups = new();
     public Transform? Hero;
     public WorldTextLabel? Label;
+    public Transform? Bullet;
+    public ParticleSystem? Burst;
     public Image? Fill;
     public TextLabel? Percent;
     public Button? Button;
@@ -32,6 +34,33 @@ public sealed class DemoMotion : Behaviour
         StartRoutine(March());
         StartRoutine(Hops());
         StartRoutine(Gauge());
+        StartRoutine(Shots());
+    }
+
+    /// <summary>A bullet with a trail flies from the barrel into the crowd and bursts there, over and over.</summary>
+    IEnumerator Shots()
+    {
+        while (Bullet.IsAlive())
+        {
+            Vector3 from = new(0f, 26f, 34f);
+            float aim = MathF.Sin(Time.ScaledTime * 1.7f) * 35f;
+            Vector3 to = new(aim, 34f, 125f);
+            Bullet!.Position = from;
+            Bullet.SceneObject.GetComponent<TrailRenderer>()?.Clear();
+            for (float t = 0f; t < 1f; t += Time.DeltaTime * 3f)
+            {
+                Bullet.Position = Vector3.Lerp(from, to, t);
+                yield return null;
+            }
+            if (Burst.IsAlive())
+            {
+                Burst!.Transform.Position = to;
+                Burst.Play();
+            }
+            Bullet.Position = new Vector3(0f, -200f, 0f);
+            Bullet.SceneObject.GetComponent<TrailRenderer>()?.Clear();
+            yield return Wait.Seconds(0.15f);
+        }
     }
 
     IEnumerator Gauge()

@@ -48,7 +48,7 @@ public static class DemoScene
             Color c = s_Crowd[i % s_Crowd.Length];
             var material = new Material("Crowd " + i, c);
             float x = -42f + (i % 4) * 28f;
-            float z = 120f + (i / 4) * 55f;
+            float z = 190f + (i / 4) * 55f;
             SceneObject runner = Primitives.Create(PrimitiveKind.Capsule, crowd.Transform, material, new Vector3(x, 20f, z), new Vector3(16f, 20f, 16f), "Runner " + i);
             Primitives.Create(PrimitiveKind.Sphere, runner.Transform, material, new Vector3(0f, 1.25f, 0f), new Vector3(0.9f, 0.72f, 0.9f), "Head");
             marchers.Add(runner.Transform);
@@ -66,12 +66,12 @@ public static class DemoScene
         for (int i = 0; i < 3; i++)
         {
             SceneObject p = Primitives.Create(kinds[i], null, Toon("Pickup " + i, colours[i]),
-                new Vector3(-40f + 40f * i, 30f, 70f), new Vector3(16f, 16f, 16f), "Pickup " + i);
+                new Vector3(-40f + 40f * i, 30f, 150f), new Vector3(16f, 16f, 16f), "Pickup " + i);
             pickups.Add(p.Transform);
         }
 
         var glass = new Material("Shield", new Color(0.6f, 0.9f, 1f, 0.35f), shader: ShaderKind.Transparent);
-        Primitives.Create(PrimitiveKind.Sphere, hero.Transform, glass, new Vector3(0f, 0f, 0f), new Vector3(1.9f, 1.9f, 1.9f), "Shield");
+        Primitives.Create(PrimitiveKind.Sphere, hero.Transform, glass, new Vector3(0f, 0f, 0f), new Vector3(1.7f, 1.7f, 1.7f), "Shield");
 
         WorldTextLabel tag = SceneObject.Create("Barrel label", hero.Transform.Parent).AddComponent<WorldTextLabel>();
         tag.Transform.Position = hero.Transform.Position;
@@ -82,7 +82,36 @@ public static class DemoScene
         tag.OutlineWidth = 0.9f;
         tag.OutlineColor = Color.FromHex("#1D3557");
 
+        var bulletMaterial = new Material("Bullet", Color.FromHex("#FF4D2E"), shader: ShaderKind.Unlit);
+        SceneObject bullet = Primitives.Create(PrimitiveKind.Sphere, null, bulletMaterial, new Vector3(0f, 22f, 40f), new Vector3(7f), "Bullet");
+        TrailRenderer trail = bullet.AddComponent<TrailRenderer>();
+        trail.Duration = 0.3f;
+        trail.StartWidth = 7f;
+        trail.EndWidth = 0f;
+        trail.StartColor = Color.FromHex("#FF4D2E").WithAlpha(0.95f);
+        trail.EndColor = Color.FromHex("#FFB703").WithAlpha(0f);
+
+        SceneObject burstObject = SceneObject.Create("Hit burst");
+        ParticleSystem burst = burstObject.AddComponent<ParticleSystem>();
+        burst.PlayOnAwake = false;
+        burst.Looping = false;
+        burst.Duration = 0.2f;
+        burst.EmissionRate = 0f;
+        burst.Bursts.Add(new ParticleBurst(0f, 28));
+        burst.Shape = EmitterShape.Sphere;
+        burst.Radius = 4f;
+        burst.StartSpeed = new FloatRange(50f, 110f);
+        burst.StartLifetime = new FloatRange(0.35f, 0.6f);
+        burst.StartSize = new FloatRange(5f, 9f);
+        burst.StartColor = Color.FromHex("#FFD166");
+        burst.StartColorMax = Color.FromHex("#FF6B6B");
+        burst.ColorOverLifetime = new Gradient((0f, Color.White), (0.6f, Color.White), (1f, Color.White.WithAlpha(0f)));
+        burst.Drag = 3f;
+        burst.SimulationSpace = SimulationSpace.World;
+
         DemoMotion motion = SceneObject.Create("Demo motion").AddComponent<DemoMotion>();
+        motion.Bullet = bullet.Transform;
+        motion.Burst = burst;
         motion.Marchers = marchers;
         motion.Pickups = pickups;
         motion.Hero = hero.Transform;
