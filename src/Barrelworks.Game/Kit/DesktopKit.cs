@@ -251,7 +251,8 @@ public sealed class DesktopKit : IKit
             return RemoteConfig.Empty;
         }
         RemoteConfig config = RemoteConfig.Parse(text, installId, path);
-        Log.Info($"Remote config: read {path}.");
+        if (config.Problems == 0) Log.Info($"Remote config: read {path}.");
+        else Log.Info($"Remote config: read {path}; {config.Problems} problem(s) above, the rest is used.");
         return config;
     }
 }
