@@ -52,13 +52,15 @@ public static class SoundBank
     {
         var s = new float[(int)(0.08f * SampleRate)];
         var noise = new Noise(23);
-        float low = 0f, phase = 0f;
+        float a = 0f, b = 0f, phase = 0f;
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)SampleRate;
-            low += (noise.Next() - low) * 0.2f;
-            phase += 2f * MathF.PI * (260f - 900f * t) / SampleRate;
-            s[i] = (0.9f * low + 0.6f * MathF.Sin(phase)) * MathF.Exp(-t * 55f);
+            a += (noise.Next() - a) * 0.14f;                       // two poles: a dull knock, not a hiss
+            b += (a - b) * 0.14f;
+            phase += 2f * MathF.PI * (230f - 700f * t) / SampleRate;
+            float tick = noise.Next() * MathF.Exp(-t * 900f) * 0.25f;
+            s[i] = (2.2f * b + 0.6f * MathF.Sin(phase)) * MathF.Exp(-t * 55f) + tick;
         }
         return Finish("Impact", s);
     }
