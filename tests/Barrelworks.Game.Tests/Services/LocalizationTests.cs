@@ -41,6 +41,20 @@ public sealed class LocalizationTests : IDisposable
         Assert.Equal("Just a text", LocalizationManager.GetLocalized("Just a text"));
     }
 
+    [Theory]
+    [InlineData("Common.LevelX", "Level {0}")]
+    [InlineData("Play now", "Play now")]
+    public void A_localized_label_translates_its_authored_text_once_when_created(string authored, string shown)
+    {
+        Resources.RegisterText("Localizations/English", File(("Common.LevelX", "Level {0}")));
+        Load();
+        SceneObject o = SceneObject.Create("label");
+        TextLabel label = o.AddComponent<TextLabel>();
+        label.Text = authored;
+        o.AddComponent<LocalizedTextLabel>();
+        Assert.Equal(shown, label.Text);
+    }
+
     [Fact]
     public void A_failed_reload_keeps_the_table_it_had()
     {
