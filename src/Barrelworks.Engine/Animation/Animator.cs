@@ -117,6 +117,9 @@ public sealed class Animator : Behaviour, IActiveSlot
         if (state != null) Enter(ref m_Layers[layer], state, seconds);
     }
 
+    /// <summary>Takes the moved transforms' current local poses as the new rest pose (after content moved them).</summary>
+    public void Rebind() => m_Bound = false;
+
     // ---- Frame ------------------------------------------------------------------------------------
 
     protected internal override void OnEnable() => s_Active.Add(this);

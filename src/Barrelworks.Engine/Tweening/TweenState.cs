@@ -37,7 +37,7 @@ internal abstract class TweenState
     /// <summary>Delay plus every loop; infinite for endless loops.</summary>
     internal double FullDuration => Loops < 0 ? double.PositiveInfinity : Delay + (double)Duration * Loops;
 
-    internal bool TargetDead => Link != null && Link.IsDestroyed;
+    internal bool TargetDead => (Link != null && Link.IsDestroyed) || Target is Component { IsDestroyed: true };
 
     internal void SetTarget(object? target)
     {

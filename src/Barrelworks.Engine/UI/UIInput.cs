@@ -81,6 +81,7 @@ public static class UIInput
     internal static void Process()
     {
         Canvas.LayoutAll();
+        StackLayout.ArrangeAll();
         Vector2 pos = Input.PointerPosition;
 
         if (s_Pressed != null && (!s_Pressed.IsAlive() || !s_Pressed.IsActiveAndEnabled))
@@ -124,6 +125,7 @@ public static class UIInput
         s_Pressed = null;
         Canvas.ResetAll();
         Selectable.ResetAll();
+        StackLayout.ResetAll();
         WorldTextLabel.ResetAll();
     }
 }

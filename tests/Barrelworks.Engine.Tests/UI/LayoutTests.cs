@@ -64,5 +64,25 @@ public sealed class LayoutTests : IDisposable
         Assert.False(box.ContainsCanvasPoint(new Vector2(540f + 90f, 960f)));
     }
 
+    [Fact]
+    public void A_stack_lines_up_its_active_children_with_spacing_and_padding_and_can_fit_them()
+    {
+        Canvas canvas = UIBuilder.Canvas("HUD");
+        RectTransform list = UIBuilder.Rect(canvas, "list", Anchors.Top, Vector2.Zero, new Vector2(500f, 10f));
+        RectTransform a = UIBuilder.Rect(list, "a", Anchors.Center, Vector2.Zero, new Vector2(400f, 100f));
+        RectTransform hidden = UIBuilder.Rect(list, "hidden", Anchors.Center, Vector2.Zero, new Vector2(400f, 999f));
+        RectTransform b = UIBuilder.Rect(list, "b", Anchors.Center, Vector2.Zero, new Vector2(300f, 50f));
+        hidden.SceneObject.SetActive(false);
+        StackLayout stack = list.SceneObject.AddComponent<StackLayout>();
+        stack.Spacing = 10f;
+        stack.Padding = 20f;
+        stack.FitContent = true;
+        m_Host.Step();
+        Assert.Equal(new Vector2(0f, -20f), a.AnchoredPosition);
+        Assert.Equal(new Vector2(0f, -130f), b.AnchoredPosition);
+        Assert.Equal(200f, list.Height);
+        Assert.Equal(new Rect(340f, 1800f, 400f, 100f), Round(a.CanvasRect));
+    }
+
     static Rect Round(Rect r) => new(MathF.Round(r.X, 2), MathF.Round(r.Y, 2), MathF.Round(r.Width, 2), MathF.Round(r.Height, 2));
 }

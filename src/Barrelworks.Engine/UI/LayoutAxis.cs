@@ -1,0 +1,3 @@
+namespace Barrelworks.Engine;
+
+public enum LayoutAxis { Vertical, Horizontal }
