@@ -48,6 +48,9 @@ public static class ChestContent
         lifeText.OutlineColor = TextOutline;
         lifeText.OutlineWidth = 3f;
 
+        AddSparkles(parts.Body);
+        AddChips(parts.Body);
+
         Animator chestAnimator = root.AddComponent<Animator>();
         chestAnimator.Controller = ChestController;
         Animator gemAnimator = parts.Gems.SceneObject.AddComponent<Animator>();
@@ -61,6 +64,62 @@ public static class ChestContent
             m_RootObject = parts.Root,
         };
         root.AddComponent(chest);
+    }
+
+    const string SparklesName = "Sparkles";
+    const string ChipsName = "Chips";
+
+    static ParticleSystem? Effect(Animator animator, string name) => animator.Transform.FindDeep(name)?.SceneObject.GetComponent<ParticleSystem>();
+
+    /// <summary>A burst of gold and pink sparks out of the box as it opens.</summary>
+    static void AddSparkles(Transform body)
+    {
+        SceneObject o = SceneObject.Create(SparklesName, body);
+        o.Transform.LocalPosition = new Vector3(0f, ChestModel.BodyHeight + 2f, 0f);
+        o.Transform.LocalRotation = QuaternionUtil.Euler(-90f, 0f, 0f);
+        ParticleSystem p = o.AddComponent<ParticleSystem>();
+        p.PlayOnAwake = false;
+        p.Looping = false;
+        p.Duration = 0.6f;
+        p.EmissionRate = 25f;
+        p.Bursts.Add(new ParticleBurst(0f, 45));
+        p.Shape = EmitterShape.Cone;
+        p.Radius = ChestModel.Width * 0.35f;
+        p.ConeAngle = 35f;
+        p.StartLifetime = new FloatRange(0.6f, 1.3f);
+        p.StartSpeed = new FloatRange(70f, 170f);
+        p.StartSize = new FloatRange(3f, 7f);
+        p.StartColor = EconomyLook.GoldHighlight;
+        p.StartColorMax = EconomyLook.GemHighlight;
+        p.ColorOverLifetime = Gradient.FadeOut(Color.White);
+        p.SizeOverLifetime = Curve.Linear((0f, 1f), (1f, 0.2f));
+        p.GravityModifier = 0.35f;
+        p.Drag = 1.5f;
+        p.SimulationSpace = SimulationSpace.World;
+        p.Sprite = Sprites.Star;
+    }
+
+    /// <summary>A few wood chips knocked off by each hit.</summary>
+    static void AddChips(Transform body)
+    {
+        SceneObject o = SceneObject.Create(ChipsName, body);
+        o.Transform.LocalPosition = new Vector3(0f, ChestModel.BodyHeight * 0.6f, -ChestModel.Depth * 0.5f - 2f);
+        o.Transform.LocalRotation = QuaternionUtil.Euler(-30f, 180f, 0f);
+        ParticleSystem p = o.AddComponent<ParticleSystem>();
+        p.PlayOnAwake = false;
+        p.Looping = false;
+        p.EmissionRate = 0f;
+        p.Shape = EmitterShape.Cone;
+        p.Radius = 10f;
+        p.ConeAngle = 40f;
+        p.StartLifetime = new FloatRange(0.3f, 0.6f);
+        p.StartSpeed = new FloatRange(60f, 120f);
+        p.StartSize = new FloatRange(2f, 4f);
+        p.StartColor = EconomyLook.WoodHighlight;
+        p.StartColorMax = EconomyLook.GoldColor;
+        p.ColorOverLifetime = Gradient.FadeOut(Color.White);
+        p.GravityModifier = 1f;
+        p.SimulationSpace = SimulationSpace.World;
     }
 
     static AnimatorController BuildChestController()
@@ -79,6 +138,7 @@ public static class ChestContent
                 (0f, Vector3.One), (0.35f, new Vector3(1.09f, 0.9f, 1.09f)), (1f, Vector3.One))
             .Keys(LidPath, MotionProperty.Rotation, Ease.OutQuad,
                 (0f, Vector3.Zero), (0.4f, new Vector3(7f, 0f, 0f)), (1f, Vector3.Zero)));
+        hit.AddEvent(0f, static a => Effect(a, ChipsName)?.Emit(6));
         AnimatorState opening = c.AddState("Opening", new Motion("Chest Opening", OpeningSeconds)
             .Keys(BodyPath, MotionProperty.Scale, Ease.InOutSine,
                 (0f, Vector3.One), (0.14f, new Vector3(1.14f, 0.82f, 1.14f)), (0.26f, new Vector3(0.93f, 1.12f, 0.93f)), (0.4f, Vector3.One))
@@ -89,6 +149,7 @@ public static class ChestContent
             .Keys(LockPath, MotionProperty.Scale, Ease.InQuad,
                 (0.2f, Vector3.One), (0.4f, Vector3.Zero)))
             .AddEvent(ShowGemAt, ChestBehaviour.ShowGemEvent)
+            .AddEvent(ShowGemAt, static a => Effect(a, SparklesName)?.Play())
             .AddEvent(EndAnimAt, ChestBehaviour.EndAnimEvent);
         c.BaseLayer.DefaultState = idle;
 

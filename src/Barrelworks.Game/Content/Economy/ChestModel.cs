@@ -74,7 +74,7 @@ public static class ChestModel
             renderer.SharedMaterial = EconomyLook.Gem;
             gem.Transform.LocalPosition = s_GemSpots[i];
             gem.Transform.LocalRotation = QuaternionUtil.Euler(i % 2 == 0 ? 0f : 14f, i * 37f, i % 3 == 0 ? 0f : -10f);
-            gem.Transform.LocalScale = new Vector3(i == 0 ? 17f : 13f);
+            gem.Transform.LocalScale = new Vector3(i == 0 ? 22f : 17f);
             pieces[i] = gem.Transform;
         }
 

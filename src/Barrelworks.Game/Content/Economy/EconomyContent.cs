@@ -10,7 +10,7 @@ public static class EconomyContent
     public const float DropIconSize = 84f;
     public const float CounterIconSize = 92f;
 
-    static readonly Color PillColor = new(0.08f, 0.06f, 0.16f, 0.55f);
+    static readonly Color PillColor = new(0.16f, 0.05f, 0.22f, 0.62f);
     static readonly Color TextOutline = Color.FromHex("#3A0A2A");
 
     /// <summary>A gem icon flown from a killed enemy into the counter.</summary>
@@ -69,14 +69,12 @@ public static class EconomyContent
     {
         Image pill = UIBuilder.Image(parent, "Gem Counter", anchor, position, new Vector2(270f, 104f), PillColor, Sprites.RoundedRect(52f));
         pill.RaycastTarget = false;
-        Image icon = GemIcon.Build(pill.Transform, "Counter Gem", Anchors.Left, new Vector2(56f, 0f), CounterIconSize);
-        TextLabel text = UIBuilder.Text(pill.Transform, "Balance", "0", Anchors.Left, new Vector2(175f, 2f), new Vector2(150f, 96f),
+        Image icon = GemIcon.Build(pill.Transform, "Counter Gem", Anchors.Left, new Vector2(14f, 0f), CounterIconSize);
+        TextLabel text = UIBuilder.Text(pill.Transform, "Balance", "0", Anchors.Left, new Vector2(118f, 2f), new Vector2(140f, 96f),
             fontSize: 66f, color: Color.White, alignment: TextAlignment.Left, outline: 5f);
         text.Bold = true;
         text.OutlineColor = TextOutline;
-        // The text pulses about its left edge, so it never grows over the gem.
-        text.RectTransform.Pivot = new Vector2(0f, 0.5f);
-        text.RectTransform.AnchoredPosition = new Vector2(108f, 2f);
+        // The point anchor at the left makes the pivot the text's left edge: it pulses away from the gem.
 
         var counter = new CurrencyCounter
         {

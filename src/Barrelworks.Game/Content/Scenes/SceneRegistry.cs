@@ -23,6 +23,7 @@ public static class SceneRegistry
         Register(ConstructionVariant, "ConstructionVariant", PlaceholderScene.For("ConstructionVariant"));
         Register(KitDemo, "KitDemo", KitDemoScene.Build);
         Engine.Scenes.Register(Demo, "Demo", DemoScene.Build);
+        Register(EconomyShowcaseScene.BuildIndex, "EconomyShowcase", EconomyShowcaseScene.Build);
     }
 
     /// <summary>A scene other than boot: it makes sure the process-wide managers exist when it is opened directly.</summary>
