@@ -50,6 +50,28 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
+    public void Rendering_a_busy_frame_makes_no_garbage_once_warm()
+    {
+        WindowThread.Run(() =>
+        {
+            using WindowHost host = Open();
+            // Warm up: caches fill, the bullet fires and bursts, labels lay out.
+            for (int i = 0; i < 90; i++) host.Step();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 60; i++)
+            {
+                Raylib.BeginDrawing();
+                host.Renderer.Render(host.RenderScale);
+                Raylib.EndDrawing();
+            }
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(0, allocated);
+            Assert.True(host.Renderer.Meshes.DrawnLastFrame > 20);
+            Assert.True(host.Renderer.Canvases.GraphicsDrawn > 10);
+        });
+    }
+
+    [WindowFact]
     public void World_points_land_where_the_camera_says_they_do()
     {
         WindowThread.Run(() =>
