@@ -1,0 +1,288 @@
+using System.Collections;
+using System.Numerics;
+using Barrelworks.Engine;
+using Barrelworks.Game.Services;
+
+namespace Barrelworks.Game.Combat;
+
+/// <summary>
+/// Owns every bullet: hands them out of per-type pools (oldest first), moves all bullets in flight once per
+/// physics step, shows hit effects and runs the explosion of bomb bullets. Survives scene changes.
+/// </summary>
+public class BulletManager : Behaviour
+{
+    public const float StandardSpeed = 3000f;
+    public const float BombSpeed = 300f;
+    public const float FireSpeed = 200f;
+    public const float ExplosionRadius = 200f;
+    public const float ExplosionForce = 100000f;
+
+    static readonly BulletType[] s_Types = { BulletType.Standard, BulletType.Bomb, BulletType.Fire };
+    static readonly List<Bullet>[] s_Active = { new(256), new(32), new(32) };
+    static readonly List<Bullet>[] s_Pooled = { new(256), new(32), new(32) };
+    static readonly Stack<List<Collider>> s_QueryLists = new();
+    static readonly List<RaycastHit> s_Hits = new(8);
+
+    public static BulletManager? instance;
+
+    /// <summary>Bullets in flight by type (one list per type, for the whole process).</summary>
+    public static readonly Dictionary<BulletType, List<Bullet>> activeBullets = new()
+    {
+        [BulletType.Standard] = s_Active[0], [BulletType.Bomb] = s_Active[1], [BulletType.Fire] = s_Active[2],
+    };
+
+    /// <summary>Idle, deactivated bullets by type, oldest first.</summary>
+    public static readonly Dictionary<BulletType, List<Bullet>> pooledBullets = new()
+    {
+        [BulletType.Standard] = s_Pooled[0], [BulletType.Bomb] = s_Pooled[1], [BulletType.Fire] = s_Pooled[2],
+    };
+
+    /// <summary>Factor on every bullet speed (0.05 in the construction scene).</summary>
+    public static float TimeScale { get; set; } = 1f;
+
+    /// <summary>The construction scene is running: new Standard bullets use the small template.</summary>
+    public static bool IsConstructorMode { get; set; }
+
+    /// <summary>The small Standard bullet of the construction scene.</summary>
+    public Template? smallBulletTemplate;
+    /// <summary>One template per <see cref="BulletType"/>, indexed by its value.</summary>
+    public List<Template> bulletTemplates = new();
+    public ParticleSystem? hitMarkParticles;
+    public ParticleSystem? wallhitParticles;
+    public ParticleSystem? explosionParticles;
+
+    static BulletManager() => Runtime.OnReset(ResetStatics);
+
+    static void ResetStatics()
+    {
+        instance = null;
+        for (int i = 0; i < s_Types.Length; i++)
+        {
+            s_Active[i].Clear();
+            s_Pooled[i].Clear();
+        }
+        TimeScale = 1f;
+        IsConstructorMode = false;
+    }
+
+    public static float SpeedOf(BulletType type) => type switch
+    {
+        BulletType.Bomb => BombSpeed,
+        BulletType.Fire => FireSpeed,
+        _ => StandardSpeed,
+    };
+
+    protected override void Awake()
+    {
+        instance = this;
+        SceneObject.KeepAcrossScenes();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Fires one bullet: reuses the oldest pooled one of its type, or makes a new one.</summary>
+    public static void SpawnBullet(Vector3 position, Quaternion rotation, BulletType bulletType)
+    {
+        List<Bullet> pool = s_Pooled[(int)bulletType];
+        Bullet? bullet = null;
+        while (pool.Count > 0 && bullet == null)
+        {
+            Bullet candidate = pool[0];
+            pool.RemoveAt(0);
+            if (candidate.IsAlive()) bullet = candidate;
+        }
+        if (bullet == null)
+        {
+            BulletManager? manager = instance;
+            if (manager == null)
+            {
+                Log.Error("BulletManager: no manager to spawn a bullet.");
+                return;
+            }
+            Template template = bulletType == BulletType.Standard && IsConstructorMode && manager.smallBulletTemplate != null
+                ? manager.smallBulletTemplate
+                : manager.bulletTemplates[(int)bulletType];
+            SceneObject obj = template.Spawn(position, rotation);
+            bullet = obj.GetComponent<Bullet>();
+            if (bullet == null)
+            {
+                Log.Error($"BulletManager: template '{template.Name}' has no Bullet.");
+                Destroy(obj);
+                return;
+            }
+        }
+        bullet.Initialize(position, rotation, bulletType);
+        s_Active[(int)bulletType].Add(bullet);
+        bullet.InFlight = true;
+    }
+
+    /// <summary>Moves a deactivated bullet from the active list of its type to the end of the pooled list.</summary>
+    public static void PoolBullet(Bullet toPool, BulletType bulletType)
+    {
+        s_Active[(int)bulletType].Remove(toPool);
+        List<Bullet> pool = s_Pooled[(int)bulletType];
+        if (!toPool.IsDestroyed && !pool.Contains(toPool)) pool.Add(toPool);
+    }
+
+    /// <summary>Forgets a destroyed bullet: it leaves both lists of its type.</summary>
+    public static void OnBulletDestroyed(Bullet bullet, BulletType bulletType)
+    {
+        s_Active[(int)bulletType].Remove(bullet);
+        s_Pooled[(int)bulletType].Remove(bullet);
+    }
+
+    protected override void FixedUpdate() => MoveBullets(Time.FixedDeltaTime);
+
+    /// <summary>
+    /// One flight pass: every bullet in flight, Standard then Bomb then Fire, each in list order, moves along
+    /// its forward axis. The move is swept, so a bullet stops at the first collider on its path however fast it flies.
+    /// </summary>
+    public static void MoveBullets(float stepLength)
+    {
+        int mask = BulletContactMask();
+        for (int t = 0; t < s_Types.Length; t++)
+        {
+            List<Bullet> list = s_Active[t];
+            float distance = SpeedOf(s_Types[t]) * stepLength * TimeScale;
+            for (int i = 0; i < list.Count;)
+            {
+                Bullet bullet = list[i];
+                Fly(bullet, distance, mask);
+                if (i < list.Count && ReferenceEquals(list[i], bullet)) i++;
+            }
+        }
+    }
+
+    static void Fly(Bullet bullet, float distance, int mask)
+    {
+        Transform transform = bullet.Transform;
+        Vector3 from = transform.Position;
+        Vector3 forward = transform.Forward;
+        if (distance > 0f && Sweep(bullet, from, forward, distance, mask, out RaycastHit hit))
+        {
+            transform.Position = from + forward * hit.Distance;
+            bullet.Contact(hit.Collider);
+            return;
+        }
+        transform.Position = from + forward * distance;
+    }
+
+    static bool Sweep(Bullet bullet, Vector3 from, Vector3 forward, float distance, int mask, out RaycastHit hit)
+    {
+        float radius = BulletRadius(bullet);
+        bool found = radius > 0f
+            ? Physics.SphereCast(from, radius, forward, out hit, distance, mask, QueryTriggerInteraction.Collide)
+            : Physics.Raycast(from, forward, out hit, distance, mask, QueryTriggerInteraction.Collide);
+        // Colliders of the bullet's own hierarchy never stop it.
+        return found && hit.Collider != null && !hit.Collider.Transform.IsChildOf(bullet.Transform);
+    }
+
+    static float BulletRadius(Bullet bullet)
+    {
+        SphereCollider? sphere = bullet.GetComponent<SphereCollider>();
+        if (sphere == null || !sphere.Enabled) return 0f;
+        Vector3 s = bullet.Transform.LossyScale;
+        return sphere.Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+    }
+
+    /// <summary>The layers the collision matrix lets bullets touch.</summary>
+    static int BulletContactMask()
+    {
+        int mask = 0;
+        for (int layer = 0; layer < 32; layer++)
+            if (Layers.GetCollision(Layers.Bullets, layer)) mask |= 1 << layer;
+        return mask;
+    }
+
+    /// <summary>A bullet reached its point of contact; <paramref name="hit"/> says whether it touched an enemy.</summary>
+    public static void OnBulletShot(Vector3 position, bool hit, BulletType bulletType)
+    {
+        BulletManager? manager = instance;
+        switch (bulletType)
+        {
+            case BulletType.Bomb:
+                if (manager != null && manager.SceneObject.ActiveInHierarchy) manager.StartRoutine(manager.Explosion(position));
+                break;
+            case BulletType.Standard when hit:
+                PlayAt(manager?.hitMarkParticles, position);
+                SoundManager.PlaySound(Sound.Impact);
+                break;
+            case BulletType.Standard:
+                PlayAt(manager?.wallhitParticles, position);
+                break;
+        }
+    }
+
+    static void PlayAt(ParticleSystem? particles, Vector3 position)
+    {
+        if (particles == null) return;
+        particles.Transform.Position = position;
+        particles.Play();
+    }
+
+    IEnumerator Explosion(Vector3 blastPoint)
+    {
+        PlayAt(explosionParticles, blastPoint);
+        VibrationManager.Vibrate(HapticImpact.Medium);
+        SoundManager.PlaySound(Sound.Explosion);
+
+        DamageEnemiesAround(blastPoint, ExplosionRadius, searchAncestors: true);
+
+        yield return Wait.FixedStep;
+
+        PushRagdolls(blastPoint, ExplosionRadius, ExplosionForce);
+    }
+
+    /// <summary>Bomb damage to every enemy collider within the radius on "Enemies" and "EnemiesNC" (once per collider).</summary>
+    public static void DamageEnemiesAround(Vector3 blastPoint, float radius, bool searchAncestors)
+    {
+        List<Collider> colliders = RentList();
+        try
+        {
+            Physics.OverlapSphere(blastPoint, radius, colliders, (1 << Layers.Enemies) | (1 << Layers.EnemiesNC));
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                Collider c = colliders[i];
+                EnemyBase? enemy = searchAncestors ? c.GetComponentInParent<EnemyBase>() : c.GetComponent<EnemyBase>();
+                enemy?.TakeBombDamage();
+            }
+        }
+        finally
+        {
+            ReturnList(colliders);
+        }
+    }
+
+    /// <summary>Explosion force on every body on "Ragdolls" within the radius (fading with distance).</summary>
+    public static void PushRagdolls(Vector3 blastPoint, float radius, float force)
+    {
+        List<Collider> colliders = RentList();
+        try
+        {
+            Physics.OverlapSphere(blastPoint, radius, colliders, 1 << Layers.Ragdolls);
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                Collider c = colliders[i];
+                if (!c.IsAlive()) continue;
+                Rigidbody? body = c.GetComponent<Rigidbody>();
+                body?.AddExplosionForce(force, blastPoint, radius, 0f, ForceMode.Force);
+            }
+        }
+        finally
+        {
+            ReturnList(colliders);
+        }
+    }
+
+    // Explosions can nest (a blast kills a bomb carrier whose own blast follows), so each query gets its own list.
+    static List<Collider> RentList() => s_QueryLists.Count > 0 ? s_QueryLists.Pop() : new List<Collider>(64);
+
+    static void ReturnList(List<Collider> list)
+    {
+        list.Clear();
+        s_QueryLists.Push(list);
+    }
+}

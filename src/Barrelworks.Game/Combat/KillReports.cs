@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace Barrelworks.Game.Combat;
+
+/// <summary>
+/// Where combat reports headshots, kills, gem drops and defeats. The wordings, the currency manager and the
+/// score manager are not part of the game yet; until they are, these calls are counted here so a run and its
+/// tests can see them. Callers check the flags ("Wordings", "Currency", "Leaderboard") before calling.
+/// </summary>
+public static class KillReports
+{
+    static KillReports() => Barrelworks.Engine.Runtime.OnReset(Reset);
+
+    public static int Headshots { get; private set; }
+    public static int KillWordings { get; private set; }
+    public static int CurrencyRequests { get; private set; }
+    /// <summary>Enemies killed this process (stands in for the score's defeated-enemy count).</summary>
+    public static int DefeatedEnemies { get; private set; }
+
+    /// <summary>A headshot wording at the position.</summary>
+    public static void ShowHeadshot(Vector3 position) => Headshots++;
+
+    /// <summary>A kill wording at the enemy's position.</summary>
+    public static void OnEnemyKilled(Vector3 position) => KillWordings++;
+
+    /// <summary>Asks for a gem drop at the position (amount, and whether the drop chance is overridden).</summary>
+    public static void GetRandomCurrency(Vector3 position, int amount, bool overridePercentage) => CurrencyRequests++;
+
+    /// <summary>One more defeated enemy for the score.</summary>
+    public static void AddDefeatedEnemy() => DefeatedEnemies++;
+
+    public static void Reset()
+    {
+        Headshots = 0;
+        KillWordings = 0;
+        CurrencyRequests = 0;
+        DefeatedEnemies = 0;
+    }
+}

@@ -1,0 +1,317 @@
+using System.Collections;
+using System.Numerics;
+using Barrelworks.Engine;
+
+namespace Barrelworks.Game.Combat;
+
+/// <summary>
+/// The ordinary runner of every crowd. Size, hit points, speed, mass and colour follow from its power (0 to 6);
+/// each hit knocks it back; killed, it collapses as a ragdoll and sinks away or, from power 2 on, splits into
+/// two enemies of power one lower.
+/// </summary>
+public class RegularEnemy : EnemyBase
+{
+    public const string ResourcePath = "Enemies/Enemy";
+    public const float KnockBackSpeed = 75f;
+    public const float StunTime = 1.25f;
+    public const float RagdollTime = 3f;
+    public const float SinkSpeed = 360f;
+    public const float SplitOffset = 5f;
+
+    static readonly string[] s_ColorProperties = { "_Color", "_HColor", "_SColor" };
+    static readonly string[] s_Numbers = BuildNumbers(128);
+
+    public int power = 1;
+    public TextLabel? healthBarText;
+    /// <summary>Materials by power; must hold every power in use.</summary>
+    public List<Material> materials = new();
+    /// <summary>Lower-detail renderer that shows the same material as <see cref="EnemyBase.meshRenderer"/>.</summary>
+    public MeshRenderer? lodRenderer;
+
+    protected bool m_IsStunned;
+    protected bool m_IsClimbing;
+    protected Rigidbody? m_Rigidbody;
+    protected Collider? m_Collider;
+    protected Routine? m_Impact;
+    protected ShieldInteractable? m_shield;
+
+    readonly List<Rigidbody> m_Bodies = new(8);
+    readonly List<Collider> m_Colliders = new(8);
+
+    public bool IsStunned => m_IsStunned;
+    public bool IsClimbing => m_IsClimbing;
+    public ShieldInteractable? Shield => m_shield;
+    public Rigidbody? Body => m_Rigidbody;
+    public Collider? MainCollider => m_Collider;
+
+    /// <summary>Size value of a power: its uniform scale, and the unit of crowd spacing and headshot height.</summary>
+    public static float GetSizeMultiplier(int power) => power * 4 + 25;
+
+    public static int HealthOf(int power) => 1 << power;
+    public static float SpeedOf(int power) => 75 - 6 * power;
+    public static float MassOf(int power) => 5 * power;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        m_Rigidbody = GetComponent<Rigidbody>();
+        m_Collider = GetComponent<Collider>();
+        SceneObject.GetComponentsInChildren(m_Bodies, includeInactive: true);
+        SceneObject.GetComponentsInChildren(m_Colliders, includeInactive: true);
+        m_Colliders.Remove(m_Collider!);
+    }
+
+    /// <summary>Sets power, facing, size, hit points, material and animation speed, then registers the enemy.</summary>
+    public RegularEnemy Initialize(int p, int groupIndex, bool aware)
+    {
+        if (m_IsInitialized) return this;
+        power = p;
+        Vector3 facing = GameRandom.OnUnitSphere;
+        facing.Y = 0f;
+        if (facing.LengthSquared() > 1e-8f) Transform.Rotation = QuaternionUtil.LookRotation(Vector3.Normalize(facing));
+        Transform.LocalScale = new Vector3(GetSizeMultiplier(p));
+        m_Health = HealthOf(p);
+        UpdateHealthBar();
+        Material? material = p >= 0 && p < materials.Count ? materials[p] : null;
+        if (material != null)
+        {
+            if (meshRenderer != null) meshRenderer.SharedMaterial = material;
+            if (lodRenderer != null) lodRenderer.SharedMaterial = material;
+        }
+        animator?.SetFloat("Speed", 0.35f + 0.01f * GameRandom.Value - 0.02f * p);
+        base.Initialize(groupIndex, aware);
+        if (m_Rigidbody != null)
+        {
+            m_Rigidbody.Mass = MassOf(p);
+            m_Rigidbody.IsKinematic = false;
+            m_Rigidbody.CollisionDetection = CollisionDetectionMode.Continuous;
+        }
+        return this;
+    }
+
+    protected override void Start() => StartRoutine(StartSequence());
+
+    IEnumerator StartSequence()
+    {
+        if (!m_IsInitialized) Initialize(power, -1, false);
+        yield return null;
+        if (!m_IsAware && animator != null) animator.Enabled = false;
+    }
+
+    public override bool SetAwared(bool state)
+    {
+        if (!base.SetAwared(state)) return false;
+        if (state)
+        {
+            Vector3 toPlayer = RunLink.currentSpotPosition - Transform.Position;
+            toPlayer.Y = 0f;
+            if (toPlayer.LengthSquared() > 1e-8f) Transform.Rotation = QuaternionUtil.LookRotation(Vector3.Normalize(toPlayer));
+            if (animator != null)
+            {
+                animator.Enabled = true;
+                animator.SetTrigger("Running");
+            }
+        }
+        return true;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (FreezeActive || !m_IsInitialized || !m_IsAlive) return;
+        if (CheckOutOfBounds()) return;
+        if (m_IsStunned || !m_IsAware || m_Rigidbody == null) return;
+        Vector3 velocity = Transform.Forward * SpeedOf(power);
+        velocity.Y = m_Rigidbody.Velocity.Y;
+        m_Rigidbody.Velocity = velocity;
+    }
+
+    /// <summary>Called by a climb trigger: the climb animation plays from now on (after any stun).</summary>
+    public void SetClimbing()
+    {
+        m_IsClimbing = true;
+        if (!m_IsStunned) animator?.SetTrigger("Climbing");
+    }
+
+    public override bool TakeDamage(bool instantDead)
+    {
+        if (m_shield.IsAlive() && m_shield!.IsUp)
+        {
+            m_shield.TakeDamage(instantDead);
+            if (!instantDead) return true;
+        }
+        if (!base.TakeDamage(instantDead)) return false;
+        if (m_Impact != null)
+        {
+            StopRoutine(m_Impact);
+            m_Impact = null;
+        }
+        if (m_Health > 0)
+        {
+            m_Impact = StartRoutine(Impact());
+            UpdateMaterial();
+        }
+        UpdateHealthBar();
+        return true;
+    }
+
+    IEnumerator Impact()
+    {
+        m_IsStunned = true;
+        if (m_Rigidbody != null) m_Rigidbody.Velocity = -KnockBackSpeed * Transform.Forward;
+        animator?.SetTrigger("Impact");
+        yield return Wait.Seconds(StunTime);
+        animator?.SetTrigger(m_IsClimbing ? "Climbing" : "Running");
+        m_IsStunned = false;
+        m_Impact = null;
+    }
+
+    /// <summary>Blends the three colours from the next lower power's (no hit points left) to this power's (full health).</summary>
+    void UpdateMaterial()
+    {
+        if (power < 1 || meshRenderer == null || power >= materials.Count) return;
+        Material from = materials[power - 1];
+        Material to = materials[power];
+        float fraction = m_Health / (float)HealthOf(power);
+        Material own = meshRenderer.Material;
+        for (int i = 0; i < s_ColorProperties.Length; i++)
+        {
+            string property = s_ColorProperties[i];
+            own.SetColor(property, Color.Lerp(from.GetColor(property), to.GetColor(property), fraction));
+        }
+        if (lodRenderer != null) lodRenderer.SharedMaterial = own;
+    }
+
+    void UpdateHealthBar()
+    {
+        if (healthBarText == null) return;
+        bool visible = power != 0 && m_Health > 0;
+        healthBarText.Enabled = visible;
+        if (visible) healthBarText.Text = m_Health < s_Numbers.Length ? s_Numbers[m_Health] : m_Health.ToString();
+    }
+
+    protected override void SetFrozen(bool _State)
+    {
+        base.SetFrozen(_State);
+        if (m_Rigidbody != null) m_Rigidbody.IsKinematic = _State;
+    }
+
+    protected override bool Die(bool instantDead)
+    {
+        if (!base.Die(instantDead)) return false;
+        if (m_Rigidbody != null)
+        {
+            m_Rigidbody.CollisionDetection = CollisionDetectionMode.Discrete;
+            m_Rigidbody.IsKinematic = true;
+            m_Rigidbody.Velocity = Vector3.Zero;
+        }
+        if (m_Collider != null) m_Collider.Enabled = false;
+        if (animator != null) animator.Enabled = false;
+        m_IsStunned = true;
+        if (m_shield != null)
+        {
+            if (m_shield.IsAlive()) m_shield.OnUserDie();
+            m_shield = null;
+        }
+        StartRoutine(instantDead || power < 2 ? Disappear() : Split());
+        return true;
+    }
+
+    IEnumerator Disappear()
+    {
+        SetRagdoll(true);
+        yield return Wait.Seconds(RagdollTime);
+        SetRagdoll(false);
+        float t = 0f;
+        while (t < 1f)
+        {
+            Transform.Position -= Transform.Up * (SinkSpeed * Time.DeltaTime);
+            yield return null;
+            yield return null;
+            yield return null;
+            t += 3f * Time.DeltaTime;
+        }
+        Destroy(SceneObject);
+    }
+
+    /// <summary>Every body of the hierarchy becomes physical (or kinematic again); the bone colliders follow.</summary>
+    void SetRagdoll(bool on)
+    {
+        for (int i = 0; i < m_Bodies.Count; i++)
+            if (m_Bodies[i].IsAlive()) m_Bodies[i].IsKinematic = !on;
+        for (int i = 0; i < m_Colliders.Count; i++)
+            if (m_Colliders[i].IsAlive()) m_Colliders[i].Enabled = on;
+    }
+
+    IEnumerator Split()
+    {
+        if (m_Rigidbody != null)
+        {
+            m_Rigidbody.IsKinematic = true;
+            m_Rigidbody.Velocity = Vector3.Zero;
+        }
+        float t = 1f;
+        while (t < 2f)
+        {
+            Vector3 s = Transform.LocalScale;
+            Transform.LocalScale = new Vector3(s.Y * t, s.Y, s.Z);
+            yield return null;
+            yield return null;
+            t += 10f * Time.DeltaTime;
+        }
+
+        Template? template = Resources.LoadTemplate(ResourcePath);
+        if (template != null)
+        {
+            bool aware = m_Group <= RunLink.currentPlatformIndex;
+            Vector3 position = Transform.Position;
+            SpawnChild(template, position - new Vector3(SplitOffset, 0f, 0f), aware);
+            SpawnChild(template, position + new Vector3(SplitOffset, 0f, 0f), aware);
+        }
+        else
+        {
+            Log.Error($"RegularEnemy: no template at \"{ResourcePath}\" to split into.");
+        }
+
+        t = 2f;
+        while (t > 0f)
+        {
+            Vector3 s = Transform.LocalScale;
+            Transform.LocalScale = new Vector3(s.Y * t, s.Y, s.Z);
+            yield return null;
+            yield return null;
+            t -= 30f * Time.DeltaTime;
+        }
+        Destroy(SceneObject);
+    }
+
+    void SpawnChild(Template template, Vector3 position, bool aware)
+    {
+        SceneObject child = template.Spawn(position, Quaternion.Identity);
+        child.GetComponent<RegularEnemy>()?.Initialize(power - 1, m_Group, aware);
+    }
+
+    /// <summary>Hangs a shield of <paramref name="shieldPower"/> hit points on the enemy, unless it carries one.</summary>
+    public void AddShield(Template shieldTemplate, int shieldPower)
+    {
+        if (m_shield.IsAlive()) return;
+        SceneObject obj = shieldTemplate.Spawn(Transform);
+        ShieldInteractable? shield = obj.GetComponent<ShieldInteractable>();
+        if (shield == null)
+        {
+            Destroy(obj);
+            return;
+        }
+        m_shield = shield;
+        shield.OnShieldDown += OnShieldDown;
+        shield.Initialize(shieldPower);
+    }
+
+    void OnShieldDown() => m_shield = null;
+
+    static string[] BuildNumbers(int count)
+    {
+        var numbers = new string[count];
+        for (int i = 0; i < count; i++) numbers[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return numbers;
+    }
+}
