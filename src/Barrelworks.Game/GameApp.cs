@@ -35,6 +35,7 @@ public static class GameApp
         IKit installed = kit ?? CreateDesktopKit(options);
         Pelmark.Install(installed);
         if (installed is DesktopKit desktop) KitOverlayBuilder.Create(desktop);
+        Content.PhysicsLayers.Apply();
         SceneRegistry.RegisterAll();
         if (options.Autoplay && options.UntilLevel is int untilLevel) EngineLoop.AddSystem(new Run.UntilLevelWatcher(untilLevel));
     }

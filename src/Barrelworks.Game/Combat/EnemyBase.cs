@@ -1,4 +1,5 @@
 using Barrelworks.Engine;
+using Barrelworks.Game.Economy;
 
 namespace Barrelworks.Game.Combat;
 
@@ -140,7 +141,7 @@ public abstract class EnemyBase : Behaviour
     public virtual void TakeBombDamage() => TakeDamage(true);
 
     /// <summary>Asks for a gem drop of 1 at the enemy's position, with the normal drop chance.</summary>
-    public virtual void GetCurrency() => KillReports.GetRandomCurrency(Transform.Position, 1, false);
+    public virtual void GetCurrency() => CurrencyManager.Instance?.GetRandomCurrency(Transform.Position, 1, false);
 
     /// <summary>Kills the enemy without rewards when it has fallen below its kill height.</summary>
     protected bool CheckOutOfBounds()

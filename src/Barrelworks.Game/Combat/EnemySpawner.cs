@@ -32,12 +32,18 @@ public class EnemySpawner : Behaviour
 
     static readonly List<int> s_Powers = new(8);
 
+    /// <summary>The draw that decides each addition to a crowd; tests script it, the game draws from the shared generator.</summary>
+    internal static Func<float> CompositionDraw = DrawShared;
+
+    static float DrawShared() => GameRandom.Value;
+
     static EnemySpawner() => Runtime.OnReset(ResetStatics);
 
     static void ResetStatics()
     {
         s_Instance = null;
         s_SnakeOdd = s_ShieldGuyOdd = s_BombGuyOdd = s_FlyingOdd = 0f;
+        CompositionDraw = DrawShared;
     }
 
     public static EnemySpawner? Instance => s_Instance;
@@ -83,16 +89,16 @@ public class EnemySpawner : Behaviour
     public List<EnemyBase> SpawnCrowd(IReadOnlyDictionary<int, int> _Crowd, Vector3 _CenterPosition, int _Group, bool _IsAware)
     {
         var result = new List<EnemyBase>();
-        if (CombatFlags.SnakeEnemy && GameRandom.Value < s_SnakeOdd)
+        if (CombatFlags.SnakeEnemy && CompositionDraw() < s_SnakeOdd)
         {
             result.AddRange(SpawnSnake(_Crowd, _CenterPosition, _Group, _IsAware));
             return result;
         }
         List<RegularEnemy> rings = SpawnRegularCrowd(_Crowd, _CenterPosition, _Group, _IsAware);
         result.AddRange(rings);
-        if (CombatFlags.ShieldEnemy && GameRandom.Value < s_ShieldGuyOdd) AddShieldToCrowd(rings);
-        if (CombatFlags.BombEnemy && GameRandom.Value <= s_BombGuyOdd) result.AddRange(AddBombToCrowd(_Crowd, _CenterPosition, _Group, _IsAware));
-        if (CombatFlags.FlyingEnemy && GameRandom.Value <= s_FlyingOdd) result.AddRange(AddFlyingToCrowd(_Crowd, _CenterPosition, _Group, _IsAware));
+        if (CombatFlags.ShieldEnemy && CompositionDraw() < s_ShieldGuyOdd) AddShieldToCrowd(rings);
+        if (CombatFlags.BombEnemy && CompositionDraw() <= s_BombGuyOdd) result.AddRange(AddBombToCrowd(_Crowd, _CenterPosition, _Group, _IsAware));
+        if (CombatFlags.FlyingEnemy && CompositionDraw() <= s_FlyingOdd) result.AddRange(AddFlyingToCrowd(_Crowd, _CenterPosition, _Group, _IsAware));
         return result;
     }
 

@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Barrelworks.Game.Combat;
 
 /// <summary>
-/// Where combat reports headshots, kills, gem drops and defeats. The wordings, the currency manager and the
-/// score manager are not part of the game yet; until they are, these calls are counted here so a run and its
-/// tests can see them. Callers check the flags ("Wordings", "Currency", "Leaderboard") before calling.
+/// Where combat reports headshots, kill wordings and defeats. The wordings and the score manager are not part
+/// of the game yet; until they are, these calls are counted here so a run and its tests can see them. Callers
+/// check the flags ("Wordings", "Leaderboard") before calling.
 /// </summary>
 public static class KillReports
 {
@@ -13,7 +13,6 @@ public static class KillReports
 
     public static int Headshots { get; private set; }
     public static int KillWordings { get; private set; }
-    public static int CurrencyRequests { get; private set; }
     /// <summary>Enemies killed this process (stands in for the score's defeated-enemy count).</summary>
     public static int DefeatedEnemies { get; private set; }
 
@@ -23,9 +22,6 @@ public static class KillReports
     /// <summary>A kill wording at the enemy's position.</summary>
     public static void OnEnemyKilled(Vector3 position) => KillWordings++;
 
-    /// <summary>Asks for a gem drop at the position (amount, and whether the drop chance is overridden).</summary>
-    public static void GetRandomCurrency(Vector3 position, int amount, bool overridePercentage) => CurrencyRequests++;
-
     /// <summary>One more defeated enemy for the score.</summary>
     public static void AddDefeatedEnemy() => DefeatedEnemies++;
 
@@ -33,7 +29,6 @@ public static class KillReports
     {
         Headshots = 0;
         KillWordings = 0;
-        CurrencyRequests = 0;
         DefeatedEnemies = 0;
     }
 }
