@@ -226,7 +226,7 @@ public class BulletManager : Behaviour
     IEnumerator Explosion(Vector3 blastPoint)
     {
         PlayAt(explosionParticles, blastPoint);
-        VibrationManager.Vibrate(HapticImpact.Medium);
+        VibrationManager.Vibrate(HapticTypes.MediumImpact);
         SoundManager.PlaySound(Sound.Explosion);
 
         DamageEnemiesAround(blastPoint, ExplosionRadius, searchAncestors: true);

@@ -2,16 +2,19 @@ using Barrelworks.Game.Core;
 
 namespace Barrelworks.Game.Combat;
 
-/// <summary>The A/B flags combat reads, off while no <see cref="ABManager"/> exists (fixtures without boot).</summary>
+/// <summary>The A/B flags combat reads; without an <see cref="ABManager"/> (a bare fixture) the records' defaults.</summary>
 internal static class CombatFlags
 {
-    public static bool Wordings => ABManager.Instance is { } ab && ab.Wordings;
-    public static bool Currency => ABManager.Instance is { } ab && ab.Currency;
-    public static bool Leaderboard => ABManager.Instance is { } ab && ab.Leaderboard;
-    public static bool BiggerBomb => ABManager.Instance is { } ab && ab.BiggerBomb;
-    public static bool SnakeEnemy => ABManager.Instance is { } ab && ab.SnakeEnemy;
-    public static bool ShieldEnemy => ABManager.Instance is { } ab && ab.ShieldEnemy;
-    public static bool BombEnemy => ABManager.Instance is { } ab && ab.BombEnemy;
-    public static bool FlyingEnemy => ABManager.Instance is { } ab && ab.FlyingEnemy;
-    public static bool WinstreakBreaker => ABManager.Instance is { } ab && ab.WinstreakBreaker;
+    static readonly ABTestConfig s_DefaultAB = new();
+    static readonly EnemiesConfig s_DefaultEnemies = new();
+
+    public static bool Wordings => ABManager.Instance?.Wordings ?? s_DefaultAB.wordings;
+    public static bool Currency => ABManager.Instance?.Currency ?? s_DefaultAB.currency;
+    public static bool Leaderboard => ABManager.Instance?.Leaderboard ?? s_DefaultAB.leaderboard;
+    public static bool BiggerBomb => ABManager.Instance?.BiggerBomb ?? s_DefaultAB.biggerBomb;
+    public static bool WinstreakBreaker => ABManager.Instance?.WinstreakBreaker ?? s_DefaultAB.winstreakBreaker;
+    public static bool SnakeEnemy => ABManager.Instance?.SnakeEnemy ?? s_DefaultEnemies.snakeEnemy;
+    public static bool ShieldEnemy => ABManager.Instance?.ShieldEnemy ?? s_DefaultEnemies.shieldEnemy;
+    public static bool BombEnemy => ABManager.Instance?.BombEnemy ?? s_DefaultEnemies.bombEnemy;
+    public static bool FlyingEnemy => ABManager.Instance?.FlyingEnemy ?? s_DefaultEnemies.flyingEnemy;
 }

@@ -67,10 +67,10 @@ public class EnemySpawner : Behaviour
     /// <summary>Refreshes the four odds from the level curves (before the platforms of a level are built).</summary>
     public static void InitializeMoreEnemiesOdds()
     {
-        s_SnakeOdd = MathF.Min(LevelManager.GetSnakeOdd(), 1f);
-        s_BombGuyOdd = LevelManager.GetBombGuyOdd();
-        s_ShieldGuyOdd = LevelManager.GetShieldGuyOdd();
-        s_FlyingOdd = LevelManager.GetFlyingOdd();
+        s_SnakeOdd = MathF.Min(LevelManager.GetSnakeOdd, 1f);
+        s_BombGuyOdd = LevelManager.GetBombGuyOdd;
+        s_ShieldGuyOdd = LevelManager.GetShieldGuyOdd;
+        s_FlyingOdd = LevelManager.GetFlyingOdd;
     }
 
     /// <summary>Sets the odds directly (fixtures and tests).</summary>
@@ -182,11 +182,11 @@ public class EnemySpawner : Behaviour
     /// <summary>Hands 1 to the level's maximum shields to random members; a member drawn twice keeps its first shield.</summary>
     public void AddShieldToCrowd(List<RegularEnemy> list)
     {
-        int n = GameRandom.RangeInclusive(1, Math.Max(1, LevelManager.GetShieldMaxQuantity()));
+        int n = GameRandom.RangeInclusive(1, Math.Max(1, LevelManager.GetShieldMaxQuantity));
         for (int i = 0; i < n; i++)
         {
             int health = Numbers.Clamp(
-                Numbers.RoundHalfEven(GameRandom.Range(1f, LevelManager.GetShieldMaxPower()) * RunLink.RateOfFire),
+                Numbers.RoundHalfEven(GameRandom.Range(1f, LevelManager.GetShieldMaxPower) * RunLink.RateOfFire),
                 MinShieldHealth, MaxShieldHealth);
             // Rings that came out empty leave nobody to carry a shield.
             if (list.Count == 0 || shieldTemplate == null) continue;
@@ -213,7 +213,7 @@ public class EnemySpawner : Behaviour
     public List<FlyingEnemy> AddFlyingToCrowd(IReadOnlyDictionary<int, int> _Crowd, Vector3 _CenterPosition, int _Group, bool _IsAware)
     {
         var result = new List<FlyingEnemy>();
-        int n = GameRandom.RangeInclusive(1, Math.Max(1, LevelManager.GetFlyingMaxQuantity()));
+        int n = GameRandom.RangeInclusive(1, Math.Max(1, LevelManager.GetFlyingMaxQuantity));
         int power = HighestPower(_Crowd);
         for (int i = 0; i < n; i++)
         {

@@ -172,7 +172,8 @@ public class RegularEnemy : EnemyBase
         Material from = materials[power - 1];
         Material to = materials[power];
         float fraction = m_Health / (float)HealthOf(power);
-        Material own = meshRenderer.Material;
+        Material? own = meshRenderer.Material;
+        if (own == null) return;
         for (int i = 0; i < s_ColorProperties.Length; i++)
         {
             string property = s_ColorProperties[i];

@@ -77,7 +77,7 @@ public sealed class BulletManagerTests : IDisposable
         Active(BulletType.Standard)[0].SceneObject.SetActive(false);
         Assert.Single(Pooled(BulletType.Standard));
 
-        Scenes.Load(1);
+        Scenes.Load(CombatFixture.SceneB);
         m_World.Host.Step();
         Assert.Empty(Active(BulletType.Standard));
         Assert.Empty(Pooled(BulletType.Standard));
@@ -192,7 +192,7 @@ public sealed class BulletManagerTests : IDisposable
     [InlineData(true, true, 20f, false)]
     public void A_headshot_needs_the_flag_an_aware_regular_enemy_and_a_bullet_above_its_size(bool flag, bool aware, float height, bool headshot)
     {
-        TestFlags.Reset().Wordings = flag;
+        TestFlags.AB.wordings = flag;
         RegularEnemy enemy = m_World.Enemy(1, new Vector3(0f, 0f, 300f), aware: aware);
         enemy.Transform.Rotation = Quaternion.Identity;
         m_World.Host.Step();

@@ -2,12 +2,11 @@ using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Engine.Testing;
 using Barrelworks.Game.Combat;
-using Barrelworks.Game.Content;
 
 namespace Barrelworks.Game.Tests.Combat;
 
 /// <summary>
-/// A headless world for combat tests: two empty scenes (0 is loaded), the game's collision matrix, a floor,
+/// A headless game for combat tests, its managers created: two empty scenes (the first loaded), the game's collision matrix, a floor,
 /// a bullet manager with small bullet templates and a spawner whose regular enemy is a plain capsule runner
 /// with two bones (also registered at "Enemies/Enemy").
 /// </summary>
@@ -15,14 +14,19 @@ internal sealed class CombatFixture : IDisposable
 {
     public const float FloorTop = 0f;
 
+    public const int SceneA = 100;
+    public const int SceneB = 101;
+
     public CombatFixture(int seed = 7)
     {
-        Host = new TestHost(seed);
-        PhysicsLayers.Apply();
-        Scenes.Register(0, "Combat A", () => { });
-        Scenes.Register(1, "Combat B", () => { });
-        Scenes.LoadNow(0);
-        TestFlags.Reset();
+        Game = new GameTestHost(seed: seed);
+        Game.CreateManagers();
+        Scenes.Register(SceneA, "Combat A", () => { });
+        Scenes.Register(SceneB, "Combat B", () => { });
+        Scenes.LoadNow(SceneA);
+        TestFlags.AB.wordings = false;
+        TestFlags.AB.currency = false;
+        TestFlags.AB.leaderboard = true;
 
         Floor = SceneObject.Create("Floor");
         Floor.Layer = Layers.World;
@@ -47,7 +51,8 @@ internal sealed class CombatFixture : IDisposable
         Host.Step();
     }
 
-    public TestHost Host { get; }
+    public GameTestHost Game { get; }
+    public TestHost Host => Game.Host;
     public SceneObject Floor { get; }
     public Template EnemyTemplate { get; }
     public BulletManager Bullets { get; }
@@ -120,5 +125,5 @@ internal sealed class CombatFixture : IDisposable
         return list;
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => Game.Dispose();
 }

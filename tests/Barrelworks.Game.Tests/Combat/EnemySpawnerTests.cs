@@ -1,6 +1,7 @@
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
+using Barrelworks.Game.Core;
 
 namespace Barrelworks.Game.Tests.Combat;
 
@@ -77,8 +78,9 @@ public sealed class EnemySpawnerTests : IDisposable
     [InlineData(true, true, 6)]
     public void The_winstreak_breaker_boosts_the_power_by_two_capped_at_six(bool flag, bool breakerLevel, int expected)
     {
-        TestFlags.Reset().WinstreakBreaker = flag;
-        TestLevels.WinstreakBreakerLevel(breakerLevel);
+        if (breakerLevel) TestLevels.ReachBreakerLevel();
+        TestFlags.AB.winstreakBreaker = flag;
+        Assert.Equal(breakerLevel, LevelManager.IsWinstreakBreakerLevel);
         var rings = Rings(m_World.Spawner.SpawnRegularCrowd(new Dictionary<int, int> { [5] = 3 }, Centre, 0, false));
         Assert.All(rings, r => Assert.Equal(expected, r.Power));
         Assert.Equal(3, rings.Sum(r => r.Count));
@@ -98,8 +100,7 @@ public sealed class EnemySpawnerTests : IDisposable
     public void Crowd_draws_come_in_order_with_strict_and_inclusive_odds(
         float snake, float shield, float bomb, float flying, bool isSnake, bool hasShield, bool hasBomb, bool hasFlying)
     {
-        var ab = TestFlags.Reset();
-        ab.SnakeEnemy = ab.ShieldEnemy = ab.BombEnemy = ab.FlyingEnemy = true;
+        TestFlags.AllEnemyKinds(true);
         m_World.Spawner.shieldTemplate = new Template("Shield", root => root.AddComponent<ShieldInteractable>());
         EnemySpawner.SetOdds(0.5f, 0.5f, 0.5f, 0.5f);
         var draws = new Queue<float>(new[] { snake, shield, bomb, flying });

@@ -196,7 +196,6 @@ public sealed class RegularEnemyTests : IDisposable
     [Fact]
     public void Falling_below_the_kill_height_kills_without_rewards()
     {
-        TestFlags.Reset().Leaderboard = true;
         RegularEnemy enemy = m_World.Enemy(2, new Vector3(3000f, 0f, 500f), aware: true);
         Assert.Equal(-50f, enemy.KillHeight);
         int defeated = KillReports.DefeatedEnemies;

@@ -1,21 +1,15 @@
-using Barrelworks.Engine;
 using Barrelworks.Game.Core;
 
 namespace Barrelworks.Game.Tests.Combat;
 
-/// <summary>Sets the A/B flags combat reads.</summary>
+/// <summary>The A/B records combat reads, for a test to switch flags in.</summary>
 internal static class TestFlags
 {
-    public static ABManager Reset()
+    public static ABTestConfig AB => RemoteSettingsLoader.Instance!.abTestConfig;
+    public static EnemiesConfig Enemies => RemoteSettingsLoader.Instance!.enemiesConfig;
+
+    public static void AllEnemyKinds(bool on)
     {
-        ABManager ab = ABManager.Instance ?? SceneObject.Create("AB").AddComponent<ABManager>();
-        ABManager.Instance = ab;
-        ab.Wordings = false;
-        ab.Currency = false;
-        ab.Leaderboard = true;
-        ab.BiggerBomb = false;
-        ab.SnakeEnemy = ab.ShieldEnemy = ab.BombEnemy = ab.FlyingEnemy = false;
-        ab.WinstreakBreaker = false;
-        return ab;
+        Enemies.snakeEnemy = Enemies.shieldEnemy = Enemies.bombEnemy = Enemies.flyingEnemy = on;
     }
 }
