@@ -17,6 +17,8 @@ public class RegularEnemy : EnemyBase
     public const float RagdollTime = 3f;
     public const float SinkSpeed = 360f;
     public const float SplitOffset = 5f;
+    /// <summary>Power 0 weighs 5 x 0 = 0; a body needs some mass, so it gets this feather weight instead.</summary>
+    public const float MinimumMass = 0.1f;
 
     static readonly string[] s_ColorProperties = { "_Color", "_HColor", "_SColor" };
     static readonly string[] s_Numbers = BuildNumbers(128);
@@ -49,7 +51,7 @@ public class RegularEnemy : EnemyBase
 
     public static int HealthOf(int power) => 1 << power;
     public static float SpeedOf(int power) => 75 - 6 * power;
-    public static float MassOf(int power) => 5 * power;
+    public static float MassOf(int power) => Math.Max(5 * power, MinimumMass);
 
     protected override void Awake()
     {

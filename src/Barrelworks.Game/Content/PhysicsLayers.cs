@@ -9,12 +9,16 @@ namespace Barrelworks.Game.Content;
 /// "EnemiesNC" - living enemies that pass through other enemies; "Ragdolls" - bones of dead enemies;
 /// "Bullets" - bullets; "Joint Triggers" and "Mods" - the gun's joints and pickable modules;
 /// "Collectable" - things bullets shoot at that are not enemies (chests, keys, boss balls).
-/// Queries take their own layer masks and do not read this matrix.
+/// Queries take their own layer masks and do not read this matrix. Also sets the game's gravity.
 /// </summary>
 public static class PhysicsLayers
 {
+    /// <summary>Gravity in game units (a runner is 25 to 49 units tall, about 20 units to the metre, a bit snappier than real).</summary>
+    public static readonly System.Numerics.Vector3 Gravity = new(0f, -300f, 0f);
+
     public static void Apply()
     {
+        Physics.Gravity = Gravity;
         int[] all =
         {
             Layers.Default, Layers.World, Layers.Enemies, Layers.EnemiesNC, Layers.Ragdolls,

@@ -167,9 +167,8 @@ public sealed class BulletManagerTests : IDisposable
         BulletManager.OnBulletShot(new Vector3(0f, 30f, 0f), false, BulletType.Bomb);
         Assert.Equal(0f, boneBody.Velocity.X);
         m_World.Host.Step();
-        Assert.Equal(0f, boneBody.Velocity.X);
-        m_World.Host.Step(2);
-        Assert.True(boneBody.Velocity.X > 10f, $"pushed away from the blast, vx={boneBody.Velocity.X}");
+        // 100000 x 0.02 s / 5 kg, three quarters of it at 50 of 200 units from the blast.
+        Assert.Equal(300f, boneBody.Velocity.X, 1);
         Assert.Equal(0f, otherBody.Velocity.X, 3);
     }
 

@@ -11,7 +11,7 @@ public sealed class RegularEnemyTests : IDisposable
     public void Dispose() => m_World.Dispose();
 
     [Theory]
-    [InlineData(0, 1, 25f, 75f, 0f)]
+    [InlineData(0, 1, 25f, 75f, RegularEnemy.MinimumMass)]
     [InlineData(1, 2, 29f, 69f, 5f)]
     [InlineData(2, 4, 33f, 63f, 10f)]
     [InlineData(3, 8, 37f, 57f, 15f)]
@@ -83,9 +83,10 @@ public sealed class RegularEnemyTests : IDisposable
 
     [Theory]
     [InlineData(0, 0, true)]
-    [InlineData(1, 0, true)]
     [InlineData(1, 1, true)]
-    [InlineData(1, 2, false)]
+    [InlineData(1, 2, true)]
+    [InlineData(2, 1, false)]
+    [InlineData(-1, 0, true)]
     public void A_split_makes_two_enemies_one_power_lower_aware_up_to_the_players_platform(int group, int playerPlatform, bool aware)
     {
         RunLink.currentPlatformIndex = playerPlatform;
@@ -93,9 +94,8 @@ public sealed class RegularEnemyTests : IDisposable
         for (int i = 0; i < 4; i++) enemy.TakeDamage(false);
         Assert.False(enemy.IsAlive);
 
-        Assert.True(m_World.Host.StepUntil(() => !enemy.IsAlive(), 300));
+        Assert.True(m_World.Host.StepUntil(() => CombatFixture.LivingRegulars().Count == 2, 300));
         List<RegularEnemy> children = CombatFixture.LivingRegulars();
-        Assert.Equal(2, children.Count);
         foreach (RegularEnemy child in children)
         {
             Assert.Equal(1, child.power);
@@ -104,6 +104,8 @@ public sealed class RegularEnemyTests : IDisposable
             Assert.Equal(aware, child.IsAware);
         }
         Assert.Equal(new[] { 95f, 105f }, children.Select(c => c.Transform.Position.X).OrderBy(x => x).ToArray());
+        Assert.True(enemy.IsAlive(), "the stretched enemy shrinks away after its children appear");
+        Assert.True(m_World.Host.StepUntil(() => !enemy.IsAlive(), 300));
         Assert.Equal(aware ? 2 : 0, EnemyBase.CurrentAwared);
     }
 
