@@ -24,6 +24,7 @@ public static class SceneRegistry
         Register(KitDemo, "KitDemo", KitDemoScene.Build);
         Engine.Scenes.Register(Demo, "Demo", DemoScene.Build);
         Register(EconomyShowcaseScene.BuildIndex, "EconomyShowcase", EconomyShowcaseScene.Build);
+        Register(CombatFixtureScene.BuildIndex, "CombatFixture", CombatFixtureScene.Build);
     }
 
     /// <summary>A scene other than boot: it makes sure the process-wide managers exist when it is opened directly.</summary>

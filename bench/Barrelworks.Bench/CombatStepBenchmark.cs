@@ -1,0 +1,62 @@
+using System.Numerics;
+using Barrelworks.Engine;
+using Barrelworks.Game.Combat;
+using Barrelworks.Game.Content;
+using Barrelworks.Game.Content.Combat;
+using BenchmarkDotNet.Attributes;
+
+namespace Barrelworks.Bench;
+
+/// <summary>
+/// One fixed step (0.02 s) of a crowd fight: 300 aware runners of the game's enemy template on a slab and
+/// 1,500 Standard bullets in flight above them (the bullets never hit, so the step is steady state).
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class CombatStepBenchmark
+{
+    [Params(300)]
+    public int Enemies;
+
+    [Params(1500)]
+    public int Bullets;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.ToConsole = false;
+        Runtime.Initialize(new RuntimeOptions { Seed = 5 });
+        PhysicsLayers.Apply();
+        Scenes.Register(0, "Bench", () => { });
+        Scenes.LoadNow(0);
+        CombatContent.Register();
+        CombatContent.CreateSystems();
+
+        SceneObject slab = SceneObject.Create("Slab");
+        slab.Layer = Layers.World;
+        slab.Transform.Position = new Vector3(0f, -10f, 0f);
+        slab.AddComponent<BoxCollider>().Size = new Vector3(200_000f, 20f, 200_000f);
+
+        RunLink.currentSpotPosition = new Vector3(0f, 0f, -100_000f);
+        var crowd = new Dictionary<int, int>();
+        for (int p = 0; p <= 6; p++) crowd[p] = Enemies / 7 + (p < Enemies % 7 ? 1 : 0);
+        EnemySpawner.Instance!.SpawnRegularCrowd(crowd, new Vector3(0f, 0f, 0f), 0, true);
+
+        for (int i = 0; i < Bullets; i++)
+        {
+            float x = (i % 50 - 25) * 30f;
+            float z = (i / 50 - 15) * 30f;
+            Quaternion up = QuaternionUtil.LookRotation(Vector3.UnitY, Vector3.UnitZ);
+            BulletManager.SpawnBullet(new Vector3(x, 400f + (i % 7) * 20f, z), up, BulletType.Standard);
+        }
+        for (int i = 0; i < 100; i++) EngineLoop.RunFrame(Time.FixedDeltaTime);
+    }
+
+    /// <summary>The whole step: enemies, bullets, physics, animation.</summary>
+    [Benchmark]
+    public void Step() => EngineLoop.RunFrame(Time.FixedDeltaTime);
+
+    /// <summary>The bullets' flight pass alone: 1,500 swept moves.</summary>
+    [Benchmark]
+    public void BulletFlight() => BulletManager.MoveBullets(Time.FixedDeltaTime);
+}

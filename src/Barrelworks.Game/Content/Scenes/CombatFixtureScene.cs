@@ -1,0 +1,83 @@
+using System.Numerics;
+using Barrelworks.Engine;
+using Barrelworks.Game.Combat;
+using Barrelworks.Game.Content.Combat;
+
+namespace Barrelworks.Game.Content.Scenes;
+
+/// <summary>
+/// Development scene (open with --scene 10): a crowd of each power, 0 to 6, stands on a slab and a turret fires
+/// at the nearest enemy, with a bomb every few seconds; shot enemies wake and run at the turret, split and
+/// collapse, and each crowd comes back a while after it is cleared.
+/// </summary>
+public static class CombatFixtureScene
+{
+    public const int BuildIndex = 10;
+
+    public static readonly Vector3 TurretPosition = new(0f, 0f, 60f);
+
+    /// <summary>Where each power's crowd stands (power = index) and how many it has.</summary>
+    public static readonly (Vector3 Centre, int Count)[] Crowds =
+    {
+        (new Vector3(-150f, 0f, 470f), 6),
+        (new Vector3(0f, 0f, 500f), 6),
+        (new Vector3(150f, 0f, 470f), 5),
+        (new Vector3(-170f, 0f, 740f), 5),
+        (new Vector3(0f, 0f, 780f), 4),
+        (new Vector3(170f, 0f, 740f), 3),
+        (new Vector3(0f, 0f, 1060f), 3),
+    };
+
+    public static void Build()
+    {
+        CombatContent.CreateSystems();
+        BulletManager.TimeScale = 1f;
+        BulletManager.IsConstructorMode = false;
+        EnemyBase.FreezeActive = false;
+        RunLink.currentPlatformIndex = CombatFixtureScene.Crowds.Length - 1;
+        RunLink.currentSpotPosition = TurretPosition;
+
+        SceneObject cameraObj = SceneObject.Create("Camera");
+        Camera camera = cameraObj.AddComponent<Camera>();
+        camera.FieldOfView = 55f;
+        camera.FarClip = 6000f;
+        camera.Background = new Color(0.62f, 0.84f, 0.98f);
+        cameraObj.Transform.Position = new Vector3(0f, 330f, -230f);
+        cameraObj.Transform.LookAt(new Vector3(0f, 0f, 640f));
+
+        Material slabTop = CombatPalette.Toon("Slab", Color.FromHex("#EDE6D6"));
+        Material slabSide = CombatPalette.Toon("Slab Edge", Color.FromHex("#B9A98C"));
+        Material ground = CombatPalette.Toon("Ground", Color.FromHex("#8FD16A"));
+        SceneObject slab = Primitives.Create(PrimitiveKind.Cube, null, slabTop, new Vector3(0f, -15f, 620f), new Vector3(600f, 30f, 1500f), "Slab");
+        slab.Layer = Layers.World;
+        slab.AddComponent<BoxCollider>();
+        Primitives.Create(PrimitiveKind.Cube, null, slabSide, new Vector3(0f, -45f, 620f), new Vector3(610f, 30f, 1510f), "Slab Base");
+        Primitives.Create(PrimitiveKind.Plane, null, ground, new Vector3(0f, -62f, 900f), new Vector3(600f, 1f, 600f), "Ground");
+        SceneObject back = Primitives.Create(PrimitiveKind.Cube, null, slabSide, new Vector3(0f, 60f, 1380f), new Vector3(600f, 150f, 20f), "Back Wall");
+        back.Layer = Layers.World;
+        back.AddComponent<BoxCollider>();
+
+        BuildTurret();
+
+        SceneObject director = SceneObject.Create("Fixture");
+        director.AddComponent<FixtureCrowds>();
+    }
+
+    static void BuildTurret()
+    {
+        Material metal = CombatPalette.Toon("Turret", Color.FromHex("#5B6B82"));
+        Material trim = CombatPalette.Toon("Turret Trim", Color.FromHex("#FFB23D"));
+        SceneObject turret = SceneObject.Create("Turret");
+        turret.Transform.Position = TurretPosition;
+        Primitives.Create(PrimitiveKind.Cylinder, turret.Transform, metal, new Vector3(0f, 12f, 0f), new Vector3(44f, 12f, 44f), "Base");
+        Primitives.Create(PrimitiveKind.Cylinder, turret.Transform, trim, new Vector3(0f, 26f, 0f), new Vector3(30f, 2f, 30f), "Ring");
+        SceneObject head = SceneObject.Create("Head", turret.Transform);
+        head.Transform.LocalPosition = new Vector3(0f, 44f, 0f);
+        Primitives.Create(PrimitiveKind.Sphere, head.Transform, metal, Vector3.Zero, new Vector3(30f), "Dome");
+        SceneObject barrel = Primitives.Create(PrimitiveKind.Cylinder, head.Transform, trim, new Vector3(0f, 0f, 22f), new Vector3(9f, 14f, 9f), "Barrel");
+        barrel.Transform.LocalRotation = QuaternionUtil.Euler(90f, 0f, 0f);
+        FixtureTurret gun = turret.AddComponent<FixtureTurret>();
+        gun.head = head.Transform;
+        gun.muzzleDistance = 38f;
+    }
+}

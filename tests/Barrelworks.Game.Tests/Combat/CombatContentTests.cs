@@ -1,0 +1,111 @@
+using System.Numerics;
+using Barrelworks.Engine;
+using Barrelworks.Game.Combat;
+using Barrelworks.Game.Content.Combat;
+using Barrelworks.Game.Content.Scenes;
+
+namespace Barrelworks.Game.Tests.Combat;
+
+public sealed class CombatContentTests : IDisposable
+{
+    readonly GameTestHost m_Game = new(seed: 3);
+
+    public CombatContentTests()
+    {
+        m_Game.CreateManagers();
+        CombatContent.Register();
+    }
+
+    public void Dispose() => m_Game.Dispose();
+
+    [Fact]
+    public void The_enemy_template_keeps_the_contract_of_layers_bodies_colliders_and_materials()
+    {
+        Template template = Resources.LoadTemplate(RegularEnemy.ResourcePath)!;
+        SceneObject obj = template.Spawn(new Vector3(0f, 0f, 300f), Quaternion.Identity);
+        RegularEnemy enemy = obj.GetComponent<RegularEnemy>()!.Initialize(3, 0, false);
+
+        Assert.Equal(Layers.Enemies, obj.Layer);
+        Assert.Same(obj.GetComponent<Collider>(), enemy.MainCollider);
+        Assert.NotNull(enemy.Body);
+        Assert.NotNull(enemy.animator);
+        Assert.NotNull(enemy.grayOutMaterial);
+        Assert.Equal("8", enemy.healthBarText!.Text);
+        Assert.True(enemy.healthBarText.Transform.Position.Y > RegularEnemy.GetSizeMultiplier(3), "the label floats above the head");
+
+        List<Rigidbody> bones = obj.GetComponentsInChildren<Rigidbody>(true).Where(b => b != enemy.Body).ToList();
+        Assert.Equal(6, bones.Count);
+        Assert.All(bones, b =>
+        {
+            Assert.Equal(Layers.Ragdolls, b.SceneObject.Layer);
+            Assert.True(b.IsKinematic);
+            Collider bone = b.GetComponent<Collider>()!;
+            Assert.False(bone.Enabled, "bones stay out of the physics world while the enemy lives");
+        });
+
+        Assert.Equal(7, enemy.materials.Count);
+        foreach (string property in new[] { "_Color", "_HColor", "_SColor" })
+        {
+            Assert.All(enemy.materials, m => Assert.True(m.HasColor(property)));
+            Assert.Equal(7, enemy.materials.Select(m => m.GetColor(property)).Distinct().Count());
+        }
+    }
+
+    [Fact]
+    public void Every_part_of_the_runner_shows_the_blended_and_then_the_gray_material()
+    {
+        SceneObject obj = Resources.LoadTemplate(RegularEnemy.ResourcePath)!.Spawn(new Vector3(0f, 0f, 300f), Quaternion.Identity);
+        RegularEnemy enemy = obj.GetComponent<RegularEnemy>()!.Initialize(2, 0, false);
+        MaterialMirror mirror = obj.GetComponent<MaterialMirror>()!;
+        enemy.TakeDamage(false);
+        m_Game.Step();
+        Material blended = enemy.meshRenderer!.SharedMaterial!;
+        Assert.NotSame(enemy.materials[2], blended);
+        Assert.All(mirror.targets, r => Assert.Same(blended, r.SharedMaterial));
+
+        enemy.TakeBombDamage();
+        m_Game.Step();
+        Assert.All(mirror.targets, r => Assert.Same(enemy.grayOutMaterial, r.SharedMaterial));
+    }
+
+    [Fact]
+    public void Bullet_templates_carry_the_bullet_on_its_trigger_on_the_bullets_layer()
+    {
+        foreach (string path in new[] { CombatContent.StandardBulletPath, CombatContent.SmallBulletPath, CombatContent.BombBulletPath, CombatContent.FireBulletPath })
+        {
+            SceneObject obj = Resources.LoadTemplate(path)!.Spawn(Vector3.Zero, Quaternion.Identity);
+            Bullet bullet = obj.GetComponent<Bullet>()!;
+            Assert.Equal(Layers.Bullets, obj.Layer);
+            Assert.True(obj.GetComponent<SphereCollider>()!.IsTrigger);
+            Assert.True(bullet.rigidbody!.IsKinematic);
+            Assert.NotNull(bullet.trail);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 3f)]
+    public void The_bigger_bomb_triples_the_bomb_mesh_only_with_its_flag(bool flag, float scale)
+    {
+        TestFlags.AB.biggerBomb = flag;
+        SceneObject obj = Resources.LoadTemplate(CombatContent.BombBulletPath)!.Spawn(Vector3.Zero, Quaternion.Identity);
+        m_Game.Step();
+        Assert.Equal(new Vector3(scale), obj.GetComponent<BombBulletABHandler>()!.Mesh!.Transform.LocalScale);
+        Assert.Equal(BulletTemplates.BombRadius, obj.GetComponent<SphereCollider>()!.Radius);
+    }
+
+    [Fact]
+    public void The_fixture_scene_fights_crowds_of_every_power()
+    {
+        m_Game.LoadScene(CombatFixtureScene.BuildIndex);
+        m_Game.Step();
+        Assert.Equal(Enumerable.Range(0, 7), EnemyBase.AllEnemies.OfType<RegularEnemy>().Select(e => e.power).Distinct().OrderBy(p => p));
+        int before = EnemyBase.AllEnemies.Count;
+        m_Game.StepSeconds(4f);
+        Assert.True(KillReports.DefeatedEnemies > 3, $"kills: {KillReports.DefeatedEnemies}");
+        Assert.True(BulletManager.pooledBullets[BulletType.Standard].Count + BulletManager.activeBullets[BulletType.Standard].Count > 10);
+        Assert.True(EnemyBase.CurrentAwared > 0);
+        Assert.True(before > 20);
+        Assert.DoesNotContain(m_Game.LogLines, l => l.StartsWith("[error]"));
+    }
+}
