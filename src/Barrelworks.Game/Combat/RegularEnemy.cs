@@ -24,7 +24,7 @@ public class RegularEnemy : EnemyBase
     static readonly string[] s_Numbers = BuildNumbers(128);
 
     public int power = 1;
-    public TextLabel? healthBarText;
+    public WorldTextLabel? healthBarText;
     /// <summary>Materials by power; must hold every power in use.</summary>
     public List<Material> materials = new();
     /// <summary>Lower-detail renderer that shows the same material as <see cref="EnemyBase.meshRenderer"/>.</summary>

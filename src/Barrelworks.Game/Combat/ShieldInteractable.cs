@@ -15,7 +15,7 @@ public class ShieldInteractable : Behaviour
     public const float ShrinkFactor = 0.7f;
     public const float ShrinkInterval = 0.05f;
 
-    public TextLabel? healthBarText;
+    public WorldTextLabel? healthBarText;
     public Rigidbody? body;
     /// <summary>Shown when the shield breaks.</summary>
     public SceneObject? destroyedFX;

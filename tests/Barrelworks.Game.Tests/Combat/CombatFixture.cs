@@ -93,7 +93,7 @@ internal sealed class CombatFixture : IDisposable
             boneCollider.Enabled = false;
         }
         SceneObject label = SceneObject.Create("Label", root.Transform);
-        enemy.healthBarText = label.AddComponent<TextLabel>();
+        enemy.healthBarText = label.AddComponent<WorldTextLabel>();
     }
 
     static Template BulletTemplate(string name, BulletType type, float radius) => new(name, root =>
