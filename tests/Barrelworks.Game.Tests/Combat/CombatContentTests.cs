@@ -69,6 +69,39 @@ public sealed class CombatContentTests : IDisposable
     }
 
     [Fact]
+    public void The_animator_stands_still_until_aware_then_runs_staggers_and_climbs()
+    {
+        SceneObject obj = Resources.LoadTemplate(RegularEnemy.ResourcePath)!.Spawn(new Vector3(0f, 0f, 300f), Quaternion.Identity);
+        RegularEnemy enemy = obj.GetComponent<RegularEnemy>()!.Initialize(3, 0, false);
+        Animator animator = enemy.animator!;
+        m_Game.Step(3);
+        Assert.False(animator.Enabled, "an unaware enemy's animator stops after its second frame");
+        Assert.True(animator.IsInState("Idle"));
+
+        enemy.SetAwared(true);
+        m_Game.Step();
+        Assert.True(animator.Enabled);
+        Assert.True(animator.IsInState("Run"));
+        Transform leg = obj.Transform.Find(RunnerFigure.LegLeft)!;
+        Quaternion before = leg.LocalRotation;
+        m_Game.Step(5);
+        Assert.NotEqual(before, leg.LocalRotation);
+
+        enemy.TakeDamage(false);
+        m_Game.Step();
+        Assert.True(animator.IsInState("Impact"));
+        m_Game.StepSeconds(1.3f);
+        Assert.True(animator.IsInState("Run"));
+
+        enemy.SetClimbing();
+        m_Game.Step();
+        Assert.True(animator.IsInState("Climb"));
+        enemy.TakeDamage(false);
+        m_Game.StepSeconds(1.3f);
+        Assert.True(animator.IsInState("Climb"), "after a stun a climber climbs on");
+    }
+
+    [Fact]
     public void Bullet_templates_carry_the_bullet_on_its_trigger_on_the_bullets_layer()
     {
         foreach (string path in new[] { CombatContent.StandardBulletPath, CombatContent.SmallBulletPath, CombatContent.BombBulletPath, CombatContent.FireBulletPath })

@@ -28,6 +28,7 @@ public sealed class RegularEnemyTests : IDisposable
         Assert.False(enemy.Body.IsKinematic);
         Assert.Equal(CollisionDetectionMode.Continuous, enemy.Body.CollisionDetection);
         Assert.Same(enemy.materials[power], enemy.meshRenderer!.SharedMaterial);
+        Assert.InRange(enemy.animator!.GetFloat("Speed"), 0.35f - 0.02f * power - 1e-5f, 0.36f - 0.02f * power + 1e-5f);
 
         RunLink.currentSpotPosition = new Vector3(0f, 0f, 0f);
         enemy.SetAwared(true);
