@@ -5,15 +5,19 @@ using Barrelworks.Game.Combat;
 namespace Barrelworks.Game.Content.Combat;
 
 /// <summary>
-/// The combat fixture's gun: picks the living enemy nearest to it, turns its head towards the enemy's chest and
-/// fires Standard bullets at it until it falls, with a bomb every few seconds.
+/// The combat fixture's gun: picks one of the living enemies nearest to it, turns its head towards the enemy's chest and
+/// fires Standard bullets at it until it falls; every few seconds it lobs a bomb at the farthest enemy.
 /// </summary>
 public sealed class FixtureTurret : Behaviour
 {
     /// <summary>The part that turns to aim; bullets leave from its origin along its forward axis.</summary>
     public Transform? head;
-    public float shotsPerSecond = 18f;
-    public float bombInterval = 2.5f;
+    public float shotsPerSecond = 9f;
+    /// <summary>The target is drawn among this many of the nearest enemies.</summary>
+    public int nearestPool = 10;
+    public float bombInterval = 5f;
+    /// <summary>Seconds before the first bomb.</summary>
+    public float firstBomb = 0.8f;
     /// <summary>Length of the barrel in front of the head's origin.</summary>
     public float muzzleDistance = 40f;
     public float spread = 1.2f;
@@ -22,12 +26,12 @@ public sealed class FixtureTurret : Behaviour
     float m_BombTimer;
     EnemyBase? m_Target;
 
-    protected override void Start() => m_BombTimer = bombInterval * 0.6f;
+    protected override void Start() => m_BombTimer = bombInterval - firstBomb;
 
     protected override void Update()
     {
         if (head == null) return;
-        if (!IsTarget(m_Target)) m_Target = Nearest();
+        if (!IsTarget(m_Target)) m_Target = AmongNearest();
         if (m_Target == null) return;
 
         Vector3 aim = AimPoint(m_Target);
@@ -43,10 +47,13 @@ public sealed class FixtureTurret : Behaviour
             m_ShotTimer -= interval;
             Fire(BulletType.Standard);
         }
-        if (m_BombTimer >= bombInterval)
+        if (m_BombTimer >= bombInterval && Farthest() is { } far)
         {
             m_BombTimer = 0f;
+            Quaternion steady = head.Rotation;
+            head.Rotation = QuaternionUtil.LookRotation(Vector3.Normalize(AimPoint(far) - head.Position));
             Fire(BulletType.Bomb);
+            head.Rotation = steady;
         }
     }
 
@@ -60,10 +67,25 @@ public sealed class FixtureTurret : Behaviour
 
     static bool IsTarget(EnemyBase? enemy) => enemy.IsAlive() && enemy!.IsAlive && enemy.IsInitialized;
 
-    EnemyBase? Nearest()
+    readonly List<(float Distance, EnemyBase Enemy)> m_Candidates = new(64);
+
+    EnemyBase? AmongNearest()
+    {
+        m_Candidates.Clear();
+        IReadOnlyList<EnemyBase> all = EnemyBase.AllEnemies;
+        for (int i = 0; i < all.Count; i++)
+            if (IsTarget(all[i])) m_Candidates.Add((Vector3.DistanceSquared(all[i].Transform.Position, Transform.Position), all[i]));
+        if (m_Candidates.Count == 0) return null;
+        m_Candidates.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        return m_Candidates[GameRandom.RangeExclusive(0, Math.Min(nearestPool, m_Candidates.Count))].Enemy;
+    }
+
+    EnemyBase? Farthest() => Pick(nearest: false);
+
+    EnemyBase? Pick(bool nearest)
     {
         EnemyBase? best = null;
-        float bestDistance = float.MaxValue;
+        float bestDistance = nearest ? float.MaxValue : float.MinValue;
         Vector3 from = Transform.Position;
         IReadOnlyList<EnemyBase> all = EnemyBase.AllEnemies;
         for (int i = 0; i < all.Count; i++)
@@ -71,7 +93,7 @@ public sealed class FixtureTurret : Behaviour
             EnemyBase e = all[i];
             if (!IsTarget(e)) continue;
             float d = Vector3.DistanceSquared(e.Transform.Position, from);
-            if (d < bestDistance)
+            if (nearest ? d < bestDistance : d > bestDistance)
             {
                 bestDistance = d;
                 best = e;

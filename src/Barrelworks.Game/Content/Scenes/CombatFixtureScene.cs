@@ -7,25 +7,26 @@ namespace Barrelworks.Game.Content.Scenes;
 
 /// <summary>
 /// Development scene (open with --scene 10): a crowd of each power, 0 to 6, stands on a slab and a turret fires
-/// at the nearest enemy, with a bomb every few seconds; shot enemies wake and run at the turret, split and
-/// collapse, and each crowd comes back a while after it is cleared.
+/// at the nearest enemies, with a bomb every few seconds at the farthest; shot enemies of the three weakest
+/// crowds wake and run at the turret, the stronger ones stand and take it; enemies split and collapse, and each
+/// crowd comes back a while after it is cleared.
 /// </summary>
 public static class CombatFixtureScene
 {
     public const int BuildIndex = 10;
 
-    public static readonly Vector3 TurretPosition = new(0f, 0f, 60f);
+    public static readonly Vector3 TurretPosition = new(0f, 0f, 90f);
 
     /// <summary>Where each power's crowd stands (power = index) and how many it has.</summary>
     public static readonly (Vector3 Centre, int Count)[] Crowds =
     {
-        (new Vector3(-150f, 0f, 470f), 6),
-        (new Vector3(0f, 0f, 500f), 6),
-        (new Vector3(150f, 0f, 470f), 5),
-        (new Vector3(-170f, 0f, 740f), 5),
-        (new Vector3(0f, 0f, 780f), 4),
-        (new Vector3(170f, 0f, 740f), 3),
-        (new Vector3(0f, 0f, 1060f), 3),
+        (new Vector3(-140f, 0f, 330f), 6),
+        (new Vector3(0f, 0f, 360f), 6),
+        (new Vector3(140f, 0f, 330f), 5),
+        (new Vector3(-165f, 0f, 560f), 5),
+        (new Vector3(0f, 0f, 600f), 4),
+        (new Vector3(165f, 0f, 560f), 4),
+        (new Vector3(0f, 0f, 840f), 3),
     };
 
     public static void Build()
@@ -34,7 +35,8 @@ public static class CombatFixtureScene
         BulletManager.TimeScale = 1f;
         BulletManager.IsConstructorMode = false;
         EnemyBase.FreezeActive = false;
-        RunLink.currentPlatformIndex = CombatFixtureScene.Crowds.Length - 1;
+        // The player "stands" at platform 2: the three weakest crowds wake and run when shot, the rest hold their ground.
+        RunLink.currentPlatformIndex = 2;
         RunLink.currentSpotPosition = TurretPosition;
 
         SceneObject cameraObj = SceneObject.Create("Camera");
@@ -42,18 +44,18 @@ public static class CombatFixtureScene
         camera.FieldOfView = 55f;
         camera.FarClip = 6000f;
         camera.Background = new Color(0.62f, 0.84f, 0.98f);
-        cameraObj.Transform.Position = new Vector3(0f, 330f, -230f);
-        cameraObj.Transform.LookAt(new Vector3(0f, 0f, 640f));
+        cameraObj.Transform.Position = new Vector3(0f, 380f, -230f);
+        cameraObj.Transform.LookAt(new Vector3(0f, 0f, 500f));
 
-        Material slabTop = CombatPalette.Toon("Slab", Color.FromHex("#EDE6D6"));
-        Material slabSide = CombatPalette.Toon("Slab Edge", Color.FromHex("#B9A98C"));
-        Material ground = CombatPalette.Toon("Ground", Color.FromHex("#8FD16A"));
-        SceneObject slab = Primitives.Create(PrimitiveKind.Cube, null, slabTop, new Vector3(0f, -15f, 620f), new Vector3(600f, 30f, 1500f), "Slab");
+        Material slabTop = CombatPalette.Toon("Slab", Color.FromHex("#AEBFD3"));
+        Material slabSide = CombatPalette.Toon("Slab Edge", Color.FromHex("#6E809A"));
+        Material ground = CombatPalette.Toon("Ground", Color.FromHex("#7CCB5B"));
+        SceneObject slab = Primitives.Create(PrimitiveKind.Cube, null, slabTop, new Vector3(0f, -15f, 560f), new Vector3(560f, 30f, 1300f), "Slab");
         slab.Layer = Layers.World;
         slab.AddComponent<BoxCollider>();
-        Primitives.Create(PrimitiveKind.Cube, null, slabSide, new Vector3(0f, -45f, 620f), new Vector3(610f, 30f, 1510f), "Slab Base");
+        Primitives.Create(PrimitiveKind.Cube, null, slabSide, new Vector3(0f, -45f, 560f), new Vector3(580f, 30f, 1320f), "Slab Base");
         Primitives.Create(PrimitiveKind.Plane, null, ground, new Vector3(0f, -62f, 900f), new Vector3(600f, 1f, 600f), "Ground");
-        SceneObject back = Primitives.Create(PrimitiveKind.Cube, null, slabSide, new Vector3(0f, 60f, 1380f), new Vector3(600f, 150f, 20f), "Back Wall");
+        SceneObject back = Primitives.Create(PrimitiveKind.Cube, null, slabSide, new Vector3(0f, 50f, 1200f), new Vector3(560f, 100f, 24f), "Back Wall");
         back.Layer = Layers.World;
         back.AddComponent<BoxCollider>();
 
@@ -69,6 +71,7 @@ public static class CombatFixtureScene
         Material trim = CombatPalette.Toon("Turret Trim", Color.FromHex("#FFB23D"));
         SceneObject turret = SceneObject.Create("Turret");
         turret.Transform.Position = TurretPosition;
+        turret.Transform.LocalScale = new Vector3(0.8f);
         Primitives.Create(PrimitiveKind.Cylinder, turret.Transform, metal, new Vector3(0f, 12f, 0f), new Vector3(44f, 12f, 44f), "Base");
         Primitives.Create(PrimitiveKind.Cylinder, turret.Transform, trim, new Vector3(0f, 26f, 0f), new Vector3(30f, 2f, 30f), "Ring");
         SceneObject head = SceneObject.Create("Head", turret.Transform);
@@ -78,6 +81,6 @@ public static class CombatFixtureScene
         barrel.Transform.LocalRotation = QuaternionUtil.Euler(90f, 0f, 0f);
         FixtureTurret gun = turret.AddComponent<FixtureTurret>();
         gun.head = head.Transform;
-        gun.muzzleDistance = 38f;
+        gun.muzzleDistance = 30f;
     }
 }
