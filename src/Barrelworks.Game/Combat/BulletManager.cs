@@ -134,7 +134,11 @@ public class BulletManager : Behaviour
         s_Pooled[(int)bulletType].Remove(bullet);
     }
 
-    protected override void FixedUpdate() => MoveBullets(Time.FixedDeltaTime);
+    protected override void FixedUpdate()
+    {
+        // Only the registered manager flies the bullets, so a stray second manager cannot move them twice.
+        if (instance == this) MoveBullets(Time.FixedDeltaTime);
+    }
 
     /// <summary>
     /// One flight pass: every bullet in flight, Standard then Bomb then Fire, each in list order, moves along

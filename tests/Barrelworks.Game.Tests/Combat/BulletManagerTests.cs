@@ -104,6 +104,7 @@ public sealed class BulletManagerTests : IDisposable
         Assert.Empty(Active(BulletType.Standard));
         Assert.True(m_World.Bullets.hitMarkParticles!.IsPlaying);
         Assert.False(m_World.Bullets.wallhitParticles!.IsPlaying);
+        Assert.Contains(m_World.Host.Audio.Played, p => p.Clip == "Impact");
     }
 
     [Fact]
@@ -116,8 +117,10 @@ public sealed class BulletManagerTests : IDisposable
         Assert.Empty(Active(BulletType.Standard));
         Assert.Single(Pooled(BulletType.Standard));
         Assert.True(m_World.Bullets.wallhitParticles!.IsPlaying);
-        Assert.Equal(m_World.Bullets.wallhitParticles.Transform.Position.Z, 290f, 0);
+        // The bullet's sphere (radius 2) stops against the wall's face at z = 290.
+        Assert.Equal(288f, m_World.Bullets.wallhitParticles.Transform.Position.Z, 1);
         Assert.False(m_World.Bullets.hitMarkParticles!.IsPlaying);
+        Assert.Empty(m_World.Host.Audio.Played);
 
         BulletManager.SpawnBullet(new Vector3(0f, 100f, 250f), Quaternion.Identity, BulletType.Fire);
         m_World.Host.Step(60);
@@ -140,6 +143,8 @@ public sealed class BulletManagerTests : IDisposable
         Assert.Equal(new[] { "bomb" }, near.Calls);
         Assert.Empty(far.Calls);
         Assert.True(m_World.Bullets.explosionParticles!.IsPlaying);
+        Assert.Contains(m_World.Host.Audio.Played, p => p.Clip == "Explosion");
+        Assert.Contains("impact:Medium", m_World.Host.Haptics.Calls);
     }
 
     [Fact]

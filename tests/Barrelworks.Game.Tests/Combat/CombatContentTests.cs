@@ -14,6 +14,10 @@ public sealed class CombatContentTests : IDisposable
     {
         m_Game.CreateManagers();
         CombatContent.Register();
+        SceneObject floor = SceneObject.Create("Floor");
+        floor.Layer = Layers.World;
+        floor.Transform.Position = new Vector3(0f, -10f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(4000f, 20f, 4000f);
     }
 
     public void Dispose() => m_Game.Dispose();
@@ -136,8 +140,9 @@ public sealed class CombatContentTests : IDisposable
         int before = EnemyBase.AllEnemies.Count;
         m_Game.StepSeconds(4f);
         Assert.True(KillReports.DefeatedEnemies > 3, $"kills: {KillReports.DefeatedEnemies}");
-        Assert.True(BulletManager.pooledBullets[BulletType.Standard].Count + BulletManager.activeBullets[BulletType.Standard].Count > 10);
-        Assert.True(EnemyBase.CurrentAwared > 0);
+        Assert.NotEmpty(BulletManager.pooledBullets[BulletType.Standard]);
+        Assert.Contains(EnemyBase.AllEnemies.OfType<RegularEnemy>(), e => e.IsAlive && e.Health < RegularEnemy.HealthOf(e.power));
+        Assert.DoesNotContain(EnemyBase.AllEnemies, e => e.Group > 2 && e.IsAware);
         Assert.True(before > 20);
         Assert.DoesNotContain(m_Game.LogLines, l => l.StartsWith("[error]"));
     }

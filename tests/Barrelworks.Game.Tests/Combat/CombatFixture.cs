@@ -21,6 +21,8 @@ internal sealed class CombatFixture : IDisposable
     {
         Game = new GameTestHost(seed: seed);
         Game.CreateManagers();
+        // The game's own combat objects make way for the fixture's small templates.
+        Objects.DestroyImmediate(BulletManager.instance?.SceneObject);
         Scenes.Register(SceneA, "Combat A", () => { });
         Scenes.Register(SceneB, "Combat B", () => { });
         Scenes.LoadNow(SceneA);
@@ -45,6 +47,7 @@ internal sealed class CombatFixture : IDisposable
         Bullets.hitMarkParticles = Child(bullets, "HitMark").AddComponent<ParticleSystem>();
         Bullets.wallhitParticles = Child(bullets, "WallHit").AddComponent<ParticleSystem>();
         Bullets.explosionParticles = Child(bullets, "Explosion").AddComponent<ParticleSystem>();
+        foreach (ParticleSystem p in new[] { Bullets.hitMarkParticles, Bullets.wallhitParticles, Bullets.explosionParticles }) p.Stop(clear: true);
 
         Spawner = SceneObject.Create("Spawner").AddComponent<EnemySpawner>();
         Spawner.regularEnemyTemplate = EnemyTemplate;

@@ -16,7 +16,7 @@ public static class CombatEffects
     public static ParticleSystem WallHit(Transform parent)
     {
         SceneObject obj = SceneObject.Create("WallHit", parent);
-        return CombatPresentation.Burst(obj, CombatPalette.Dust, count: 10, speed: 90f, size: 5f, lifetime: 0.35f, gravity: -200f);
+        return CombatPresentation.Burst(obj, CombatPalette.Dust, count: 10, speed: 90f, size: 5f, lifetime: 0.35f, gravity: 250f);
     }
 
     /// <summary>A ball of flame with smoke: the bomb's blast.</summary>
@@ -25,7 +25,7 @@ public static class CombatEffects
         SceneObject obj = SceneObject.Create("Explosion", parent);
         ParticleSystem flame = CombatPresentation.Burst(obj, CombatPalette.Flame, count: 60, speed: 420f, size: 26f, lifetime: 0.55f, gravity: 0f);
         SceneObject smoke = SceneObject.Create("Smoke", obj.Transform);
-        CombatPresentation.Burst(smoke, CombatPalette.Smoke, count: 24, speed: 160f, size: 40f, lifetime: 1.1f, gravity: 60f);
+        CombatPresentation.Burst(smoke, CombatPalette.Smoke, count: 24, speed: 160f, size: 40f, lifetime: 1.1f, gravity: -60f);
         return flame;
     }
 }

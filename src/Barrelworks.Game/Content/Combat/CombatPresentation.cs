@@ -32,15 +32,48 @@ public static class CombatPresentation
         return animator;
     }
 
+    /// <summary>A tapering trail in the colour that fades out over <paramref name="time"/> seconds.</summary>
     public static TrailRenderer Trail(SceneObject obj, Color color, float width, float time)
     {
         TrailRenderer trail = obj.AddComponent<TrailRenderer>();
+        trail.Duration = time;
+        trail.StartWidth = width;
+        trail.EndWidth = width * 0.15f;
+        trail.StartColor = color;
+        trail.EndColor = color.WithAlpha(0f);
+        trail.MinVertexDistance = width;
         return trail;
     }
 
+    /// <summary>
+    /// A one-shot burst that flies out in every direction in world space, shrinking and fading; replaying it
+    /// starts a new burst where it stands. <paramref name="gravity"/> pulls down in game units per second squared (negative rises).
+    /// </summary>
     public static ParticleSystem Burst(SceneObject obj, Color color, int count, float speed, float size, float lifetime, float gravity)
     {
         ParticleSystem particles = obj.AddComponent<ParticleSystem>();
+        particles.PlayOnAwake = false;
+        particles.Looping = false;
+        particles.Duration = lifetime;
+        particles.EmissionRate = 0f;
+        particles.Bursts.Add(new ParticleBurst(0f, count));
+        particles.MaxParticles = count * 4;
+        particles.Shape = EmitterShape.Sphere;
+        particles.Radius = size * 0.25f;
+        particles.StartSpeed = new FloatRange(speed * 0.45f, speed);
+        particles.StartSize = new FloatRange(size * 0.6f, size);
+        particles.StartLifetime = new FloatRange(lifetime * 0.6f, lifetime);
+        particles.StartColor = color;
+        particles.StartColorMax = CombatPalette.Highlight(color);
+        particles.ColorOverLifetime = Gradient.FadeOut(Color.White);
+        particles.SizeOverLifetime = SizeFade;
+        particles.GravityModifier = gravity / -PhysicsLayers.Gravity.Y;
+        particles.Drag = 2.5f;
+        particles.SimulationSpace = SimulationSpace.World;
+        // Added to a live object it started at once; it waits for the manager's first replay instead.
+        particles.Stop(withChildren: false, clear: true);
         return particles;
     }
+
+    static readonly Curve SizeFade = Curve.Linear((0f, 1f), (1f, 0.2f));
 }

@@ -31,6 +31,7 @@ public static class ProcessObjects
         SoundSetup.AddTo(root);
         root.AddComponent<CurrencyManager>();
         EconomyContent.EnsureRewardAnimator();
+        Combat.CombatContent.CreateSystems();
         if (loadRemoteSettings) loader.LoadRemoteSettings();
         return root;
     }
