@@ -46,6 +46,7 @@ internal sealed class TweenRunner : EngineSystem
 
     static void Begin(TweenState t)
     {
+        t.Pooled = false;
         t.Version = ++s_Version;
         t.Active = true;
         t.CreatedFrame = Time.FrameCount;
@@ -105,6 +106,7 @@ internal sealed class TweenRunner : EngineSystem
 
     static void Recycle(TweenState t)
     {
+        if (t.Pooled) return;
         if (t is SequenceTween s)
         {
             for (int i = 0; i < s.Items.Count; i++)
@@ -118,6 +120,7 @@ internal sealed class TweenRunner : EngineSystem
         }
         t.Clear();
         t.Version = ++s_Version;
+        t.Pooled = true;
         if (t is PropertyTween p) s_PropertyPool.Push(p);
         else if (t is SequenceTween q) s_SequencePool.Push(q);
     }

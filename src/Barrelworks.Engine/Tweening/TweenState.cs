@@ -15,6 +15,9 @@ internal abstract class TweenState
     internal SequenceTween? Parent;
     internal int CreatedFrame;
 
+    /// <summary>Sitting in the pool (guards against recycling twice).</summary>
+    internal bool Pooled;
+
     internal float Delay;
     internal float Duration;
     internal int Loops = 1;

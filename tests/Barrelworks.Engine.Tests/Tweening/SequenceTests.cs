@@ -100,4 +100,16 @@ public sealed class SequenceTests : IDisposable
         m_Host.Step(10);
         Assert.Equal(new[] { "real@3" }, m_Log);
     }
+
+    [Fact]
+    public void A_sequence_ended_in_the_frame_it_was_built_returns_each_tween_to_the_pool_once()
+    {
+        Sequence s = Tween.Sequence().Append(m_T.TweenLocalMoveX(1f, 0.2f)).Append(m_T.TweenScale(2f, 0.2f));
+        s.Complete();
+        m_Host.Step();
+        var fresh = new List<Tween>();
+        for (int i = 0; i < 6; i++) fresh.Add(m_T.TweenLocalMoveY(i, 1f));
+        Assert.Equal(fresh.Count, fresh.Select(t => t.State).Distinct().Count());
+        Assert.Equal(6, Tween.RunningCount);
+    }
 }
