@@ -20,15 +20,22 @@ public sealed unsafe class WindowHost : IDisposable
     static readonly Raylib_cs.Color s_Bars = new(18, 18, 22, 255);
 
     readonly GameOptions m_Options;
-    readonly RenderTexture2D m_Target;
+    /// <summary>Largest render scale a big window gets (the picture is drawn at up to twice the logical size).</summary>
+    public const float MaxRenderScale = 2f;
+
+    RenderTexture2D m_Target;
+    bool m_Paused;
     readonly Stopwatch m_Clock = new();
     int m_AppliedFrameRate = int.MinValue;
     bool m_Disposed;
 
-    public WindowHost(GameOptions options, float renderScale = 1f)
+    /// <param name="adaptiveScale">Render at the window's scale (in quarter steps up to <see cref="MaxRenderScale"/>) so a large window stays sharp.</param>
+    public WindowHost(GameOptions options, float renderScale = 1f, bool adaptiveScale = true)
     {
         m_Options = options;
         RenderScale = renderScale;
+        m_MinimumScale = renderScale;
+        m_AdaptiveScale = adaptiveScale;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Screen.Width, Screen.Height, Title);
@@ -36,8 +43,7 @@ public sealed unsafe class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         LogicalWidth = Screen.Width;
         LogicalHeight = Screen.Height;
-        m_Target = Raylib.LoadRenderTexture((int)(LogicalWidth * renderScale), (int)(LogicalHeight * renderScale));
-        Raylib.SetTextureFilter(m_Target.Texture, TextureFilter.Bilinear);
+        m_Target = LoadTarget(renderScale);
 
         Fonts = new FontLibrary();
         Renderer = new FrameRenderer(Fonts);
@@ -48,7 +54,9 @@ public sealed unsafe class WindowHost : IDisposable
         Log.Info($"Window: {Screen.Width}x{Screen.Height}, render scale {renderScale}.");
     }
 
-    public float RenderScale { get; }
+    public float RenderScale { get; private set; }
+    readonly float m_MinimumScale;
+    readonly bool m_AdaptiveScale;
     public int LogicalWidth { get; }
     public int LogicalHeight { get; }
     public FontLibrary Fonts { get; }
@@ -108,6 +116,8 @@ public sealed unsafe class WindowHost : IDisposable
 
         Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), LogicalWidth, LogicalHeight);
         Input.Letterbox = Letterbox;
+        if (m_AdaptiveScale) FollowWindowScale();
+        NoticePause();
 
         double now = m_Clock.Elapsed.TotalSeconds;
         float delta = FramesRun == 0 ? 1f / 60f : (float)(now - m_LastTime);
@@ -134,6 +144,31 @@ public sealed unsafe class WindowHost : IDisposable
     }
 
     double m_LastTime;
+
+    RenderTexture2D LoadTarget(float scale)
+    {
+        RenderTexture2D target = Raylib.LoadRenderTexture((int)MathF.Round(LogicalWidth * scale), (int)MathF.Round(LogicalHeight * scale));
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        return target;
+    }
+
+    void FollowWindowScale()
+    {
+        float wanted = Numbers.Clamp(MathF.Floor(Letterbox.Scale * 4f) / 4f, m_MinimumScale, MathF.Max(m_MinimumScale, MaxRenderScale));
+        if (wanted == RenderScale) return;
+        Raylib.UnloadRenderTexture(m_Target);
+        m_Target = LoadTarget(wanted);
+        RenderScale = wanted;
+    }
+
+    /// <summary>A minimised window pauses the application (behaviours hear OnApplicationPause) until it is restored.</summary>
+    void NoticePause()
+    {
+        bool paused = Raylib.IsWindowMinimized();
+        if (paused == m_Paused) return;
+        m_Paused = paused;
+        EngineLoop.ApplicationPause(paused);
+    }
 
     void ApplyFrameRate()
     {

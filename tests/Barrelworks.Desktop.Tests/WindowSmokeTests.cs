@@ -94,18 +94,37 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
-    public void A_mouse_press_on_the_button_clicks_it()
+    public void A_mouse_press_on_the_button_clicks_it() => PressTheButton(windowWidth: 0, windowHeight: 0, realMouse: true);
+
+    [WindowFact]
+    public void A_wide_window_letterboxes_and_still_clicks_the_button() => PressTheButton(windowWidth: 1000, windowHeight: 960, realMouse: true);
+
+    /// <summary>Taller than the virtual screen, so the real pointer cannot reach the button; the input source's script can.</summary>
+    [WindowFact]
+    public void A_large_window_renders_sharper_and_still_clicks_the_button() => PressTheButton(windowWidth: 1200, windowHeight: 2000, realMouse: false);
+
+    void PressTheButton(int windowWidth, int windowHeight, bool realMouse)
     {
         WindowThread.Run(() =>
         {
             using WindowHost host = Open();
+            if (windowWidth > 0)
+            {
+                Raylib.SetWindowSize(windowWidth, windowHeight);
+                var clock = Stopwatch.StartNew();
+                while (Raylib.GetScreenWidth() != windowWidth && clock.Elapsed.TotalSeconds < 5) host.Step();
+                Assert.Equal((windowWidth, windowHeight), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            }
             for (int i = 0; i < 5; i++) host.Step();
+            Letterbox box = host.Letterbox;
+            Assert.Equal(Math.Min(Raylib.GetScreenWidth() / 540f, Raylib.GetScreenHeight() / 960f), box.Scale, 3);
+            Assert.Equal(box.Scale >= 2f ? 2f : 1f, host.RenderScale);
             DemoMotion demo = Objects.Find<DemoMotion>()!;
             Button button = demo.Button!;
             Vector2 centre = button.GetComponent<Engine.Image>()!.RectTransform.ScreenRect.Center;
             Vector2 window = host.Letterbox.LogicalToWindow(centre);
 
-            bool viaXdotool = TryXdotoolPress(host, window);
+            bool viaXdotool = realMouse && TryXdotoolPress(host, window);
             if (!viaXdotool)
             {
                 // No xdotool here: drive the same input source with a scripted mouse.
@@ -118,6 +137,8 @@ public sealed class WindowSmokeTests : IDisposable
                 for (int i = 0; i < 3; i++) host.Step();
             }
             Assert.Equal(1, demo.Clicks);
+            host.ReadPixels(out int w, out int h);
+            Assert.Equal(((int)(540 * host.RenderScale), (int)(960 * host.RenderScale)), (w, h));
         });
     }
 
