@@ -81,27 +81,34 @@ internal sealed class SequenceTween : TweenState
 
     protected override void OnLoopWrap(bool wasBackward)
     {
-        if (wasBackward)
+        // Finish the pass that ended: values reach that end, a forward pass's remaining callbacks fire.
+        Apply(wasBackward ? 0f : 1f, !wasBackward);
+        if (wasBackward || LoopType == LoopType.Restart)
         {
+            RewindChildren();
             ResetFired();
-            return;
         }
+    }
 
-        // Finish the forward pass: remaining values reach their end, remaining callbacks fire.
-        Apply(1f, true);
-        if (LoopType == LoopType.Restart)
+    /// <summary>Puts every started child back at its start, ready to play forward again.</summary>
+    void RewindChildren()
+    {
+        for (int i = Items.Count - 1; i >= 0; i--)
         {
-            for (int i = Items.Count - 1; i >= 0; i--)
-            {
-                TweenState? t = Items[i].Tween;
-                if (t == null || !t.Started) continue;
-                t.Finished = false;
-                t.CompletedLoops = 0;
-                t.Goto(t.Delay, false);
-                t.Rewind();
-            }
-            ResetFired();
+            TweenState? t = Items[i].Tween;
+            if (t == null || !t.Started) continue;
+            t.Finished = false;
+            t.CompletedLoops = 0;
+            t.Goto(t.Delay, false);
+            t.Rewind();
         }
+    }
+
+    internal override void Rewind()
+    {
+        base.Rewind();
+        RewindChildren();
+        ResetFired();
     }
 
     void ResetFired()

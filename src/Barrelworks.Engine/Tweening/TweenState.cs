@@ -109,8 +109,8 @@ internal abstract class TweenState
         {
             Finished = true;
             StepCompleteCallback?.Invoke();
-            if (Parent != null) CompleteCallback?.Invoke();
-            else Tween.Finish(this, true);
+            if (Parent == null) Tween.Finish(this, true);
+            else if (forward) CompleteCallback?.Invoke(); // not when a sequence plays or rewinds it backward
         }
     }
 

@@ -77,6 +77,35 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
+    public void Nested_tweens_complete_once_per_forward_pass_even_with_zero_duration()
+    {
+        int instant = 0, timed = 0;
+        Tween.Sequence()
+            .Append(Tween.To(() => 0f, _ => { }, 1f, 0f).OnComplete(() => instant++))
+            .Append(m_T.TweenLocalMoveX(1f, 0.1f).OnComplete(() => timed++))
+            .SetLoops(3);
+        m_Host.Step(3);
+        Assert.Equal((3, 3), (instant, timed));
+
+        instant = timed = 0;
+        Tween.Sequence()
+            .Append(Tween.To(() => 0f, _ => { }, 1f, 0f).OnComplete(() => instant++))
+            .Append(m_T.TweenLocalMoveX(1f, 0.1f).OnComplete(() => timed++))
+            .SetLoops(4, LoopType.Yoyo);
+        m_Host.Step(4);
+        Assert.Equal((2, 2), (instant, timed));
+    }
+
+    [Fact]
+    public void A_nested_sequence_replays_its_callbacks_when_the_outer_one_loops()
+    {
+        Sequence inner = Tween.Sequence().AppendInterval(0.1f).AppendCallback(() => Note("inner"));
+        Tween.Sequence().Append(inner).SetLoops(2);
+        m_Host.Step(3);
+        Assert.Equal(new[] { "inner@1", "inner@2" }, m_Log);
+    }
+
+    [Fact]
     public void A_sequence_with_a_dead_target_skips_it_and_goes_on()
     {
         SceneObject doomed = SceneObject.Create("doomed");
