@@ -18,6 +18,7 @@ public sealed class ParticleSystem : Behaviour, IActiveSlot
 
     Particle[] m_Particles = [];
     int m_Count;
+    int m_Max = 1000;
     XorShift m_Random;
     bool m_Playing;
     bool m_Emitting;
@@ -73,15 +74,16 @@ public sealed class ParticleSystem : Behaviour, IActiveSlot
     /// <summary>How each particle looks (a circle unless set).</summary>
     public Sprite Sprite { get; set; } = Sprites.Circle;
 
+    /// <summary>Size of the particle array (1000 unless set); it is allocated when the system first plays or emits.</summary>
     public int MaxParticles
     {
-        get => m_Particles.Length;
+        get => m_Max;
         set
         {
-            value = Math.Max(0, value);
-            if (value == m_Particles.Length) return;
-            Array.Resize(ref m_Particles, value);
-            m_Count = Math.Min(m_Count, value);
+            m_Max = Math.Max(0, value);
+            if (m_Particles.Length == 0 || m_Particles.Length == m_Max) return;
+            Array.Resize(ref m_Particles, m_Max);
+            m_Count = Math.Min(m_Count, m_Max);
         }
     }
 
@@ -167,10 +169,8 @@ public sealed class ParticleSystem : Behaviour, IActiveSlot
 
     void EnsureBuffer()
     {
-        if (m_Particles.Length == 0) m_Particles = new Particle[1000];
+        if (m_Particles.Length != m_Max) Array.Resize(ref m_Particles, m_Max);
     }
-
-    protected internal override void Awake() => EnsureBuffer();
 
     protected internal override void OnEnable()
     {
