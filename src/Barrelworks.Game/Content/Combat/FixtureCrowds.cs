@@ -7,7 +7,7 @@ namespace Barrelworks.Game.Content.Combat;
 /// <summary>Stands the combat fixture's crowds on the slab and brings each one back a while after it is cleared.</summary>
 public sealed class FixtureCrowds : Behaviour
 {
-    public float respawnDelay = 2f;
+    public float respawnDelay = 1f;
 
     readonly Dictionary<int, int>[] m_Descriptions = new Dictionary<int, int>[CombatFixtureScene.Crowds.Length];
     readonly float[] m_EmptySince = new float[CombatFixtureScene.Crowds.Length];

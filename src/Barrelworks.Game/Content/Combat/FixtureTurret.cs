@@ -6,7 +6,7 @@ namespace Barrelworks.Game.Content.Combat;
 
 /// <summary>
 /// The combat fixture's gun: picks one of the living enemies nearest to it, turns its head towards the enemy's chest and
-/// fires Standard bullets at it until it falls; every few seconds it lobs a bomb at the farthest enemy.
+/// fires Standard bullets at it until it falls, with a bomb every few seconds.
 /// </summary>
 public sealed class FixtureTurret : Behaviour
 {
@@ -15,9 +15,9 @@ public sealed class FixtureTurret : Behaviour
     public float shotsPerSecond = 9f;
     /// <summary>The target is drawn among this many of the nearest enemies.</summary>
     public int nearestPool = 10;
-    public float bombInterval = 5f;
+    public float bombInterval = 6f;
     /// <summary>Seconds before the first bomb.</summary>
-    public float firstBomb = 0.8f;
+    public float firstBomb = 3f;
     /// <summary>Length of the barrel in front of the head's origin.</summary>
     public float muzzleDistance = 40f;
     public float spread = 1.2f;
@@ -47,13 +47,10 @@ public sealed class FixtureTurret : Behaviour
             m_ShotTimer -= interval;
             Fire(BulletType.Standard);
         }
-        if (m_BombTimer >= bombInterval && Farthest() is { } far)
+        if (m_BombTimer >= bombInterval)
         {
             m_BombTimer = 0f;
-            Quaternion steady = head.Rotation;
-            head.Rotation = QuaternionUtil.LookRotation(Vector3.Normalize(AimPoint(far) - head.Position));
             Fire(BulletType.Bomb);
-            head.Rotation = steady;
         }
     }
 
@@ -78,28 +75,6 @@ public sealed class FixtureTurret : Behaviour
         if (m_Candidates.Count == 0) return null;
         m_Candidates.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         return m_Candidates[GameRandom.RangeExclusive(0, Math.Min(nearestPool, m_Candidates.Count))].Enemy;
-    }
-
-    EnemyBase? Farthest() => Pick(nearest: false);
-
-    EnemyBase? Pick(bool nearest)
-    {
-        EnemyBase? best = null;
-        float bestDistance = nearest ? float.MaxValue : float.MinValue;
-        Vector3 from = Transform.Position;
-        IReadOnlyList<EnemyBase> all = EnemyBase.AllEnemies;
-        for (int i = 0; i < all.Count; i++)
-        {
-            EnemyBase e = all[i];
-            if (!IsTarget(e)) continue;
-            float d = Vector3.DistanceSquared(e.Transform.Position, from);
-            if (nearest ? d < bestDistance : d > bestDistance)
-            {
-                bestDistance = d;
-                best = e;
-            }
-        }
-        return best;
     }
 
     static Vector3 AimPoint(EnemyBase enemy)

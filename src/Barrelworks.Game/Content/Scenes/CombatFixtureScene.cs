@@ -7,7 +7,7 @@ namespace Barrelworks.Game.Content.Scenes;
 
 /// <summary>
 /// Development scene (open with --scene 10): a crowd of each power, 0 to 6, stands on a slab and a turret fires
-/// at the nearest enemies, with a bomb every few seconds at the farthest; shot enemies of the three weakest
+/// at the nearest enemies, with a bomb every few seconds; shot enemies of the three weakest
 /// crowds wake and run at the turret, the stronger ones stand and take it; enemies split and collapse, and each
 /// crowd comes back a while after it is cleared.
 /// </summary>
@@ -15,14 +15,14 @@ public static class CombatFixtureScene
 {
     public const int BuildIndex = 10;
 
-    public static readonly Vector3 TurretPosition = new(0f, 0f, 90f);
+    public static readonly Vector3 TurretPosition = new(0f, 0f, 185f);
 
     /// <summary>Where each power's crowd stands (power = index) and how many it has.</summary>
     public static readonly (Vector3 Centre, int Count)[] Crowds =
     {
-        (new Vector3(-140f, 0f, 330f), 6),
-        (new Vector3(0f, 0f, 360f), 6),
-        (new Vector3(140f, 0f, 330f), 5),
+        (new Vector3(-140f, 0f, 390f), 6),
+        (new Vector3(0f, 0f, 420f), 6),
+        (new Vector3(140f, 0f, 390f), 5),
         (new Vector3(-165f, 0f, 560f), 5),
         (new Vector3(0f, 0f, 600f), 4),
         (new Vector3(165f, 0f, 560f), 4),
@@ -39,17 +39,20 @@ public static class CombatFixtureScene
         RunLink.currentPlatformIndex = 2;
         RunLink.currentSpotPosition = TurretPosition;
 
+        // A softer rim than the default keeps the long slab from washing out at grazing angles.
+        RenderSettings.RimStrength = 0.15f;
+
         SceneObject cameraObj = SceneObject.Create("Camera");
         Camera camera = cameraObj.AddComponent<Camera>();
         camera.FieldOfView = 55f;
         camera.FarClip = 6000f;
         camera.Background = new Color(0.62f, 0.84f, 0.98f);
-        cameraObj.Transform.Position = new Vector3(0f, 380f, -230f);
-        cameraObj.Transform.LookAt(new Vector3(0f, 0f, 500f));
+        cameraObj.Transform.Position = new Vector3(0f, 310f, -70f);
+        cameraObj.Transform.LookAt(new Vector3(0f, 0f, 560f));
 
-        Material slabTop = CombatPalette.Toon("Slab", Color.FromHex("#AEBFD3"));
+        Material slabTop = new("Slab", Color.FromHex("#B4C4D8"), Color.FromHex("#C3D1E2"), Color.FromHex("#93A6BF"));
         Material slabSide = CombatPalette.Toon("Slab Edge", Color.FromHex("#6E809A"));
-        Material ground = CombatPalette.Toon("Ground", Color.FromHex("#7CCB5B"));
+        Material ground = new("Ground", Color.FromHex("#86CF62"), shader: ShaderKind.Unlit);
         SceneObject slab = Primitives.Create(PrimitiveKind.Cube, null, slabTop, new Vector3(0f, -15f, 560f), new Vector3(560f, 30f, 1300f), "Slab");
         slab.Layer = Layers.World;
         slab.AddComponent<BoxCollider>();
