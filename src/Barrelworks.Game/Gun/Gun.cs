@@ -1,0 +1,324 @@
+using System.Collections;
+using System.Globalization;
+using Barrelworks.Engine;
+using Barrelworks.Game.Combat;
+using Barrelworks.Game.Core;
+using Barrelworks.Game.Services;
+
+namespace Barrelworks.Game.Gun;
+
+/// <summary>
+/// The gun body's behaviour: keeps the shot table current, fires the free joints at its rate (bullets or laser rays),
+/// feeds charging modules, spins the machine-gun barrel, buzzes and plays the shot sound while held, and shows its
+/// rate of fire. Shoots as a preview in the construction scene and for real once handed to the shooting scene.
+/// </summary>
+public class Gun : Behaviour
+{
+    const string k_MGSpeed = "MGSpeed";
+    const string k_XPerSecKey = "Constructor.XPerSec";
+
+    public float m_ShotsPerSecond = 3f;
+    public int m_BurstsPerShot = 1;
+    ModPart m_ModPart = null!;
+    Transform? m_CrosshairTransform;
+    /// <summary>Raised once per fired burst while the gun is held.</summary>
+    public event Action? onShot;
+    bool m_IsShooting;
+    bool m_IsHeld;
+    bool m_IsMachinegun;
+    public Transform? initialGunPoint;
+    public TextLabel? rateOfFireText;
+    public SceneObject? rateOfFireParent;
+    Animator? m_Animator;
+    ModPart.ShotInfo? m_PerShotInfo;
+    public float m_laserLength = 5000f;
+    bool m_isLaser;
+    public int m_laserShotMultiplier = 2;
+    public SceneObject? m_laserPistolVisual;
+    public SceneObject? m_laserMgVisual;
+    public List<int> m_unlockGridOrder = new();
+    public int m_nonIncrementalPointsCount;
+
+    Action? m_OnConstructionChanged;
+    readonly WaitSeconds[] m_IntervalWait = new WaitSeconds[1];
+    long[]? m_Pattern;
+
+    public ModPart ModPart => m_ModPart;
+    public ModPart.ShotInfo? PerShotInfo => m_PerShotInfo;
+    public bool IsShooting => m_IsShooting;
+    public bool IsHeld => m_IsHeld;
+    public bool IsMachinegun => m_IsMachinegun;
+    public bool IsLaserEnabled => m_isLaser;
+    public List<int> UnlockGridOrder => m_unlockGridOrder;
+    public int NonIncrementalPointsCount => m_nonIncrementalPointsCount;
+
+    public float ShotsPerSecond => m_isLaser ? m_ShotsPerSecond * m_laserShotMultiplier : m_ShotsPerSecond;
+
+    int BodyJointCount => Math.Max(1, m_ModPart.childConnections.Count);
+
+    /// <summary>Shots per second times the tree's multiplier, to one decimal (midpoints to even).</summary>
+    public float RateOfFire
+    {
+        get
+        {
+            float r = ShotsPerSecond;
+            return MathF.Round(r * m_ModPart.GetMultiplied(1f / BodyJointCount), 1, MidpointRounding.ToEven);
+        }
+    }
+
+    protected override void Awake()
+    {
+        m_ModPart = GetComponent<ModPart>() ?? throw new InvalidOperationException("A gun needs its body module on the same object.");
+        m_Animator = GetComponent<Animator>();
+        ModPart.MinDelay = 1f / (m_ShotsPerSecond * 5f / BodyJointCount);
+        m_OnConstructionChanged = RecalculateShooting;
+        m_ModPart.onConstructionChanged += m_OnConstructionChanged;
+        RecalculateShooting();
+    }
+
+    /// <summary>Restarts the cycle with a fresh table after any change of the tree.</summary>
+    public void RecalculateShooting()
+    {
+        SetShooting(false);
+        StopAllRoutines();
+        m_PerShotInfo = m_ModPart.CalculateShotInfo();
+        RefreshRateCaption();
+        SetShooting(true);
+    }
+
+    public void SetShooting(bool state)
+    {
+        if (!state) m_IsShooting = false;
+        else if (!m_IsShooting)
+        {
+            m_IsShooting = true;
+            StopAllRoutines();
+            StartRoutine(ShootingRoutine());
+        }
+
+        if (ABManager.Instance?.Laser == true && m_PerShotInfo != null)
+        {
+            LaserColorHandler? bodyLaser = m_ModPart.childConnections.Count > 0 ? m_ModPart.childConnections[0].LaserParticles : null;
+            var table = m_PerShotInfo.bulletsPerConnection;
+            for (int i = 0; i < table.Count; i++)
+            {
+                LaserColorHandler? laser = table.GetAt(i).Key.LaserParticles;
+                if (laser == null) continue;
+                if (bodyLaser != null && laser != bodyLaser) laser.Copy(bodyLaser);
+                laser.SceneObject.SetActive(state && m_isLaser);
+            }
+        }
+    }
+
+    /// <summary>Queues one shot at the body (the trickle-down path); not used by the cycle.</summary>
+    public void Shot() => m_ModPart.QueueShot(1);
+
+    IEnumerator ShootingRoutine()
+    {
+        if (m_IsMachinegun && m_Animator != null)
+        {
+            float t = m_Animator.GetFloat(k_MGSpeed);
+            while (t < 1f && m_IsShooting)
+            {
+                m_Animator.SetFloat(k_MGSpeed, t);
+                yield return null;
+                t += 2f * Time.DeltaTime;
+            }
+            if (t >= 1f && m_IsShooting) m_Animator.SetFloat(k_MGSpeed, 1f);
+        }
+
+        if (m_IsHeld && VibrationManager.IsEnabled)
+            Device.Haptics.Vibrate(BuildHapticPattern(), 1);
+
+        int bursts = MaxBursts();
+        float interval = bursts > 0 ? 1f / (m_ShotsPerSecond * bursts / BodyJointCount) : 0f;
+        WaitSeconds wait = m_IntervalWait[0] is { } cached && cached.Duration == interval ? cached : (m_IntervalWait[0] = Wait.Seconds(interval));
+
+        while (m_IsShooting)
+        {
+            if (bursts == 0)
+            {
+                // Nothing to fire: look again next frame.
+                yield return null;
+                continue;
+            }
+            for (int i = 0; i < bursts; i++)
+            {
+                FireBurst(i);
+                yield return wait;
+            }
+        }
+
+        if (m_IsHeld) Device.Haptics.Cancel();
+        if (!m_IsMachinegun || m_Animator == null) yield break;
+        float s = m_Animator.GetFloat(k_MGSpeed);
+        while (s > 0f && !m_IsShooting)
+        {
+            m_Animator.SetFloat(k_MGSpeed, s);
+            yield return null;
+            s -= 0.3f * Time.DeltaTime;
+        }
+        if (m_IsShooting) yield break;
+        m_Animator.SetFloat(k_MGSpeed, 0f);
+    }
+
+    int MaxBursts()
+    {
+        if (m_PerShotInfo == null) return 0;
+        int max = 0;
+        var table = m_PerShotInfo.bulletsPerConnection;
+        for (int i = 0; i < table.Count; i++)
+            if (table.GetAt(i).Value > max) max = table.GetAt(i).Value;
+        return max;
+    }
+
+    void FireBurst(int burst)
+    {
+        if (m_PerShotInfo == null) return;
+        bool laser = m_isLaser && ABManager.Instance?.Laser == true;
+        var joints = m_PerShotInfo.bulletsPerConnection;
+        for (int k = 0; k < joints.Count; k++)
+        {
+            var (joint, count) = joints.GetAt(k);
+            if (burst >= count) continue;
+            if (laser) joint.Laser(m_laserLength);
+            else joint.Shot(BulletType.Standard);
+        }
+        var chargers = m_PerShotInfo.shotsPerChargable;
+        for (int k = 0; k < chargers.Count; k++)
+        {
+            var (charging, count) = chargers.GetAt(k);
+            if (burst < count) charging.AddCharge();
+        }
+        if (!m_IsHeld) return;
+        onShot?.Invoke();
+        if (m_isLaser) SoundManager.PlaySound(Sound.LaserShot);
+        else SoundManager.PlaySound(Sound.Shot, GameRandom.Range(0.47f, 0.55f));
+    }
+
+    /// <summary>Buzz once per burst: 0, then d on / d off pairs, then the rest of the cycle as a closing pause.</summary>
+    internal long[] BuildHapticPattern()
+    {
+        int length = 2 * m_BurstsPerShot + 1;
+        if (m_Pattern == null || m_Pattern.Length != length) m_Pattern = new long[length];
+        m_Pattern[0] = 0;
+        long d = (long)(ModPart.MinDelay * 1000f * 0.5f);
+        long sum = 0;
+        for (int i = 1; i < length - 1; i++)
+        {
+            m_Pattern[i] = d;
+            sum += d;
+        }
+        long cycle = (long)(1000f / m_ShotsPerSecond);
+        m_Pattern[length - 1] = cycle > sum ? cycle - sum : 0;
+        return m_Pattern;
+    }
+
+    protected override void Update()
+    {
+        if (m_CrosshairTransform == null || initialGunPoint == null) return;
+        System.Numerics.Vector3 direction = m_CrosshairTransform.Position - initialGunPoint.Position;
+        if (direction.LengthSquared() > 1e-8f) Transform.Rotation = QuaternionUtil.LookRotation(direction);
+    }
+
+    /// <summary>Leaving the construction scene: the tree is frozen into one object that survives the scene load.</summary>
+    public void GetReadyForShootingRange()
+    {
+        m_BurstsPerShot = m_ModPart.GetBurstsCountPerShot();
+        m_ModPart.SetParentToAttached();
+        SetShooting(false);
+        StopAllRoutines();
+        m_Animator?.SetFloat(k_MGSpeed, 0f);
+        m_ModPart.ForceStop();
+        SceneObject.KeepAcrossScenes();
+        RefreshRateCaption();
+        m_IsHeld = true;
+    }
+
+    public void GetInHand(Transform hand, Transform crosshair)
+    {
+        Scenes.MoveToActiveScene(SceneObject);
+        Transform.SetParent(hand, keepWorld: false);
+        Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+        m_CrosshairTransform = crosshair;
+    }
+
+    /// <summary>Doubles the rate once for the gun's lifetime and spins the barrel up.</summary>
+    public void EnableMachinegunMode()
+    {
+        if (m_IsMachinegun) return;
+        m_IsMachinegun = true;
+        m_Animator?.SetTrigger("Machinegun");
+        m_ShotsPerSecond *= 2f;
+        ModPart.MinDelay = 1f / (m_ShotsPerSecond * 5f);
+        RefreshRateCaption();
+    }
+
+    public void ToggleLaser(bool on)
+    {
+        m_isLaser = on;
+        RecalculateShooting();
+        m_laserPistolVisual?.SetActive(on);
+        m_laserMgVisual?.SetActive(on);
+        m_ModPart.OnConstructionChanged();
+    }
+
+    public void DetachEverything() => m_ModPart.DetachRecursive(false);
+
+    /// <summary>Turns the gun into a display piece that now and then shows off its machine-gun form.</summary>
+    public void PrepareForShopView()
+    {
+        rateOfFireParent?.SetActive(false);
+        SetShooting(false);
+        StartRoutine(UpgradeLoop());
+        if (m_OnConstructionChanged != null) m_ModPart.onConstructionChanged -= m_OnConstructionChanged;
+    }
+
+    IEnumerator UpgradeLoop()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(GameRandom.Range(3f, 6f));
+            m_Animator?.SetTrigger("Machinegun");
+            yield return Wait.Seconds(GameRandom.Range(3f, 6f));
+            m_Animator?.SetTrigger("Revert");
+        }
+    }
+
+    /// <summary>Development tool: every module in the scene chained one after another onto the body.</summary>
+    public void DoRandomGun()
+    {
+        List<ModPart> mods = Objects.FindAll<ModPart>();
+        for (int i = 0; i < mods.Count; i++)
+            if (mods[i] != m_ModPart) mods[i].TryDetach();
+        ModPart previous = m_ModPart;
+        for (int i = 0; i < mods.Count; i++)
+        {
+            ModPart next = mods[i];
+            if (next == m_ModPart) continue;
+            SphereCollider? socket = previous.GetComponentInChildren<SphereCollider>(includeInactive: true);
+            if (socket == null || previous.childConnections.Count == 0) break;
+            previous.ForceConnect(socket.Transform, next);
+            next.Transform.Position = socket.Transform.Position;
+            previous = next;
+        }
+    }
+
+    void RefreshRateCaption()
+    {
+        if (rateOfFireText == null) return;
+        rateOfFireText.Text = string.Format(CultureInfo.InvariantCulture, LocalizationManager.GetLocalized(k_XPerSecKey), RateOfFire);
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) Device.Haptics.Cancel();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_OnConstructionChanged != null && m_ModPart.IsAlive()) m_ModPart.onConstructionChanged -= m_OnConstructionChanged;
+        Device.Haptics.Cancel();
+    }
+}

@@ -1,0 +1,34 @@
+using Barrelworks.Engine;
+using Barrelworks.Game.Combat;
+
+namespace Barrelworks.Game.Gun;
+
+public partial class ModPart
+{
+    /// <summary>One joint of a module: the muzzle transform (which also carries the joint's trigger volume) and what hangs on it.</summary>
+    public sealed class Connection
+    {
+
+        /// <summary>True while a burst runs on this joint.</summary>
+        public bool isBusy;
+        public Transform jointTransform = null!;
+        public ModPart? attachedMod;
+        public ParticleSystem? fireParticles;
+        public LaserColorHandler? LaserParticles;
+
+        /// <summary>Spawns one bullet at the muzzle, looking along it, and flashes the muzzle.</summary>
+        public void Shot(BulletType type)
+        {
+            BulletManager.SpawnBullet(jointTransform.Position, QuaternionUtil.LookRotation(jointTransform.Forward), type);
+            if (fireParticles != null && !fireParticles.IsPlaying) fireParticles.Play();
+        }
+
+        /// <summary>One ray along the muzzle; the first thing hit reacts if it is a laser target.</summary>
+        public void Laser(float range)
+        {
+            int mask = (1 << Layers.Enemies) | (1 << Layers.EnemiesNC) | (1 << Layers.Collectable);
+            if (!Physics.Raycast(jointTransform.Position, jointTransform.Forward, out RaycastHit hit, range, mask)) return;
+            hit.Collider.GetComponent<ILaserTarget>()?.OnLaserHit();
+        }
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Barrelworks.Engine;
+using Barrelworks.Engine.Testing;
+using Barrelworks.Game.Gun;
+using static Barrelworks.Game.Tests.Gun.ModFixture;
+using GunBody = Barrelworks.Game.Gun.Gun;
+
+namespace Barrelworks.Game.Tests.Gun;
+
+public sealed class GunTests : IDisposable
+{
+    readonly TestHost m_Host = new(frameTime: 1f / 60f);
+    public void Dispose() => m_Host.Dispose();
+
+    static GunBody MakeGun(int joints, float sps = 3f) =>
+        new Template("TestGun", o =>
+        {
+            var mod = o.AddComponent<ModPart>();
+            mod.isRoot = true;
+            mod.centerLocalOffset = Vector3.Zero;
+            SceneObject holder = SceneObject.Create("Connections", o.Transform);
+            mod.jointsParentGO = holder;
+            for (int i = 0; i < joints; i++)
+            {
+                SceneObject joint = SceneObject.Create("Connection", holder.Transform);
+                joint.Transform.LocalPosition = new Vector3(2f * i, 0f, 2f);
+                mod.childConnections.Add(new ModPart.Connection { jointTransform = joint.Transform });
+            }
+            o.AddComponent<Animator>();
+            o.AddComponent<GunBody>().m_ShotsPerSecond = sps;
+        }).Spawn().GetComponent<GunBody>()!;
+
+    [Fact]
+    public void A_single_joint_fires_once_every_third_of_a_second()
+    {
+        var log = new ShotLog();
+        GunBody gun = MakeGun(1);
+        log.Run(m_Host, 1.01f);
+        Assert.Equal([0, 0, 0, 0], log.Joints);
+        var times = log.Shots.ConvertAll(s => s.Time);
+        Assert.Equal(1f / 3f, times[1] - times[0], 1);
+        Assert.Equal(1f / 15f, ModPart.MinDelay, 5);
+    }
+
+    [Fact]
+    public void The_deeper_joint_fires_in_both_bursts_the_bare_joint_only_in_the_first()
+    {
+        GunBody gun = MakeGun(2);
+        ModPart mod = Make(1, 1, at: new Vector3(40f, 0f, 0f));
+        m_Host.Step(5);
+        var cycle = new ShotLog();
+        mod.On(gun.ModPart, 1);      // restarts the cycle at burst 0 with the new table
+
+        cycle.Run(m_Host, 2f / 3f + 0.01f);   // two bursts a third of a second apart, then the next cycle starts
+
+        // mod's joint lies at x = 40; the body's free joint at x = 0.
+        Assert.Equal([0, 20, 20, 0, 20], cycle.Joints);
+        Assert.Equal(6f, gun.RateOfFire);
+    }
+
+    [Fact]
+    public void The_laser_doubles_the_shown_rate_but_not_the_firing_interval()
+    {
+        GunBody gun = MakeGun(1);
+        Make(0, 2).On(gun.ModPart);
+        Assert.Equal(6f, gun.RateOfFire);
+        gun.ToggleLaser(true);
+        Assert.Equal(12f, gun.RateOfFire);
+        Assert.Equal(6f, gun.ShotsPerSecond);
+        var log = new ShotLog();
+        log.Run(m_Host, 1.01f);
+        Assert.Equal(6, log.Shots.Count); // still three cycles a second from two joints (bullets: the laser flag is off)
+    }
+
+    [Fact]
+    public void Machine_gun_mode_is_granted_once()
+    {
+        GunBody gun = MakeGun(1);
+        gun.EnableMachinegunMode();
+        gun.EnableMachinegunMode();
+        Assert.Equal(6f, gun.m_ShotsPerSecond);
+        Assert.Equal(1f / 30f, ModPart.MinDelay, 5);  // no division by the joint count here
+        Assert.Equal(["Machinegun"], gun.GetComponent<Animator>()!.Triggers);
+    }
+
+    [Fact]
+    public void Clearing_the_flag_mid_cycle_lets_the_cycle_finish()
+    {
+        GunBody gun = MakeGun(1);
+        Make(1, 1).On(gun.ModPart);    // two bursts per cycle
+        var log = new ShotLog();
+        m_Host.Step();
+        gun.SetShooting(false);
+        m_Host.StepSeconds(2f);
+        Assert.Single(log.Shots);      // the second burst of the first cycle (the first fired on restart)
+    }
+
+    [Fact]
+    public void An_empty_table_fires_nothing_and_does_not_spin()
+    {
+        GunBody gun = MakeGun(0);
+        var log = new ShotLog();
+        m_Host.StepSeconds(1f);
+        Assert.Empty(log.Shots);
+        Assert.Equal(0f, gun.RateOfFire);
+    }
+
+    [Fact]
+    public void The_haptic_pattern_buzzes_once_per_burst_and_closes_the_cycle()
+    {
+        GunBody gun = MakeGun(1);
+        Make(2, 2).On(gun.ModPart);
+        gun.GetReadyForShootingRange();
+        Assert.Equal(3, gun.m_BurstsPerShot);
+        // MinDelay 1/15 s: d = 33 ms; cycle 333 ms; five d entries = 165 ms, so the close is 168 ms.
+        Assert.Equal([0L, 33, 33, 33, 33, 33, 168], gun.BuildHapticPattern());
+        Assert.True(gun.IsHeld);
+        Assert.True(gun.SceneObject.IsKeptAcrossScenes);
+    }
+
+    [Fact]
+    public void Only_a_held_gun_vibrates()
+    {
+        GunBody gun = MakeGun(1);
+        m_Host.StepSeconds(0.5f);
+        Assert.DoesNotContain(m_Host.Haptics.Calls, c => c.StartsWith("pattern"));
+        gun.GetReadyForShootingRange();
+        gun.SetShooting(true);
+        Assert.Contains("pattern:0,33,300:1", m_Host.Haptics.Calls);
+    }
+}
