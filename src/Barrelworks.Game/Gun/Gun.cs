@@ -128,7 +128,7 @@ public class Gun : Behaviour
         }
 
         if (m_IsHeld && VibrationManager.IsEnabled)
-            Device.Haptics.Vibrate(BuildHapticPattern(), 1);
+            VibrationManager.VibratePattern(BuildHapticPattern(), 1);
 
         int bursts = MaxBursts();
         float interval = bursts > 0 ? 1f / (m_ShotsPerSecond * bursts / BodyJointCount) : 0f;
@@ -149,7 +149,7 @@ public class Gun : Behaviour
             }
         }
 
-        if (m_IsHeld) Device.Haptics.Cancel();
+        if (m_IsHeld) VibrationManager.Cancel();
         if (!m_IsMachinegun || m_Animator == null) yield break;
         float s = m_Animator.GetFloat(k_MGSpeed);
         while (s > 0f && !m_IsShooting)
@@ -313,12 +313,12 @@ public class Gun : Behaviour
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) Device.Haptics.Cancel();
+        if (paused) VibrationManager.Cancel();
     }
 
     protected override void OnDestroy()
     {
         if (m_OnConstructionChanged != null && m_ModPart.IsAlive()) m_ModPart.onConstructionChanged -= m_OnConstructionChanged;
-        Device.Haptics.Cancel();
+        VibrationManager.Cancel();
     }
 }

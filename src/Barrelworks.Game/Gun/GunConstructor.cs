@@ -18,7 +18,8 @@ public partial class GunConstructor : Behaviour
     const int k_ShootingScene = 2;
     const float k_PickRadius = 2f;
     const float k_PickDistance = 100f;
-    static readonly Vector3 s_DragOffset = new(-1f, 0f, 3f);
+    /// <summary>Where a dragged module sits relative to the finger: one unit left and three forward, clear of the fingertip.</summary>
+    public static readonly Vector3 DragOffset = new(-1f, 0f, 3f);
     static readonly Vector3 s_PickBias = new(1f, 0f, 0f);
 
     public List<int> modsOnField = new();
@@ -251,7 +252,7 @@ public partial class GunConstructor : Behaviour
     public void OnWorldTo(Vector3 position)
     {
         if (!isConstructing || currentDragging == null) return;
-        currentDragging.Transform.Position = position + s_DragOffset;
+        currentDragging.Transform.Position = position + DragOffset;
         currentDragging.UpdateActiveJointTriggers();
     }
 

@@ -102,7 +102,7 @@ public partial class ModPart : Behaviour
         joint.attachedMod = module;
         module.OnPluggedInto(this);
         SoundManager.PlaySound(Sound.Click);
-        VibrationManager.Vibrate(HapticImpact.Medium);
+        VibrationManager.Vibrate(HapticTypes.MediumImpact);
         return true;
     }
 
@@ -133,7 +133,7 @@ public partial class ModPart : Behaviour
             parentMods[0].DetachChild(this);
             parentMods.RemoveAt(0);
         }
-        VibrationManager.Vibrate(HapticImpact.Light);
+        VibrationManager.Vibrate(HapticTypes.LightImpact);
         SoundManager.PlaySound(Sound.Clack);
         return true;
     }

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Barrelworks.Engine;
+using Barrelworks.Game.Gun;
+using Barrelworks.Game.Run;
+
+namespace Barrelworks.Game.Content.Gun;
+
+/// <summary>
+/// The construction scene (build index 1, and 3 for the upgrade/shop variant): a portrait camera looking down at the
+/// gun at the top of the field and the loose modules in rows in front of it, the hint arrow and the play button.
+/// </summary>
+public static class ConstructionScene
+{
+    /// <summary>Where the gun body sits: beyond the module rows, muzzle pointing up the screen.</summary>
+    public static readonly Vector3 GunPosition = new(0f, 0f, 19f);
+
+    public static readonly Template SkinManager = new("GunSkinManager", root =>
+    {
+        GunSkinManager manager = root.AddComponent<GunSkinManager>();
+        manager.defaultGun = GunSkins.Default;
+        manager.DefaultPosition = GunPosition;
+        manager.IncrementalPosition = GunPosition;
+    });
+
+    public static readonly Template TutorialOverlay = new("TutorialCanvas", root =>
+    {
+        root.AddComponent<Animator>();
+        root.AddComponent<TutorialCanvas>();
+    });
+
+    public static void Build(int buildIndex)
+    {
+        if (GunSkinManager.Instance == null) SkinManager.Spawn();
+
+        BuildCamera();
+        BuildField();
+        SceneObject arrow = BuildArrow();
+
+        SceneObject gunParticles = SceneObject.Create("GunParticles");
+        gunParticles.Transform.Position = GunPosition + new Vector3(0f, 1f, 0f);
+        ParticleSystem celebration = gunParticles.AddComponent<ParticleSystem>();
+
+        new Template("GunConstructor", root =>
+        {
+            GunConstructor constructor = root.AddComponent<GunConstructor>();
+            constructor.modsCountCurve = ConstructionContent.ModsCount();
+            constructor.modsInfo = ConstructionContent.ModsInfo();
+            constructor.tutorialArrow = arrow;
+            constructor.tutorialCanvasTemplate = TutorialOverlay;
+            constructor.gunParticles = celebration;
+            constructor.laserVisualTemplate = GunParts.NeutralLaser;
+        }).Spawn(Vector3.Zero, Quaternion.Identity);
+
+        if (GameApp.Options.Autoplay) SceneObject.Create("ConstructionBot").AddComponent<ConstructionBot>();
+    }
+
+    static void BuildCamera()
+    {
+        SceneObject cameraObject = SceneObject.Create("Main Camera");
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 50f;
+        camera.Background = Color.FromHex("#BFE6FF");
+        cameraObject.Transform.Position = new Vector3(0f, 36f, -9f);
+        cameraObject.Transform.LookAt(new Vector3(0f, 0f, 15f));
+    }
+
+    static void BuildField()
+    {
+        SceneObject field = SceneObject.Create("Field");
+        GunArt.Box(field.Transform, "Ground", new Vector3(0f, -1.2f, 15f), new Vector3(80f, 1f, 90f), GunArt.Toon("Ground", Color.FromHex("#9AD3F5")));
+        GunArt.Box(field.Transform, "Tray", new Vector3(0f, -0.9f, 5f), new Vector3(21f, 0.6f, 15f), GunArt.Toon("Tray", Color.FromHex("#E8F4FF")));
+        GunArt.Box(field.Transform, "Pedestal", new Vector3(0f, -0.9f, GunPosition.Z + 6f), new Vector3(14f, 0.6f, 20f), GunArt.Toon("Pedestal", Color.FromHex("#D6EBFF")));
+    }
+
+    static SceneObject BuildArrow()
+    {
+        SceneObject arrow = SceneObject.Create("TutorialArrow");
+        arrow.Transform.Position = new Vector3(0f, 0.8f, 12f);
+        Material yellow = GunArt.Toon("Arrow", Color.FromHex("#FFD23F"));
+        GunArt.Box(arrow.Transform, "Shaft", new Vector3(0f, 0f, 0f), new Vector3(0.6f, 0.3f, 2.2f), yellow);
+        GunArt.Box(arrow.Transform, "HeadLeft", new Vector3(-0.45f, 0f, 1.0f), new Vector3(0.5f, 0.3f, 1.4f), yellow, new Vector3(0f, 40f, 0f));
+        GunArt.Box(arrow.Transform, "HeadRight", new Vector3(0.45f, 0f, 1.0f), new Vector3(0.5f, 0.3f, 1.4f), yellow, new Vector3(0f, -40f, 0f));
+        arrow.AddComponent<TutorialArrow>();
+        return arrow;
+    }
+}

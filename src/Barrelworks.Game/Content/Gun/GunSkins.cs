@@ -1,0 +1,97 @@
+using System.Numerics;
+using Barrelworks.Engine;
+using Barrelworks.Game.Gun;
+using GunBody = Barrelworks.Game.Gun.Gun;
+
+namespace Barrelworks.Game.Content.Gun;
+
+/// <summary>
+/// The gun bodies: the default blaster and the shop skins, each with its own shape, colours and laser look.
+/// A body's pivot is its centre; its muzzle joints face +Z. Contract: a child "Connections" holds the joints, the
+/// first named "Connection".
+/// </summary>
+public static class GunSkins
+{
+    public static readonly Template Default = Build("Gun_Blaster",
+        Color.FromHex("#5468FF"), Color.FromHex("#2B2F45"), joints: [new(0f, 0f, 3.0f)],
+        laser: (Color.FromHex("#7FE7FF"), Color.White, Color.FromHex("#18C8FF")), shape: (t, m, s) =>
+        {
+            GunArt.Box(t, "Body", new Vector3(0f, 0f, 0f), new Vector3(2.0f, 1.5f, 3.8f), m);
+            GunArt.Box(t, "Top", new Vector3(0f, 0.9f, -0.3f), new Vector3(1.2f, 0.4f, 2.4f), s);
+            GunArt.Box(t, "Grip", new Vector3(0f, -0.3f, -1.9f), new Vector3(1.3f, 1.0f, 1.4f), s, new Vector3(-15f, 0f, 0f));
+            GunArt.Tube(t, "Barrel", new Vector3(0f, 0f, 2.3f), 0.5f, 1.4f, s);
+        });
+
+    public static readonly Template Twin = Build("Gun_Twin",
+        Color.FromHex("#FF7A1A"), Color.FromHex("#3A2A22"), joints: [new(-1.25f, 0f, 3.0f), new(1.25f, 0f, 3.0f)],
+        laser: (Color.FromHex("#FFB15C"), Color.FromHex("#FFF1D6"), Color.FromHex("#FF4A1A")), shape: (t, m, s) =>
+        {
+            GunArt.Box(t, "Body", new Vector3(0f, 0f, -0.2f), new Vector3(3.8f, 1.4f, 3.2f), m);
+            GunArt.Box(t, "Spine", new Vector3(0f, 0.85f, -0.4f), new Vector3(0.9f, 0.4f, 2.8f), s);
+            GunArt.Tube(t, "BarrelLeft", new Vector3(-1.25f, 0f, 2.1f), 0.45f, 1.8f, s);
+            GunArt.Tube(t, "BarrelRight", new Vector3(1.25f, 0f, 2.1f), 0.45f, 1.8f, s);
+            GunArt.Box(t, "Grip", new Vector3(0f, -0.3f, -2.1f), new Vector3(1.4f, 1.0f, 1.2f), s, new Vector3(-15f, 0f, 0f));
+        });
+
+    public static readonly Template Gold = Build("Gun_Gold",
+        Color.FromHex("#FFC531"), Color.FromHex("#7A4B00"), joints: [new(0f, 0f, 3.2f)],
+        laser: (Color.FromHex("#FF7BF2"), Color.FromHex("#FFE3FB"), Color.FromHex("#D02BFF")), shape: (t, m, s) =>
+        {
+            GunArt.Ball(t, "Body", new Vector3(0f, 0f, -0.4f), 1.5f, m);
+            GunArt.Tube(t, "Barrel", new Vector3(0f, 0f, 1.9f), 0.55f, 2.4f, m);
+            GunArt.Disc(t, "RingBack", new Vector3(0f, 0f, 1.0f), 0.8f, 0.3f, s).Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+            GunArt.Disc(t, "RingFront", new Vector3(0f, 0f, 2.9f), 0.75f, 0.4f, s).Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        });
+
+    public static IReadOnlyList<Template> All => [Default, Twin, Gold];
+
+    delegate void Shape(Transform mesh, Material main, Material trim);
+
+    static Template Build(string name, Color color, Color trimColor, Vector3[] joints, (Color Glowing, Color Focus, Color Laser) laser, Shape shape)
+    {
+        Material main = GunArt.Toon(name, color);
+        Material trim = GunArt.Toon(name + "_Trim", trimColor);
+        return new Template(name, root =>
+        {
+            root.Layer = Layers.Default;
+            ModPart body = root.AddComponent<ModPart>();
+            body.isRoot = true;
+            body.centerLocalOffset = Vector3.Zero;
+
+            SceneObject mesh = SceneObject.Create("Mesh", root.Transform);
+            shape(mesh.Transform, main, trim);
+            body.mainMeshRenderer = mesh.Transform.Find("Body")?.SceneObject.GetComponent<MeshRenderer>();
+
+            SceneObject holder = SceneObject.Create("Connections", root.Transform);
+            holder.Layer = Layers.JointTriggers;
+            body.jointsParentGO = holder;
+            for (int i = 0; i < joints.Length; i++)
+            {
+                ModPart.Connection joint = GunParts.Joint(holder.Transform, i == 0 ? "Connection" : $"Connection ({i})", joints[i]);
+                joint.LaserParticles = GunParts.LaserBeam(joint.jointTransform, laser.Glowing, laser.Focus, laser.Laser);
+                body.childConnections.Add(joint);
+            }
+
+            SceneObject gunPoint = SceneObject.Create("GunPoint", root.Transform);
+            SceneObject caption = SceneObject.Create("RateOfFire", root.Transform);
+            caption.Transform.LocalPosition = new Vector3(0f, 1.6f, -3.2f);
+            TextLabel captionText = caption.AddComponent<TextLabel>();
+
+            SceneObject pistolGlow = SceneObject.Create("LaserPistol", mesh.Transform);
+            SceneObject mgGlow = SceneObject.Create("LaserMG", mesh.Transform);
+            pistolGlow.SetActive(false);
+            mgGlow.SetActive(false);
+
+            root.AddComponent<Animator>();
+            GunBody gun = root.AddComponent<GunBody>();
+            gun.m_ShotsPerSecond = 3f;
+            gun.initialGunPoint = gunPoint.Transform;
+            gun.rateOfFireText = captionText;
+            gun.rateOfFireParent = caption;
+            gun.m_laserPistolVisual = pistolGlow;
+            gun.m_laserMgVisual = mgGlow;
+            gun.m_unlockGridOrder = [4, 3, 5, 1, 7, 0, 2, 6, 8];
+            gun.m_nonIncrementalPointsCount = 9;
+        });
+    }
+}

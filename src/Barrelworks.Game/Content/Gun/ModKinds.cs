@@ -1,0 +1,110 @@
+using System.Numerics;
+using Barrelworks.Engine;
+using Barrelworks.Game.Gun;
+
+namespace Barrelworks.Game.Content.Gun;
+
+/// <summary>
+/// The module kinds on offer in the construction scene, in the fixed order the scene uses (the win-streak breaker
+/// moves offers from kind 4 to kind 2 and caps kinds 1 and 3). A module's pivot is its plug at the back; its body runs
+/// along +Z and its joints sit at the front, looking forward. Joints of one module are at least 2.2 units apart so a
+/// single plug never overlaps two of them.
+/// </summary>
+public static class ModKinds
+{
+    public const float JointRadius = 0.5f;
+    static readonly Color s_Steel = Color.FromHex("#3B4257");
+    static readonly Color s_Red = Color.FromHex("#FF3B3B");
+
+    public static readonly Template Barrel = Build("Mod_Barrel", add: 1, Color.FromHex("#FF9F1C"), "+1",
+        roots: [Vector3.Zero], joints: [new(0f, 0f, 2.7f)], length: 2.6f, width: 1.1f, shape: (t, m, s) =>
+        {
+            GunArt.Disc(t, "Collar", new Vector3(0f, 0f, 0.25f), 0.62f, 0.5f, s).Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+            GunArt.Tube(t, "Body", new Vector3(0f, 0f, 1.35f), 0.45f, 2.3f, m);
+            GunArt.Disc(t, "Muzzle", new Vector3(0f, 0f, 2.5f), 0.55f, 0.35f, s).Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        });
+
+    public static readonly Template Splitter = Build("Mod_Splitter", add: 0, Color.FromHex("#2EA7FF"), "x2",
+        roots: [Vector3.Zero], joints: [new(-1.25f, 0f, 2.3f), new(1.25f, 0f, 2.3f)], length: 2.3f, width: 3.4f, shape: (t, m, s) =>
+        {
+            GunArt.Tube(t, "Inlet", new Vector3(0f, 0f, 0.35f), 0.5f, 0.7f, s);
+            GunArt.Box(t, "Body", new Vector3(0f, 0f, 1.1f), new Vector3(3.4f, 0.9f, 1.0f), m);
+            GunArt.Tube(t, "Left", new Vector3(-1.25f, 0f, 1.9f), 0.4f, 0.8f, m);
+            GunArt.Tube(t, "Right", new Vector3(1.25f, 0f, 1.9f), 0.4f, 0.8f, m);
+        });
+
+    public static readonly Template Booster = Build("Mod_Booster", add: 2, Color.FromHex("#3DDC84"), "+2",
+        roots: [Vector3.Zero], joints: [new(0f, 0f, 2.5f)], length: 2.4f, width: 1.7f, shape: (t, m, s) =>
+        {
+            GunArt.Box(t, "Body", new Vector3(0f, 0f, 1.2f), new Vector3(1.3f, 1.2f, 2.0f), m);
+            GunArt.Box(t, "FinLeft", new Vector3(-0.75f, 0f, 1.0f), new Vector3(0.2f, 0.9f, 1.4f), s);
+            GunArt.Box(t, "FinRight", new Vector3(0.75f, 0f, 1.0f), new Vector3(0.2f, 0.9f, 1.4f), s);
+            GunArt.Tube(t, "Nozzle", new Vector3(0f, 0f, 2.3f), 0.4f, 0.5f, s);
+        });
+
+    public static readonly Template Splitter3 = Build("Mod_Splitter3", add: 0, Color.FromHex("#A66CFF"), "x3",
+        roots: [Vector3.Zero], joints: [new(-2.2f, 0f, 1.9f), new(0f, 0f, 2.5f), new(2.2f, 0f, 1.9f)], length: 2.4f, width: 4.6f, shape: (t, m, s) =>
+        {
+            GunArt.Tube(t, "Inlet", new Vector3(0f, 0f, 0.35f), 0.5f, 0.7f, s);
+            GunArt.Box(t, "Body", new Vector3(0f, 0f, 1.05f), new Vector3(4.8f, 0.9f, 0.9f), m);
+            GunArt.Tube(t, "Left", new Vector3(-2.2f, 0f, 1.65f), 0.38f, 0.5f, m);
+            GunArt.Tube(t, "Middle", new Vector3(0f, 0f, 1.95f), 0.38f, 1.1f, m);
+            GunArt.Tube(t, "Right", new Vector3(2.2f, 0f, 1.65f), 0.38f, 0.5f, m);
+        });
+
+    public static readonly Template LongBarrel = Build("Mod_LongBarrel", add: 3, Color.FromHex("#FF4F6D"), "+3",
+        roots: [Vector3.Zero], joints: [new(0f, 0f, 4.3f)], length: 4.2f, width: 1.1f, shape: (t, m, s) =>
+        {
+            GunArt.Box(t, "Breech", new Vector3(0f, 0f, 0.5f), new Vector3(1.1f, 1.0f, 1.0f), s);
+            GunArt.Tube(t, "Body", new Vector3(0f, 0f, 2.3f), 0.4f, 3.4f, m);
+            GunArt.Box(t, "Brake", new Vector3(0f, 0f, 3.95f), new Vector3(1.0f, 0.5f, 0.5f), s);
+        });
+
+    /// <summary>A coupler that plugs into two neighbouring joints (2.5 apart) at once and carries one barrel.</summary>
+    public static readonly Template Bridge = Build("Mod_Bridge", add: 1, Color.FromHex("#1FC7B6"), "+1",
+        roots: [new(-1.25f, 0f, 0f), new(1.25f, 0f, 0f)], joints: [new(0f, 0f, 2.4f)], length: 2.4f, width: 3.4f, shape: (t, m, s) =>
+        {
+            GunArt.Tube(t, "PlugLeft", new Vector3(-1.25f, 0f, 0.35f), 0.42f, 0.7f, s);
+            GunArt.Tube(t, "PlugRight", new Vector3(1.25f, 0f, 0.35f), 0.42f, 0.7f, s);
+            GunArt.Box(t, "Body", new Vector3(0f, 0f, 1.0f), new Vector3(3.3f, 0.9f, 0.8f), m);
+            GunArt.Tube(t, "Barrel", new Vector3(0f, 0f, 1.85f), 0.42f, 1.1f, m);
+        });
+
+    /// <summary>The kinds in the order the construction scene offers them.</summary>
+    public static IReadOnlyList<Template> All => [Barrel, Splitter, Booster, Splitter3, LongBarrel, Bridge];
+
+    delegate void Shape(Transform mesh, Material main, Material trim);
+
+    static Template Build(string name, int add, Color color, string label, Vector3[] roots, Vector3[] joints, float length, float width, Shape shape)
+    {
+        Material main = GunArt.Toon(name, color);
+        Material trim = GunArt.Toon(name + "_Trim", s_Steel);
+        Material red = GunArt.Toon(name + "_Forbidden", s_Red);
+        return new Template(name, root =>
+        {
+            root.Layer = Layers.Mods;
+            ModPart mod = root.AddComponent<ModPart>();
+            mod.add = add;
+            mod.rootPositions = roots;
+            mod.centerLocalOffset = new Vector3(0f, 0f, length * 0.5f);
+            mod.redMaterial = red;
+
+            BoxCollider pick = root.AddComponent<BoxCollider>();
+            pick.IsTrigger = true;
+            pick.Center = new Vector3(0f, 0f, length * 0.5f);
+            pick.Size = new Vector3(width, 1.2f, length);
+
+            SceneObject mesh = SceneObject.Create("Mesh", root.Transform);
+            shape(mesh.Transform, main, trim);
+            mod.mainMeshRenderer = mesh.Transform.Find("Body")?.SceneObject.GetComponent<MeshRenderer>();
+
+            SceneObject holder = SceneObject.Create("Joints", root.Transform);
+            holder.Layer = Layers.JointTriggers;
+            mod.jointsParentGO = holder;
+            for (int i = 0; i < joints.Length; i++)
+                mod.childConnections.Add(GunParts.Joint(holder.Transform, i == 0 ? "Connection" : $"Connection ({i})", joints[i]));
+
+            GunParts.BonusLabel(root.Transform, label, new Vector3(0f, 1.2f, length * 0.5f), color);
+        });
+    }
+}

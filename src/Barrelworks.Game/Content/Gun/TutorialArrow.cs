@@ -1,0 +1,20 @@
+using System.Numerics;
+using Barrelworks.Engine;
+
+namespace Barrelworks.Game.Content.Gun;
+
+/// <summary>The construction hint arrow: glides back and forth along its forward axis.</summary>
+public class TutorialArrow : Behaviour
+{
+    public float distance = 1.5f;
+    public float speed = 3f;
+    Vector3 m_Home;
+
+    protected override void Awake() => m_Home = Transform.LocalPosition;
+
+    protected override void Update()
+    {
+        float t = 0.5f + 0.5f * MathF.Sin(Time.UnscaledTime * speed);
+        Transform.LocalPosition = m_Home + Vector3.Transform(Vector3.UnitZ, Transform.LocalRotation) * (t * distance);
+    }
+}
