@@ -1,6 +1,5 @@
 using System.Numerics;
 using Barrelworks.Engine;
-using Barrelworks.Engine.Testing;
 using Barrelworks.Game.Core;
 using Barrelworks.Game.Gun;
 using static Barrelworks.Game.Tests.Gun.ModFixture;
@@ -9,8 +8,15 @@ namespace Barrelworks.Game.Tests.Gun;
 
 public sealed class GunConstructorTests : IDisposable
 {
-    readonly TestHost m_Host = new();
-    public void Dispose() => m_Host.Dispose();
+    readonly GameTestHost m_Game = new();
+    public void Dispose() => m_Game.Dispose();
+
+    void AtLevel(int level)
+    {
+        StoredSettings.SetInt("level", level);
+        m_Game.CreateManagers();
+        Assert.Equal(level, LevelManager.CurrentLevel);
+    }
 
     static GunConstructor.ModInfo Info(int add, int x, int y, float max = 10f) =>
         new() { template = Kind("Kind" + add + x + y, add, 1), add = add, size = (x, y), maxCountPerLevel = Curve.Constant(max) };
@@ -62,7 +68,7 @@ public sealed class GunConstructorTests : IDisposable
     [InlineData(6, new[] { 1, 2, 0, 1, 2 }, 12f)]
     public void The_best_multiplier_uses_the_best_kinds_in_five_slots(int level, int[] field, float expected)
     {
-        LevelManager.s_CurrentLevel = level;
+        AtLevel(level);
         var manager = SceneObject.Create("skins").AddComponent<GunSkinManager>();
         manager.defaultGun = new Template("G", o =>
         {
@@ -76,7 +82,6 @@ public sealed class GunConstructorTests : IDisposable
         constructor.CalcBestMultiplier();
 
         Assert.Equal(expected, constructor.bonusMultiplier);
-        LevelManager.s_CurrentLevel = 1;
     }
 
     [Fact]

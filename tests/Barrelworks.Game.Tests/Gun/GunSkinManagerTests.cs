@@ -1,6 +1,5 @@
 using System.Numerics;
 using Barrelworks.Engine;
-using Barrelworks.Engine.Testing;
 using Barrelworks.Game.Core;
 using Barrelworks.Game.Gun;
 using static Barrelworks.Game.Tests.Gun.ModFixture;
@@ -10,25 +9,25 @@ namespace Barrelworks.Game.Tests.Gun;
 
 public sealed class GunSkinManagerTests : IDisposable
 {
-    readonly TestHost m_Host = new();
+    readonly GameTestHost m_Game = new();
     readonly GunSkinManager m_Manager;
     int m_Created;
 
     public GunSkinManagerTests()
     {
-        SceneObject.Create("AB").AddComponent<ABManager>();
+        m_Game.CreateManagers();
         m_Manager = SceneObject.Create("Skins").AddComponent<GunSkinManager>();
         m_Manager.defaultGun = Skin("Default");
         m_Manager.DefaultPosition = new Vector3(0f, 0f, 20f);
         m_Manager.DefaultRotation = new Vector3(0f, 10f, 0f);
+        m_Manager.IncrementalPosition = new Vector3(0f, 0f, 30f);
+        Flags.incremental = false;
         m_Manager.OnGunCreated += () => m_Created++;
     }
 
-    public void Dispose()
-    {
-        ABManager.SShop = false;
-        m_Host.Dispose();
-    }
+    public void Dispose() => m_Game.Dispose();
+
+    static ABTestConfig Flags => RemoteSettingsLoader.Instance!.abTestConfig;
 
     static Template Skin(string name) => new(name, o =>
     {
@@ -57,9 +56,17 @@ public sealed class GunSkinManagerTests : IDisposable
     }
 
     [Fact]
+    public void With_upgrades_or_the_shop_on_the_first_gun_takes_the_variant_place()
+    {
+        Flags.incremental = true;
+        m_Manager.CreateGun();
+        Assert.Equal(new Vector3(0f, 0f, 30f), m_Manager.CurrentGun!.Transform.Position);
+    }
+
+    [Fact]
     public void A_new_skin_sends_the_modules_back_and_keeps_place_scale_and_laser()
     {
-        ABManager.SShop = true;
+        Flags.shop = true;
         m_Manager.CreateGun();
         GunBody old = m_Manager.CurrentGun!;
         old.Transform.Position = new Vector3(3f, 0f, 25f);
@@ -78,7 +85,7 @@ public sealed class GunSkinManagerTests : IDisposable
         Assert.Equal(new Vector3(2f, 2f, 2f), gold.Transform.LocalScale);
         Assert.True(gold.IsLaserEnabled);
         Assert.Equal(2, m_Created);
-        m_Host.Step();
+        m_Game.Step();
         Assert.False(old.IsAlive());
     }
 
@@ -96,7 +103,7 @@ public sealed class GunSkinManagerTests : IDisposable
     public void A_second_manager_removes_itself()
     {
         var second = SceneObject.Create("Skins2").AddComponent<GunSkinManager>();
-        m_Host.Step();
+        m_Game.Step();
         Assert.False(second.IsAlive());
         Assert.Same(m_Manager, GunSkinManager.Instance);
     }

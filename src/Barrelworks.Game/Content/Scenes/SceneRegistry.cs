@@ -18,9 +18,9 @@ public static class SceneRegistry
     public static void RegisterAll()
     {
         Engine.Scenes.Register(Boot, "Boot", BootScene.Build);
-        Register(Construction, "Construction", PlaceholderScene.For("Construction"));
+        Register(Construction, "Construction", () => Gun.ConstructionScene.Build(Construction));
         Register(Run, "Run", PlaceholderScene.For("Run"));
-        Register(ConstructionVariant, "ConstructionVariant", PlaceholderScene.For("ConstructionVariant"));
+        Register(ConstructionVariant, "ConstructionVariant", () => Gun.ConstructionScene.Build(ConstructionVariant));
         Register(KitDemo, "KitDemo", KitDemoScene.Build);
         Engine.Scenes.Register(Demo, "Demo", DemoScene.Build);
         Register(EconomyShowcaseScene.BuildIndex, "EconomyShowcase", EconomyShowcaseScene.Build);
