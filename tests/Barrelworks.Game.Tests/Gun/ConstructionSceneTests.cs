@@ -1,0 +1,76 @@
+using System.Numerics;
+using Barrelworks.Engine;
+using Barrelworks.Game.Content.Scenes;
+using Barrelworks.Game.Gun;
+using GunBody = Barrelworks.Game.Gun.Gun;
+
+namespace Barrelworks.Game.Tests.Gun;
+
+/// <summary>The construction scene end to end: the pointer drags an offered module onto the gun, play hands the gun over.</summary>
+public sealed class ConstructionSceneTests : IDisposable
+{
+    readonly GameTestHost m_Game = new();
+    public void Dispose() => m_Game.Dispose();
+
+    static Vector2 Screen(Vector3 world)
+    {
+        Vector3 p = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    GunConstructor Open(int scene)
+    {
+        m_Game.LoadScene(scene);
+        m_Game.Step(2);
+        return Objects.Find<GunConstructor>()!;
+    }
+
+    [Theory]
+    [InlineData(SceneRegistry.Construction)]
+    [InlineData(SceneRegistry.ConstructionVariant)]
+    public void A_dragged_module_snaps_on_the_caption_updates_and_play_carries_the_gun_into_the_run(int scene)
+    {
+        GunConstructor constructor = Open(scene);
+        GunBody gun = constructor.CurrentGun!;
+        Assert.True(gun.IsShooting);
+        Assert.Equal(2, constructor.m_mods.Count);          // level 1 offers two barrels
+        string captionBefore = gun.rateOfFireText!.Text;
+
+        ModPart mod = constructor.m_mods[0];
+        Vector3 centre = mod.Transform.Position + mod.CenterOffset;
+        Vector3 joint = gun.ModPart.childConnections[0].jointTransform.Position;
+        m_Game.Host.Press(Screen(centre));
+        Assert.Same(mod, constructor.currentDragging);
+        m_Game.Host.MovePointer(Screen(joint - mod.rootPositions[0] - GunConstructor.DragOffset), frames: 10);
+        m_Game.Host.Release();
+
+        Assert.Same(mod, gun.ModPart.childConnections[0].attachedMod);
+        Assert.Equal(6f, gun.RateOfFire);                   // 3 shots a second, (1 + 1) bullets
+        Assert.NotEqual(captionBefore, gun.rateOfFireText.Text);
+        Assert.Contains("6", gun.rateOfFireText.Text);
+
+        ModPart loose = constructor.m_mods[1];
+        constructor.StartShootingRange();
+        Assert.True(m_Game.StepUntil(() => Engine.Scenes.ActiveScene == SceneRegistry.Run, 300));
+        m_Game.Step();
+
+        Assert.True(gun.IsAlive());
+        Assert.True(gun.IsHeld);
+        Assert.True(mod.IsAlive());
+        Assert.Same(gun.ModPart.childConnections[0].jointTransform, mod.Transform.Parent);
+        Assert.False(loose.IsAlive());
+    }
+
+    [Fact]
+    public void A_module_dropped_on_the_field_goes_back()
+    {
+        GunConstructor constructor = Open(SceneRegistry.Construction);
+        ModPart mod = constructor.m_mods[0];
+        Vector3 home = mod.Transform.Position;
+        m_Game.Host.Press(Screen(home + mod.CenterOffset));
+        m_Game.Host.MovePointer(Screen(home + new Vector3(6f, 0f, 4f)), frames: 5);
+        m_Game.Host.Release();
+        Assert.False(mod.IsAttached());
+        Assert.Equal(home, mod.Transform.Position);
+    }
+}
