@@ -24,6 +24,7 @@ public sealed class GunTests : IDisposable
             {
                 SceneObject joint = SceneObject.Create("Connection", holder.Transform);
                 joint.Transform.LocalPosition = new Vector3(2f * i, 0f, 2f);
+                joint.AddComponent<SphereCollider>().IsTrigger = true;
                 mod.childConnections.Add(new ModPart.Connection { jointTransform = joint.Transform });
             }
             o.AddComponent<Animator>();
@@ -127,5 +128,20 @@ public sealed class GunTests : IDisposable
         gun.GetReadyForShootingRange();
         gun.SetShooting(true);
         Assert.Contains("pattern:0,33,300:1", m_Host.Haptics.Calls);
+    }
+
+    [Fact]
+    public void The_random_gun_chains_every_module_onto_the_body()
+    {
+        GunBody gun = MakeGun(1);
+        ModPart a = Make(0, 1, at: new Vector3(-10f, 0f, 0f));
+        ModPart b = Make(0, 1, at: new Vector3(-20f, 0f, 0f));
+
+        gun.DoRandomGun();
+
+        Assert.Same(a, gun.ModPart.childConnections[0].attachedMod);
+        Assert.Same(b, a.childConnections[0].attachedMod);
+        Assert.Equal(a.childConnections[0].jointTransform.Position, b.Transform.Position);
+        Assert.Equal(1, gun.ModPart.CalculateShotInfo().bulletsPerConnection[b.childConnections[0]]);
     }
 }
