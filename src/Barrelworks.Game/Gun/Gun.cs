@@ -27,7 +27,7 @@ public class Gun : Behaviour
     bool m_IsHeld;
     bool m_IsMachinegun;
     public Transform? initialGunPoint;
-    public TextLabel? rateOfFireText;
+    public WorldTextLabel? rateOfFireText;
     public SceneObject? rateOfFireParent;
     Animator? m_Animator;
     ModPart.ShotInfo? m_PerShotInfo;

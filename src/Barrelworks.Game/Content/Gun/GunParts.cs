@@ -29,8 +29,13 @@ public static class GunParts
         SceneObject label = SceneObject.Create("Bonus", parent);
         label.Layer = Layers.Default;
         label.Transform.LocalPosition = position;
-        TextLabel t = label.AddComponent<TextLabel>();
+        WorldTextLabel t = label.AddComponent<WorldTextLabel>();
         t.Text = text;
+        t.FontSize = 26f;
+        t.Bold = true;
+        t.Color = Color.White;
+        t.OutlineColor = Color.Lerp(color, Color.Black, 0.55f);
+        t.OutlineWidth = 3f;
     }
 
     /// <summary>A laser beam visual (three particle layers) on a joint; hidden until the gun's laser is on.</summary>

@@ -75,7 +75,12 @@ public static class GunSkins
             SceneObject gunPoint = SceneObject.Create("GunPoint", root.Transform);
             SceneObject caption = SceneObject.Create("RateOfFire", root.Transform);
             caption.Transform.LocalPosition = new Vector3(0f, 1.6f, -3.2f);
-            TextLabel captionText = caption.AddComponent<TextLabel>();
+            WorldTextLabel captionText = caption.AddComponent<WorldTextLabel>();
+            captionText.FontSize = 30f;
+            captionText.Bold = true;
+            captionText.Color = Color.White;
+            captionText.OutlineColor = Color.Lerp(color, Color.Black, 0.6f);
+            captionText.OutlineWidth = 3f;
 
             SceneObject pistolGlow = SceneObject.Create("LaserPistol", mesh.Transform);
             SceneObject mgGlow = SceneObject.Create("LaserMG", mesh.Transform);
