@@ -58,18 +58,22 @@ public static class ConstructionScene
     {
         SceneObject cameraObject = SceneObject.Create("Main Camera");
         Camera camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
-        camera.Background = Color.FromHex("#BFE6FF");
-        cameraObject.Transform.Position = new Vector3(0f, 36f, -9f);
+        // High and narrow, so rows near the bottom are not much larger than the gun; pick rays stay within 100 units.
+        camera.FieldOfView = 28f;
+        camera.Background = Color.FromHex("#7CC6F2");
+        cameraObject.Transform.Position = new Vector3(0f, 68f, -20f);
         cameraObject.Transform.LookAt(new Vector3(0f, 0f, 15f));
     }
 
     static void BuildField()
     {
         SceneObject field = SceneObject.Create("Field");
-        GunArt.Box(field.Transform, "Ground", new Vector3(0f, -1.2f, 15f), new Vector3(80f, 1f, 90f), GunArt.Toon("Ground", Color.FromHex("#9AD3F5")));
-        GunArt.Box(field.Transform, "Tray", new Vector3(0f, -0.9f, 5f), new Vector3(21f, 0.6f, 15f), GunArt.Toon("Tray", Color.FromHex("#E8F4FF")));
-        GunArt.Box(field.Transform, "Pedestal", new Vector3(0f, -0.9f, GunPosition.Z + 6f), new Vector3(14f, 0.6f, 20f), GunArt.Toon("Pedestal", Color.FromHex("#D6EBFF")));
+        GunArt.Box(field.Transform, "Ground", new Vector3(0f, -1.6f, 15f), new Vector3(90f, 1f, 110f), GunArt.Toon("Ground", Color.FromHex("#4FA3D9")));
+        Material rim = GunArt.Toon("Rim", Color.FromHex("#2F6FA8"));
+        GunArt.Box(field.Transform, "TrayRim", new Vector3(0f, -1.05f, 5f), new Vector3(22f, 0.5f, 15.6f), rim);
+        GunArt.Box(field.Transform, "Tray", new Vector3(0f, -0.9f, 5f), new Vector3(21f, 0.5f, 14.6f), GunArt.Toon("Tray", Color.FromHex("#DCEEFF")));
+        GunArt.Box(field.Transform, "PedestalRim", new Vector3(0f, -1.05f, GunPosition.Z + 7f), new Vector3(15f, 0.5f, 22.6f), rim);
+        GunArt.Box(field.Transform, "Pedestal", new Vector3(0f, -0.9f, GunPosition.Z + 7f), new Vector3(14f, 0.5f, 21.6f), GunArt.Toon("Pedestal", Color.FromHex("#F4F9FF")));
     }
 
     static SceneObject BuildArrow()

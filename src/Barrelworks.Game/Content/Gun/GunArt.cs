@@ -9,7 +9,7 @@ public static class GunArt
     /// <summary>A toon material: base colour, a lighter highlight and a darker shadow.</summary>
     public static Material Toon(string name, Color color)
     {
-        return new Material(name, color, Color.Lerp(color, Color.White, 0.35f), Color.Lerp(color, Color.Black, 0.45f));
+        return new Material(name, color, Color.Lerp(color, Color.White, 0.15f), Color.Lerp(color, Color.Black, 0.3f));
     }
 
     static MeshRenderer Part(Transform parent, string name, Mesh mesh, Vector3 position, Vector3 scale, Material material, Vector3 euler)
