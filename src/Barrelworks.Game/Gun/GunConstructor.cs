@@ -31,14 +31,13 @@ public partial class GunConstructor : Behaviour
     public Template? tutorialCanvasTemplate;
     public float bonusMultiplier = -1f;
     public bool isConstructing = true;
+    public UIRateOfFirePlate? rateOfFirePlate;
     public ParticleSystem? gunParticles;
     public Template? laserVisualTemplate;
     Animator? m_tutorialCanvas;
     public readonly List<ModPart> m_mods = new();
     GunSkinManager? m_skinManager;
 
-    /// <summary>Shows the rate of fire and the target (the rate plate); optional.</summary>
-    public Action<Gun, float>? rateOfFirePlate;
 
     readonly List<RaycastHit> m_Hits = new(16);
     readonly List<ModPart> m_Candidates = new(16);
@@ -68,7 +67,7 @@ public partial class GunConstructor : Behaviour
         CurrentGun?.SetShooting(true);
         SpawnMods();
         CalcBestMultiplier();
-        if (CurrentGun != null) rateOfFirePlate?.Invoke(CurrentGun, bonusMultiplier);
+        if (CurrentGun != null) rateOfFirePlate?.Initialize(CurrentGun, bonusMultiplier);
         int level = LevelManager.CurrentLevel;
         tutorialArrow?.SetActive(level < 3);
         if (level <= 2 && tutorialCanvasTemplate != null)
@@ -104,7 +103,7 @@ public partial class GunConstructor : Behaviour
 
     void OnGunRecreated()
     {
-        if (CurrentGun != null) rateOfFirePlate?.Invoke(CurrentGun, bonusMultiplier);
+        if (CurrentGun != null) rateOfFirePlate?.Initialize(CurrentGun, bonusMultiplier);
     }
 
     /// <summary>Lays out the level's modules in rows of four, forward from this object.</summary>

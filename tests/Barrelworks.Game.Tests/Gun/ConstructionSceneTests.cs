@@ -50,7 +50,10 @@ public sealed class ConstructionSceneTests : IDisposable
         Assert.Contains("6", gun.rateOfFireText.Text);
 
         ModPart loose = constructor.m_mods[1];
-        constructor.StartShootingRange();
+        TextLabel plate = constructor.rateOfFirePlate!.currentText!;
+        Assert.Equal("6 / sec", plate.Text);
+        Button play = Objects.FindAll<Button>().Find(b => b.Name == "Play")!;
+        m_Game.Host.Click(play.GetComponent<RectTransform>()!.ScreenRect.Center);
         Assert.True(m_Game.StepUntil(() => Engine.Scenes.ActiveScene == SceneRegistry.Run, 300));
         m_Game.Step();
 

@@ -40,7 +40,7 @@ public static class ConstructionScene
         gunParticles.Transform.Position = GunPosition + new Vector3(0f, 1f, 0f);
         ParticleSystem celebration = gunParticles.AddComponent<ParticleSystem>();
 
-        new Template("GunConstructor", root =>
+        SceneObject constructorObject = new Template("GunConstructor", root =>
         {
             GunConstructor constructor = root.AddComponent<GunConstructor>();
             constructor.modsCountCurve = ConstructionContent.ModsCount();
@@ -50,6 +50,7 @@ public static class ConstructionScene
             constructor.gunParticles = celebration;
             constructor.laserVisualTemplate = GunParts.NeutralLaser;
         }).Spawn(Vector3.Zero, Quaternion.Identity);
+        ConstructionCanvas.Build(constructorObject.GetComponent<GunConstructor>()!);
 
         if (GameApp.Options.Autoplay) SceneObject.Create("ConstructionBot").AddComponent<ConstructionBot>();
     }
@@ -62,7 +63,7 @@ public static class ConstructionScene
         camera.FieldOfView = 28f;
         camera.Background = Color.FromHex("#7CC6F2");
         cameraObject.Transform.Position = new Vector3(0f, 68f, -20f);
-        cameraObject.Transform.LookAt(new Vector3(0f, 0f, 15f));
+        cameraObject.Transform.LookAt(new Vector3(0f, 0f, 12.5f));
     }
 
     static void BuildField()

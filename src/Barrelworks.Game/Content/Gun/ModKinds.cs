@@ -7,8 +7,8 @@ namespace Barrelworks.Game.Content.Gun;
 /// <summary>
 /// The module kinds on offer in the construction scene, in the fixed order the scene uses (the win-streak breaker
 /// moves offers from kind 4 to kind 2 and caps kinds 1 and 3). A module's pivot is its plug at the back; its body runs
-/// along +Z and its joints sit at the front, looking forward. Joints of one module are at least 2.2 units apart so a
-/// single plug never overlaps two of them.
+/// along +Z and its joints sit at the front, looking forward. Neighbouring joints of one module are at least 2 units
+/// apart (and staggered where exactly 2) so a single plug never overlaps two of them.
 /// </summary>
 public static class ModKinds
 {
@@ -43,13 +43,13 @@ public static class ModKinds
         });
 
     public static readonly Template Splitter3 = Build("Mod_Splitter3", add: 0, Color.FromHex("#A66CFF"), "x3",
-        roots: [Vector3.Zero], joints: [new(-2.2f, 0f, 1.9f), new(0f, 0f, 2.5f), new(2.2f, 0f, 1.9f)], length: 2.4f, width: 4.6f, shape: (t, m, s) =>
+        roots: [Vector3.Zero], joints: [new(-2.0f, 0f, 1.9f), new(0f, 0f, 2.5f), new(2.0f, 0f, 1.9f)], length: 2.4f, width: 4.4f, shape: (t, m, s) =>
         {
             GunArt.Tube(t, "Inlet", new Vector3(0f, 0f, 0.35f), 0.5f, 0.7f, s);
-            GunArt.Box(t, "Body", new Vector3(0f, 0f, 1.05f), new Vector3(4.8f, 0.9f, 0.9f), m);
-            GunArt.Tube(t, "Left", new Vector3(-2.2f, 0f, 1.65f), 0.38f, 0.5f, m);
+            GunArt.Box(t, "Body", new Vector3(0f, 0f, 1.05f), new Vector3(4.4f, 0.9f, 0.9f), m);
+            GunArt.Tube(t, "Left", new Vector3(-2.0f, 0f, 1.65f), 0.38f, 0.5f, m);
             GunArt.Tube(t, "Middle", new Vector3(0f, 0f, 1.95f), 0.38f, 1.1f, m);
-            GunArt.Tube(t, "Right", new Vector3(2.2f, 0f, 1.65f), 0.38f, 0.5f, m);
+            GunArt.Tube(t, "Right", new Vector3(2.0f, 0f, 1.65f), 0.38f, 0.5f, m);
         });
 
     public static readonly Template LongBarrel = Build("Mod_LongBarrel", add: 3, Color.FromHex("#FF4F6D"), "+3",

@@ -1,0 +1,54 @@
+using System.Globalization;
+using System.Numerics;
+using Barrelworks.Engine;
+using Barrelworks.Game.Core;
+using Barrelworks.Game.Gun;
+using Barrelworks.Game.Services;
+
+namespace Barrelworks.Game.Content.Gun;
+
+/// <summary>The construction scene's overlay: level caption, rate plate, drag hint and the play button.</summary>
+public static class ConstructionCanvas
+{
+    static readonly Color s_Ink = Color.FromHex("#1D3557");
+    static readonly Color s_Play = Color.FromHex("#2BC46B");
+    static readonly Color s_Plate = Color.FromHex("#FFFFFF").WithAlpha(0.92f);
+
+    public static Canvas Build(GunConstructor constructor)
+    {
+        Canvas canvas = UIBuilder.Canvas("ConstructorCanvas", sortOrder: 10);
+        int level = LevelManager.CurrentLevel;
+        string levelKey = level % 5 == 0 ? "Constructor.BossLevelX" : "Common.LevelX";
+        UIBuilder.Text(canvas, "Level", Format(levelKey, level), Anchors.Top, new Vector2(0f, -95f), new Vector2(900f, 110f),
+            fontSize: 72f, color: Color.White, outline: 6f).Bold = true;
+
+        Image plate = UIBuilder.Image(canvas, "RatePlate", Anchors.Top, new Vector2(0f, -235f), new Vector2(560f, 130f), s_Plate, Sprites.RoundedRect(40f));
+        TextLabel current = UIBuilder.Text(plate, "Current", "", Anchors.Left, new Vector2(40f, 0f), new Vector2(300f, 110f),
+            fontSize: 58f, color: s_Ink, alignment: TextAlignment.Left);
+        current.RectTransform.Pivot = new Vector2(0f, 0.5f);
+        current.Bold = true;
+        RectTransform target = UIBuilder.Rect(plate, "Target", Anchors.Right, new Vector2(-30f, 0f), new Vector2(220f, 110f));
+        target.Pivot = new Vector2(1f, 0.5f);
+        UIBuilder.Image(target, "Badge", Anchors.Center, Vector2.Zero, new Vector2(220f, 100f), Color.FromHex("#FFB703"), Sprites.RoundedRect(30f));
+        UIBuilder.Text(target, "Caption", LocalizationManager.GetLocalized("Constructor.Target"), Anchors.Top, new Vector2(0f, -12f), new Vector2(220f, 40f),
+            fontSize: 30f, color: s_Ink);
+        TextLabel targetValue = UIBuilder.Text(target, "Value", "", Anchors.Bottom, new Vector2(0f, 8f), new Vector2(220f, 64f), fontSize: 52f, color: s_Ink);
+        targetValue.Bold = true;
+
+        UIRateOfFirePlate rate = plate.SceneObject.AddComponent<UIRateOfFirePlate>();
+        rate.currentText = current;
+        rate.targetText = targetValue;
+        rate.targetGroup = target.SceneObject;
+        constructor.rateOfFirePlate = rate;
+
+        if (level < 3)
+            UIBuilder.Text(canvas, "DragHint", LocalizationManager.GetLocalized("Constructor.DragHint"), Anchors.Bottom, new Vector2(0f, 330f),
+                new Vector2(1000f, 90f), fontSize: 54f, color: Color.White, outline: 5f).Bold = true;
+
+        UIBuilder.Button(canvas, "Play", Anchors.Bottom, new Vector2(0f, 50f), new Vector2(520f, 150f), s_Play,
+            LocalizationManager.GetLocalized("Common.Play"), constructor.StartShootingRange, fontSize: 76f);
+        return canvas;
+    }
+
+    static string Format(string key, int value) => string.Format(CultureInfo.InvariantCulture, LocalizationManager.GetLocalized(key), value);
+}
