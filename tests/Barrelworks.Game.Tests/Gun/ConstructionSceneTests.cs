@@ -76,4 +76,23 @@ public sealed class ConstructionSceneTests : IDisposable
         Assert.False(mod.IsAttached());
         Assert.Equal(home, mod.Transform.Position);
     }
+
+    [Fact]
+    public void Machine_gun_mode_unfolds_and_spins_the_rotary_barrels()
+    {
+        GunConstructor constructor = Open(SceneRegistry.Construction);
+        GunBody gun = constructor.CurrentGun!;
+        Transform mg = gun.Transform.Find("Mesh/MG")!;
+        Assert.True(mg.LocalScale.X < 0.05f);
+
+        gun.EnableMachinegunMode();
+        gun.RecalculateShooting();      // the next cycle spins up
+        m_Game.StepSeconds(1f);
+
+        Assert.Equal(1f, mg.LocalScale.X, 2);
+        Assert.Equal(1f, gun.GetComponent<Animator>()!.GetFloat("MGSpeed"));
+        Quaternion before = mg.LocalRotation;
+        m_Game.Step(3);
+        Assert.NotEqual(before, mg.LocalRotation);
+    }
 }

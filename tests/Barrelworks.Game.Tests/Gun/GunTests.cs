@@ -81,7 +81,7 @@ public sealed class GunTests : IDisposable
         gun.EnableMachinegunMode();
         Assert.Equal(6f, gun.m_ShotsPerSecond);
         Assert.Equal(1f / 30f, ModPart.MinDelay, 5);  // no division by the joint count here
-        Assert.Equal(["Machinegun"], gun.GetComponent<Animator>()!.Triggers);
+        Assert.True(gun.GetComponent<Animator>()!.IsTriggerSet("Machinegun"));
     }
 
     [Fact]

@@ -87,7 +87,17 @@ public static class GunSkins
             pistolGlow.SetActive(false);
             mgGlow.SetActive(false);
 
-            root.AddComponent<Animator>();
+            // The machine-gun form: a rotary cluster of barrels around the muzzle, folded away until granted.
+            SceneObject mg = SceneObject.Create("MG", mesh.Transform);
+            mg.Transform.LocalPosition = new Vector3(joints[0].X, 0f, joints[0].Z - 1.0f);
+            for (int i = 0; i < 3; i++)
+            {
+                float a = i * MathF.PI * 2f / 3f;
+                GunArt.Tube(mg.Transform, "Barrel" + i, new Vector3(MathF.Cos(a) * 0.75f, MathF.Sin(a) * 0.75f, 0f), 0.28f, 2.0f, trim);
+            }
+            GunArt.Disc(mg.Transform, "Clamp", new Vector3(0f, 0f, 0.6f), 1.05f, 0.25f, main).Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+
+            root.AddComponent<Animator>().Controller = GunAnimation.Gun();
             GunBody gun = root.AddComponent<GunBody>();
             gun.m_ShotsPerSecond = 3f;
             gun.initialGunPoint = gunPoint.Transform;
