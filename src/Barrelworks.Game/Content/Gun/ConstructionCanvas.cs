@@ -19,10 +19,10 @@ public static class ConstructionCanvas
         Canvas canvas = UIBuilder.Canvas("ConstructorCanvas", sortOrder: 10);
         int level = LevelManager.CurrentLevel;
         string levelKey = level % 5 == 0 ? "Constructor.BossLevelX" : "Common.LevelX";
-        UIBuilder.Text(canvas, "Level", Format(levelKey, level), Anchors.Top, new Vector2(0f, -95f), new Vector2(900f, 110f),
-            fontSize: 72f, color: Color.White, outline: 6f).Bold = true;
+        UIBuilder.Text(canvas, "Level", Format(levelKey, level), Anchors.Top, new Vector2(0f, -40f), new Vector2(900f, 90f),
+            fontSize: 64f, color: Color.White, outline: 6f).Bold = true;
 
-        Image plate = UIBuilder.Image(canvas, "RatePlate", Anchors.Top, new Vector2(0f, -235f), new Vector2(560f, 130f), s_Plate, Sprites.RoundedRect(40f));
+        Image plate = UIBuilder.Image(canvas, "RatePlate", Anchors.Top, new Vector2(0f, -145f), new Vector2(560f, 120f), s_Plate, Sprites.RoundedRect(40f));
         TextLabel current = UIBuilder.Text(plate, "Current", "", Anchors.Left, new Vector2(40f, 0f), new Vector2(300f, 110f),
             fontSize: 58f, color: s_Ink, alignment: TextAlignment.Left);
         current.RectTransform.Pivot = new Vector2(0f, 0.5f);
@@ -42,10 +42,11 @@ public static class ConstructionCanvas
         constructor.rateOfFirePlate = rate;
 
         if (level < 3)
-            UIBuilder.Text(canvas, "DragHint", LocalizationManager.GetLocalized("Constructor.DragHint"), Anchors.Bottom, new Vector2(0f, 330f),
-                new Vector2(1000f, 90f), fontSize: 54f, color: Color.White, outline: 5f).Bold = true;
+            UIBuilder.Text(canvas, "DragHint", LocalizationManager.GetLocalized("Constructor.DragHint"), Anchors.Bottom, new Vector2(0f, 335f),
+                new Vector2(1000f, 80f), fontSize: 50f, color: Color.White, outline: 5f).Bold = true;
 
-        UIBuilder.Button(canvas, "Play", Anchors.Bottom, new Vector2(0f, 50f), new Vector2(520f, 150f), s_Play,
+        // Above the kit's banner strip at the bottom of the screen.
+        UIBuilder.Button(canvas, "Play", Anchors.Bottom, new Vector2(0f, 175f), new Vector2(520f, 140f), s_Play,
             LocalizationManager.GetLocalized("Common.Play"), constructor.StartShootingRange, fontSize: 76f);
         return canvas;
     }

@@ -12,7 +12,7 @@ namespace Barrelworks.Game.Content.Gun;
 public static class ConstructionScene
 {
     /// <summary>Where the gun body sits: beyond the module rows, muzzle pointing up the screen.</summary>
-    public static readonly Vector3 GunPosition = new(0f, 0f, 19f);
+    public static readonly Vector3 GunPosition = new(0f, 0f, 17.5f);
 
     public static readonly Template SkinManager = new("GunSkinManager", root =>
     {
@@ -60,10 +60,10 @@ public static class ConstructionScene
         SceneObject cameraObject = SceneObject.Create("Main Camera");
         Camera camera = cameraObject.AddComponent<Camera>();
         // High and narrow, so rows near the bottom are not much larger than the gun; pick rays stay within 100 units.
-        camera.FieldOfView = 28f;
+        camera.FieldOfView = 31f;
         camera.Background = Color.FromHex("#7CC6F2");
-        cameraObject.Transform.Position = new Vector3(0f, 68f, -20f);
-        cameraObject.Transform.LookAt(new Vector3(0f, 0f, 12.5f));
+        cameraObject.Transform.Position = new Vector3(0f, 70f, -18f);
+        cameraObject.Transform.LookAt(new Vector3(0f, 0f, 13.5f));
     }
 
     static void BuildField()
@@ -80,7 +80,7 @@ public static class ConstructionScene
     static SceneObject BuildArrow()
     {
         SceneObject arrow = SceneObject.Create("TutorialArrow");
-        arrow.Transform.Position = new Vector3(0f, 0.8f, 12f);
+        arrow.Transform.Position = GunPosition + new Vector3(0f, 0.8f, -6.5f);
         Material yellow = GunArt.Toon("Arrow", Color.FromHex("#FFD23F"));
         GunArt.Box(arrow.Transform, "Shaft", new Vector3(0f, 0f, 0f), new Vector3(0.6f, 0.3f, 2.2f), yellow);
         GunArt.Box(arrow.Transform, "HeadLeft", new Vector3(-0.45f, 0f, 1.0f), new Vector3(0.5f, 0.3f, 1.4f), yellow, new Vector3(0f, 40f, 0f));

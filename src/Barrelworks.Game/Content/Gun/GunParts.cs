@@ -31,11 +31,11 @@ public static class GunParts
         label.Transform.LocalPosition = position;
         WorldTextLabel t = label.AddComponent<WorldTextLabel>();
         t.Text = text;
-        t.FontSize = 26f;
+        t.FontSize = 1.3f;
         t.Bold = true;
         t.Color = Color.White;
         t.OutlineColor = Color.Lerp(color, Color.Black, 0.55f);
-        t.OutlineWidth = 3f;
+        t.OutlineWidth = 0.12f;
     }
 
     /// <summary>A laser beam visual (three particle layers) on a joint; hidden until the gun's laser is on.</summary>

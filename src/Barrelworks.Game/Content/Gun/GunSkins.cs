@@ -76,11 +76,11 @@ public static class GunSkins
             SceneObject caption = SceneObject.Create("RateOfFire", root.Transform);
             caption.Transform.LocalPosition = new Vector3(0f, 1.6f, -3.2f);
             WorldTextLabel captionText = caption.AddComponent<WorldTextLabel>();
-            captionText.FontSize = 30f;
+            captionText.FontSize = 1.5f;
             captionText.Bold = true;
             captionText.Color = Color.White;
             captionText.OutlineColor = Color.Lerp(color, Color.Black, 0.6f);
-            captionText.OutlineWidth = 3f;
+            captionText.OutlineWidth = 0.14f;
 
             SceneObject pistolGlow = SceneObject.Create("LaserPistol", mesh.Transform);
             SceneObject mgGlow = SceneObject.Create("LaserMG", mesh.Transform);
