@@ -39,6 +39,7 @@ public static class ConstructionScene
         SceneObject gunParticles = SceneObject.Create("GunParticles");
         gunParticles.Transform.Position = GunPosition + new Vector3(0f, 1f, 0f);
         ParticleSystem celebration = gunParticles.AddComponent<ParticleSystem>();
+        Celebration(celebration);
 
         SceneObject constructorObject = new Template("GunConstructor", root =>
         {
@@ -53,6 +54,26 @@ public static class ConstructionScene
         ConstructionCanvas.Build(constructorObject.GetComponent<GunConstructor>()!);
 
         if (GameApp.Options.Autoplay) SceneObject.Create("ConstructionBot").AddComponent<ConstructionBot>();
+    }
+
+    /// <summary>Confetti around the gun when the target rate is reached.</summary>
+    static void Celebration(ParticleSystem p)
+    {
+        p.PlayOnAwake = false;
+        p.Duration = 0.2f;
+        p.EmissionRate = 0f;
+        p.Bursts.Add(new ParticleBurst(0f, 70));
+        p.Shape = EmitterShape.Sphere;
+        p.Radius = 1.5f;
+        p.StartLifetime = new FloatRange(0.7f, 1.3f);
+        p.StartSpeed = new FloatRange(8f, 18f);
+        p.StartSize = new FloatRange(0.4f, 0.8f);
+        p.StartColor = Color.FromHex("#FFD23F");
+        p.StartColorMax = Color.FromHex("#FF4F9A");
+        p.GravityModifier = 1.5f;
+        p.Drag = 1.5f;
+        p.SimulationSpace = SimulationSpace.World;
+        p.MaxParticles = 80;
     }
 
     static void BuildCamera()

@@ -20,7 +20,55 @@ public static class GunParts
         SceneObject flash = SceneObject.Create("Flash", joint.Transform);
         flash.Layer = Layers.Default;
         ParticleSystem particles = flash.AddComponent<ParticleSystem>();
+        MuzzleFlash(particles);
         return new ModPart.Connection { jointTransform = joint.Transform, fireParticles = particles };
+    }
+
+    /// <summary>A short hot puff out of the muzzle, one per bullet.</summary>
+    public static void MuzzleFlash(ParticleSystem p)
+    {
+        p.PlayOnAwake = false;
+        p.Looping = false;
+        p.Duration = 0.08f;
+        p.EmissionRate = 0f;
+        p.Bursts.Add(new ParticleBurst(0f, 6));
+        p.Shape = EmitterShape.Cone;
+        p.Radius = 0.15f;
+        p.ConeAngle = 28f;
+        p.StartLifetime = new FloatRange(0.08f, 0.16f);
+        p.StartSpeed = new FloatRange(6f, 14f);
+        p.StartSize = new FloatRange(0.45f, 0.9f);
+        p.StartColor = Color.FromHex("#FFF3B0");
+        p.ColorOverLifetime = new Gradient((0f, Color.FromHex("#FFF6C8")), (0.5f, Color.FromHex("#FFB347")), (1f, Color.FromHex("#FF6A2B").WithAlpha(0f)));
+        p.SizeOverLifetime = Curve.Linear((0f, 1f), (1f, 0.3f));
+        p.SimulationSpace = SimulationSpace.World;
+        p.MaxParticles = 24;
+    }
+
+    /// <summary>One layer of a laser beam: particles streaming fast along +Z.</summary>
+    static ParticleSystem BeamLayer(Transform beam, string name, float size, float rate, float spread)
+    {
+        ParticleSystem p = SceneObject.Create(name, beam).AddComponent<ParticleSystem>();
+        p.Looping = true;
+        p.PlayOnAwake = true;
+        p.EmissionRate = rate;
+        p.Shape = EmitterShape.Cone;
+        p.Radius = 0.05f;
+        p.ConeAngle = spread;
+        p.StartLifetime = 0.35f;
+        p.StartSpeed = 120f;
+        p.StartSize = size;
+        p.SizeOverLifetime = Curve.Linear((0f, 1f), (1f, 0.6f));
+        p.SimulationSpace = SimulationSpace.Local;
+        p.MaxParticles = 160;
+        return p;
+    }
+
+    static void Beam(SceneObject beam, LaserColorHandler handler)
+    {
+        handler.Glowing = BeamLayer(beam.Transform, "Glowing", 1.4f, 220f, 1.5f);
+        handler.Focus = BeamLayer(beam.Transform, "Focus", 0.7f, 260f, 0.5f);
+        handler.Laser = BeamLayer(beam.Transform, "Laser", 0.35f, 300f, 0f);
     }
 
     /// <summary>The floating "+1" / "x2" over a module.</summary>
@@ -44,9 +92,7 @@ public static class GunParts
         SceneObject beam = SceneObject.Create("Laser", joint);
         beam.Layer = Layers.Default;
         LaserColorHandler handler = beam.AddComponent<LaserColorHandler>();
-        handler.Glowing = SceneObject.Create("Glowing", beam.Transform).AddComponent<ParticleSystem>();
-        handler.Focus = SceneObject.Create("Focus", beam.Transform).AddComponent<ParticleSystem>();
-        handler.Laser = SceneObject.Create("Laser", beam.Transform).AddComponent<ParticleSystem>();
+        Beam(beam, handler);
         handler.SetColors(glowing, focus, laser);
         beam.SetActive(false);
         return handler;
@@ -56,9 +102,7 @@ public static class GunParts
     public static readonly Template NeutralLaser = new("LaserVisual", root =>
     {
         LaserColorHandler handler = root.AddComponent<LaserColorHandler>();
-        handler.Glowing = SceneObject.Create("Glowing", root.Transform).AddComponent<ParticleSystem>();
-        handler.Focus = SceneObject.Create("Focus", root.Transform).AddComponent<ParticleSystem>();
-        handler.Laser = SceneObject.Create("Laser", root.Transform).AddComponent<ParticleSystem>();
+        Beam(root, handler);
         root.SetActive(false);
     });
 }
