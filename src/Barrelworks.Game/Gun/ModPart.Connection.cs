@@ -1,5 +1,6 @@
 using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
+using Barrelworks.Game.Economy;
 
 namespace Barrelworks.Game.Gun;
 
@@ -23,12 +24,17 @@ public partial class ModPart
             if (fireParticles != null && !fireParticles.IsPlaying) fireParticles.Play();
         }
 
-        /// <summary>One ray along the muzzle; the first thing hit reacts if it is a laser target.</summary>
+        /// <summary>
+        /// One ray along the muzzle against enemies and collectables; only the first collider hit reacts: a chest
+        /// takes damage, other targets (enemies, boss balls, keys) take their laser hit.
+        /// </summary>
         public void Laser(float range)
         {
-            int mask = (1 << Layers.Enemies) | (1 << Layers.EnemiesNC) | (1 << Layers.Collectable);
+            int mask = Layers.MaskOf(Layers.Enemies) | Layers.MaskOf(Layers.EnemiesNC) | Layers.MaskOf(Layers.Collectable);
             if (!Physics.Raycast(jointTransform.Position, jointTransform.Forward, out RaycastHit hit, range, mask)) return;
-            hit.Collider.GetComponent<ILaserTarget>()?.OnLaserHit();
+            SceneObject target = hit.Collider.SceneObject;
+            if (target.GetComponent<ILaserTarget>() is { } laserTarget) laserTarget.OnLaserHit();
+            else target.GetComponent<ChestBehaviour>()?.TakeDamage();
         }
     }
 }

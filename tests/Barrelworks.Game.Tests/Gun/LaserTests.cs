@@ -1,0 +1,83 @@
+using System.Numerics;
+using Barrelworks.Engine;
+using Barrelworks.Game.Gun;
+using static Barrelworks.Game.Tests.Gun.ModFixture;
+
+namespace Barrelworks.Game.Tests.Gun;
+
+/// <summary>The laser ray of a joint: first hit only, by layer.</summary>
+public sealed class LaserTests : IDisposable
+{
+    readonly GameTestHost m_Game = new();
+    public LaserTests() => m_Game.CreateManagers();
+    public void Dispose() => m_Game.Dispose();
+
+    sealed class Target : Behaviour, ILaserTarget
+    {
+        public int Hits;
+        public void OnLaserHit() => Hits++;
+    }
+
+    static SceneObject Block(float z, int layer, bool target = true)
+    {
+        SceneObject o = SceneObject.Create("Block");
+        o.Layer = layer;
+        o.Transform.Position = new Vector3(0f, 0f, z);
+        o.AddComponent<BoxCollider>().Size = new Vector3(4f, 4f, 1f);
+        if (target) o.AddComponent<Target>();
+        return o;
+    }
+
+    [Fact]
+    public void Only_the_first_thing_on_the_ray_reacts()
+    {
+        ModPart body = Body(1);    // muzzle at (0, 0, 102) looking +Z
+        SceneObject near = Block(140f, Layers.Enemies);
+        SceneObject far = Block(180f, Layers.Enemies);
+        body.J(0).Laser(5000f);
+        Assert.Equal(1, near.GetComponent<Target>()!.Hits);
+        Assert.Equal(0, far.GetComponent<Target>()!.Hits);
+    }
+
+    [Fact]
+    public void A_plain_obstacle_stops_the_ray_and_other_layers_are_ignored()
+    {
+        ModPart body = Body(1);
+        Block(120f, Layers.World);                 // not on the laser's layers: passed through
+        Block(140f, Layers.Collectable, target: false);
+        SceneObject behind = Block(160f, Layers.Enemies);
+        body.J(0).Laser(5000f);
+        Assert.Equal(0, behind.GetComponent<Target>()!.Hits);
+    }
+
+    [Fact]
+    public void Out_of_range_nothing_happens()
+    {
+        ModPart body = Body(1);
+        SceneObject far = Block(300f, Layers.EnemiesNC);
+        body.J(0).Laser(100f);
+        Assert.Equal(0, far.GetComponent<Target>()!.Hits);
+    }
+
+    [Fact]
+    public void With_the_laser_on_the_gun_casts_rays_instead_of_bullets()
+    {
+        var gun = new Template("G", o =>
+        {
+            var mod = o.AddComponent<ModPart>();
+            mod.isRoot = true;
+            SceneObject joint = SceneObject.Create("Connection", o.Transform);
+            joint.Transform.LocalPosition = new Vector3(0f, 0f, 2f);
+            mod.childConnections.Add(new ModPart.Connection { jointTransform = joint.Transform });
+            o.AddComponent<Barrelworks.Game.Gun.Gun>();
+        }).Spawn().GetComponent<Barrelworks.Game.Gun.Gun>()!;
+        SceneObject enemy = Block(50f, Layers.Enemies);
+        var log = new ShotLog();
+
+        gun.ToggleLaser(true);
+        log.Run(m_Game.Host, 1.01f);
+
+        Assert.Empty(log.Shots);
+        Assert.True(enemy.GetComponent<Target>()!.Hits >= 3);
+    }
+}
