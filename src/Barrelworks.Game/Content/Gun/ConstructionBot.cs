@@ -7,8 +7,9 @@ using GunBody = Barrelworks.Game.Gun.Gun;
 namespace Barrelworks.Game.Content.Gun;
 
 /// <summary>
-/// Autoplay for the construction half: drags the offered modules, strongest bonus first, onto the first free joint
-/// that takes them (through the same drag and release the finger uses), then presses play.
+/// Autoplay for the construction half: drags the offered modules onto the shallowest free joint that takes them
+/// (through the same drag and release the finger uses), then presses play. Splitters go first so the gun grows
+/// wide rather than long; among the rest the biggest bonus goes first.
 /// </summary>
 public class ConstructionBot : Behaviour
 {
@@ -30,7 +31,7 @@ public class ConstructionBot : Behaviour
         GunConstructor c = constructor!;
         m_Order.Clear();
         m_Order.AddRange(c.m_mods);
-        m_Order.Sort((a, b) => b.add != a.add ? b.add - a.add : b.childConnections.Count - a.childConnections.Count);
+        m_Order.Sort((a, b) => b.childConnections.Count != a.childConnections.Count ? b.childConnections.Count - a.childConnections.Count : b.add - a.add);
         for (int i = 0; i < m_Order.Count; i++)
         {
             ModPart mod = m_Order[i];
@@ -61,13 +62,21 @@ public class ConstructionBot : Behaviour
         return false;
     }
 
-    static void CollectFree(ModPart mod, List<ModPart.Connection> free)
+    /// <summary>Free joints of the gun, breadth first from the body.</summary>
+    static void CollectFree(ModPart body, List<ModPart.Connection> free)
     {
-        for (int i = 0; i < mod.childConnections.Count; i++)
+        var level = new List<ModPart> { body };
+        var next = new List<ModPart>();
+        while (level.Count > 0)
         {
-            ModPart.Connection joint = mod.childConnections[i];
-            if (joint.attachedMod == null) { if (!free.Contains(joint)) free.Add(joint); }
-            else CollectFree(joint.attachedMod, free);
+            next.Clear();
+            foreach (ModPart mod in level)
+                foreach (ModPart.Connection joint in mod.childConnections)
+                {
+                    if (joint.attachedMod == null) { if (!free.Contains(joint)) free.Add(joint); }
+                    else if (!next.Contains(joint.attachedMod)) next.Add(joint.attachedMod);
+                }
+            (level, next) = (next, level);
         }
     }
 }
