@@ -74,7 +74,7 @@ public static class GunSkins
 
             SceneObject gunPoint = SceneObject.Create("GunPoint", root.Transform);
             SceneObject caption = SceneObject.Create("RateOfFire", root.Transform);
-            caption.Transform.LocalPosition = new Vector3(0f, 1.6f, -3.2f);
+            caption.Transform.LocalPosition = new Vector3(0f, 0.3f, -3.8f);
             WorldTextLabel captionText = caption.AddComponent<WorldTextLabel>();
             captionText.FontSize = 1.5f;
             captionText.Bold = true;
