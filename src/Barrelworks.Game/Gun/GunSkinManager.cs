@@ -55,6 +55,12 @@ public class GunSkinManager : Behaviour
         if (template == null) return;
 
         Gun? old = CurrentGun;
+        if (old != null && old.IsHeld)
+        {
+            // A gun handed over to a run belongs to it; should it outlive the run, it never comes back to building.
+            Destroy(old.SceneObject);
+            old = null;
+        }
         Vector3 localPosition, localEuler, localScale = Vector3.One;
         Transform? parent = null;
         bool laser = false;

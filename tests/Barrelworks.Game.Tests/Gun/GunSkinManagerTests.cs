@@ -127,4 +127,18 @@ public sealed class GunSkinManagerTests : IDisposable
         Assert.Equal(Color.Green, b.Focus!.StartColor);
         Assert.Equal(Color.Blue, b.Laser!.StartColor);
     }
+
+    [Fact]
+    public void A_gun_handed_to_a_run_is_never_reused_for_building()
+    {
+        m_Manager.CreateGun();
+        GunBody held = m_Manager.CurrentGun!;
+        held.GetReadyForShootingRange();
+        m_Manager.CreateGun();
+        Assert.NotSame(held, m_Manager.CurrentGun);
+        Assert.False(m_Manager.CurrentGun!.IsHeld);
+        Assert.Equal(new Vector3(0f, 0f, 20f), m_Manager.CurrentGun.Transform.Position);
+        m_Game.Step();
+        Assert.False(held.IsAlive());
+    }
 }
