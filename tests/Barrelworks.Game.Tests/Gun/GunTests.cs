@@ -1,6 +1,7 @@
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Engine.Testing;
+using Barrelworks.Game.Core;
 using Barrelworks.Game.Gun;
 using static Barrelworks.Game.Tests.Gun.ModFixture;
 using GunBody = Barrelworks.Game.Gun.Gun;
@@ -9,8 +10,11 @@ namespace Barrelworks.Game.Tests.Gun;
 
 public sealed class GunTests : IDisposable
 {
-    readonly TestHost m_Host = new(frameTime: 1f / 60f);
-    public void Dispose() => m_Host.Dispose();
+    readonly GameTestHost m_Game = new(frameTime: 1f / 60f);
+    TestHost m_Host => m_Game.Host;
+
+    public GunTests() => m_Game.CreateManagers();
+    public void Dispose() => m_Game.Dispose();
 
     static GunBody MakeGun(int joints, float sps = 3f) =>
         new Template("TestGun", o =>
@@ -62,6 +66,7 @@ public sealed class GunTests : IDisposable
     [Fact]
     public void The_laser_doubles_the_shown_rate_but_not_the_firing_interval()
     {
+        RemoteSettingsLoader.Instance!.abTestConfig.laser = false;   // the gun keeps firing bullets we can count
         GunBody gun = MakeGun(1);
         Make(0, 2).On(gun.ModPart);
         Assert.Equal(6f, gun.RateOfFire);
@@ -70,7 +75,7 @@ public sealed class GunTests : IDisposable
         Assert.Equal(6f, gun.ShotsPerSecond);
         var log = new ShotLog();
         log.Run(m_Host, 1.01f);
-        Assert.Equal(6, log.Shots.Count); // still three cycles a second from two joints (bullets: the laser flag is off)
+        Assert.Equal(6, log.Shots.Count); // still three cycles a second from two joints
     }
 
     [Fact]

@@ -9,8 +9,11 @@ namespace Barrelworks.Game.Tests.Gun;
 /// <summary>The drag scan against real joint triggers: body joints at (0, 0, 102) and (2, 0, 102).</summary>
 public sealed class JointScanTests : IDisposable
 {
-    readonly TestHost m_Host = new();
-    public void Dispose() => m_Host.Dispose();
+    readonly GameTestHost m_Game = new();
+    TestHost m_Host => m_Game.Host;
+
+    public JointScanTests() => m_Game.CreateManagers();
+    public void Dispose() => m_Game.Dispose();
 
     static void DragTo(ModPart mod, Vector3 position)
     {

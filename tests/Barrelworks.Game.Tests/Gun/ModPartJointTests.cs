@@ -8,8 +8,11 @@ namespace Barrelworks.Game.Tests.Gun;
 
 public sealed class ModPartJointTests : IDisposable
 {
-    readonly TestHost m_Host = new();
-    public void Dispose() => m_Host.Dispose();
+    readonly GameTestHost m_Game = new();
+    TestHost m_Host => m_Game.Host;
+
+    public ModPartJointTests() => m_Game.CreateManagers();
+    public void Dispose() => m_Game.Dispose();
 
     [Fact]
     public void A_loose_module_rests_with_its_centre_on_the_spawn_point_and_hides_its_joints()

@@ -6,8 +6,11 @@ namespace Barrelworks.Game.Tests.Gun;
 
 public sealed class QueuedShotTests : IDisposable
 {
-    readonly TestHost m_Host = new(frameTime: 0.01f);
-    public void Dispose() => m_Host.Dispose();
+    readonly GameTestHost m_Game = new(frameTime: 0.01f);
+    TestHost m_Host => m_Game.Host;
+
+    public QueuedShotTests() => m_Game.CreateManagers();
+    public void Dispose() => m_Game.Dispose();
 
     [Fact]
     public void A_queued_shot_moves_down_one_level_per_frame_and_bursts_on_each_free_joint()

@@ -1,25 +1,33 @@
 using Barrelworks.Engine;
+using Barrelworks.Engine.Testing;
 using Barrelworks.Game.Combat;
 
 namespace Barrelworks.Game.Tests.Gun;
 
-/// <summary>Which joint (by its x position, joints sit at x = 2i) fired at which moment.</summary>
+/// <summary>
+/// Which joint (by its x position: fixture joints sit at x = 2i) fired a bullet at which moment. Bullets are held
+/// where they spawn (bullet time scale 0) so their position names their joint.
+/// </summary>
 sealed class ShotLog
 {
     readonly List<(float Time, int Joint)> m_Shots = new();
-    int m_Seen;
+    readonly HashSet<Bullet> m_Seen = new();
 
-    public ShotLog() => m_Seen = BulletManager.Spawned.Count;
+    public ShotLog()
+    {
+        BulletManager.TimeScale = 0f;
+        foreach (Bullet b in BulletManager.activeBullets[BulletType.Standard]) m_Seen.Add(b);
+    }
 
     /// <summary>Picks up bullets spawned since the last call, stamped with the current scaled time.</summary>
     public void Collect()
     {
-        for (; m_Seen < BulletManager.Spawned.Count; m_Seen++)
-            m_Shots.Add((Time.ScaledTime, (int)MathF.Round(BulletManager.Spawned[m_Seen].Item1.X / 2f)));
+        foreach (Bullet b in BulletManager.activeBullets[BulletType.Standard])
+            if (m_Seen.Add(b)) m_Shots.Add((Time.ScaledTime, (int)MathF.Round(b.Transform.Position.X / 2f)));
     }
 
     /// <summary>Steps the host frame by frame for <paramref name="seconds"/>, stamping bullets as they appear.</summary>
-    public void Run(Barrelworks.Engine.Testing.TestHost host, float seconds)
+    public void Run(TestHost host, float seconds)
     {
         int frames = Math.Max(1, (int)MathF.Ceiling(seconds / host.FrameTime - 1e-4f));
         for (int i = 0; i < frames; i++)

@@ -6,8 +6,11 @@ namespace Barrelworks.Game.Tests.Gun;
 
 public sealed class ShotRulesTests : IDisposable
 {
-    readonly TestHost m_Host = new();
-    public void Dispose() => m_Host.Dispose();
+    readonly GameTestHost m_Game = new();
+    TestHost m_Host => m_Game.Host;
+
+    public ShotRulesTests() => m_Game.CreateManagers();
+    public void Dispose() => m_Game.Dispose();
 
     static List<(ModPart.Connection Joint, int Count)> Table(ModPart mod)
     {
