@@ -15,10 +15,14 @@ public static class HeadlessRunner
         if (options.ScreenshotPath != null) Log.Info($"Screenshot to {options.ScreenshotPath} skipped: there is no window in headless mode.");
         if (options.Frames == 0 && !options.Autoplay) Log.Info("Headless without --frames: running until stopped (Ctrl+C).");
 
+        var guard = new FrameGuard();
         int frames = 0;
         while (!GameHost.StopRequested && GameApp.ExitCode == null && (options.Frames == 0 || frames < options.Frames))
         {
-            EngineLoop.RunFrame(FrameTime);
+            try { EngineLoop.Update(FrameTime); }
+            catch (Exception e) { guard.Report("update", e); }
+            try { EngineLoop.EndFrame(); }
+            catch (Exception e) { guard.Report("end of frame", e); }
             frames++;
         }
         Log.Info($"Headless: {frames} frames.");

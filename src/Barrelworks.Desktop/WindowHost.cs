@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Barrelworks.Desktop.Rendering;
 using Barrelworks.Engine;
@@ -25,7 +24,8 @@ public sealed unsafe class WindowHost : IDisposable
 
     RenderTexture2D m_Target;
     bool m_Paused;
-    readonly Stopwatch m_Clock = new();
+    readonly FrameGuard m_Guard = new();
+    IClock m_Clock = new SystemClock();
     int m_AppliedFrameRate = int.MinValue;
     bool m_Disposed;
 
@@ -66,6 +66,9 @@ public sealed unsafe class WindowHost : IDisposable
     public CameraShakeHaptics Haptics { get; }
     public DesktopDevice Device { get; }
     public int FramesRun { get; private set; }
+
+    /// <summary>Errors the frame loop caught and survived.</summary>
+    public int FrameFailures => m_Guard.Failures;
     public Letterbox Letterbox { get; private set; }
 
     /// <summary>Whether a window can be opened here: raylib crashes the process without a display.</summary>
@@ -95,7 +98,7 @@ public sealed unsafe class WindowHost : IDisposable
     public void StartGame()
     {
         GameHost.StartGame(m_Options, Input, Audio, Haptics, Device);
-        m_Clock.Restart();
+        m_Clock = new SystemClock();
     }
 
     /// <summary>Runs frames until the window closes, --frames are done, the game asks to exit or a signal arrives.</summary>
@@ -119,16 +122,18 @@ public sealed unsafe class WindowHost : IDisposable
         if (m_AdaptiveScale) FollowWindowScale();
         NoticePause();
 
-        double now = m_Clock.Elapsed.TotalSeconds;
+        double now = m_Clock.Seconds;
         float delta = FramesRun == 0 ? 1f / 60f : (float)(now - m_LastTime);
         m_LastTime = now;
 
-        EngineLoop.Update(delta);
+        try { EngineLoop.Update(delta); }
+        catch (Exception e) { m_Guard.Report("update", e); }
         Haptics.Tick(Time.UnscaledDeltaTime);
 
         Raylib.BeginTextureMode(m_Target);
-        Renderer.Render(RenderScale);
-        Raylib.EndTextureMode();
+        try { Renderer.Render(RenderScale); }
+        catch (Exception e) { m_Guard.Report("render", e); }
+        finally { Raylib.EndTextureMode(); }
 
         while (Device.TryTakeScreenshotRequest(out string path)) SaveScreenshot(path);
 
@@ -139,7 +144,8 @@ public sealed unsafe class WindowHost : IDisposable
         Raylib.DrawTexturePro(m_Target.Texture, source, new Rectangle(x, y, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndDrawing();
 
-        EngineLoop.EndFrame();
+        try { EngineLoop.EndFrame(); }
+        catch (Exception e) { m_Guard.Report("end of frame", e); }
         FramesRun++;
     }
 

@@ -72,6 +72,53 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
+    public void Missing_fonts_fall_back_to_the_built_in_one_with_a_logged_line()
+    {
+        var lines = new List<string>();
+        Action<LogLevel, string> sink = (_, line) => { lock (lines) lines.Add(line); };
+        Log.AddSink(sink);
+        try
+        {
+            WindowThread.Run(() =>
+            {
+                using WindowHost host = Open();
+                using var fonts = new Rendering.FontLibrary("/nonexistent/fonts");
+                Assert.True(fonts.IsFallback);
+                Assert.True(fonts.Regular.Texture.Id > 0);
+                host.Step();
+            });
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+        Assert.Contains(lines, l => l.Contains("DejaVu Sans not found", StringComparison.Ordinal));
+    }
+
+    [WindowFact]
+    public void Sounds_play_or_stay_silent_without_a_device_and_overlap_in_voices()
+    {
+        WindowThread.Run(() =>
+        {
+            using WindowHost host = Open();
+            var clip = new AudioClip("Beep", Enumerable.Range(0, 4410).Select(i => MathF.Sin(i * 0.1f) * 0.5f).ToArray(), 22050);
+            RaylibAudio audio = host.Audio;
+            int first = audio.Play(clip, 1f, 1f), second = audio.Play(clip, 1.2f, 0.5f);
+            host.Step();
+            if (!audio.IsAvailable)
+            {
+                Assert.Equal((-1, -1), (first, second));
+                Assert.False(audio.IsPlaying(first));
+                return;
+            }
+            Assert.NotEqual(first, second);
+            Assert.True(audio.IsPlaying(first) || audio.IsPlaying(second));
+            audio.Stop(first);
+            Assert.False(audio.IsPlaying(first));
+        });
+    }
+
+    [WindowFact]
     public void World_points_land_where_the_camera_says_they_do()
     {
         WindowThread.Run(() =>
