@@ -7,7 +7,7 @@ namespace Barrelworks.Engine;
 /// count as one) and can no longer be controlled on its own. Build the sequence in the frame it is created:
 /// it starts playing in the next frame.
 /// </summary>
-public readonly struct Sequence
+public readonly struct Sequence : IEquatable<Sequence>
 {
     readonly SequenceTween? m_State;
     readonly int m_Version;
@@ -85,6 +85,12 @@ public readonly struct Sequence
     public void Complete() => Handle.Complete();
 
     public void Kill(bool complete = false) => Handle.Kill(complete);
+
+    public bool Equals(Sequence other) => m_State == other.m_State && m_Version == other.m_Version;
+    public override bool Equals(object? obj) => obj is Sequence s && Equals(s);
+    public override int GetHashCode() => HashCode.Combine(m_State, m_Version);
+    public static bool operator ==(Sequence a, Sequence b) => a.Equals(b);
+    public static bool operator !=(Sequence a, Sequence b) => !a.Equals(b);
 
     SequenceTween? Buildable()
     {
