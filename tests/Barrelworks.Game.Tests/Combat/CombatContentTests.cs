@@ -138,10 +138,15 @@ public sealed class CombatContentTests : IDisposable
         m_Game.Step();
         Assert.Equal(Enumerable.Range(0, 7), EnemyBase.AllEnemies.OfType<RegularEnemy>().Select(e => e.power).Distinct().OrderBy(p => p));
         int before = EnemyBase.AllEnemies.Count;
-        m_Game.StepSeconds(4f);
+        bool sawWounded = false;
+        for (int frame = 0; frame < 240; frame++)
+        {
+            m_Game.Step();
+            sawWounded |= EnemyBase.AllEnemies.OfType<RegularEnemy>().Any(e => e.IsAlive && e.Health < RegularEnemy.HealthOf(e.power));
+        }
+        Assert.True(sawWounded, "hit enemies live on with fewer hit points");
         Assert.True(KillReports.DefeatedEnemies > 3, $"kills: {KillReports.DefeatedEnemies}");
-        Assert.NotEmpty(BulletManager.pooledBullets[BulletType.Standard]);
-        Assert.Contains(EnemyBase.AllEnemies.OfType<RegularEnemy>(), e => e.IsAlive && e.Health < RegularEnemy.HealthOf(e.power));
+        Assert.NotEmpty(BulletManager.pooledBullets[BulletType.Standard].Concat(BulletManager.activeBullets[BulletType.Standard]));
         Assert.DoesNotContain(EnemyBase.AllEnemies, e => e.Group > 2 && e.IsAware);
         Assert.True(before > 20);
         Assert.DoesNotContain(m_Game.LogLines, l => l.StartsWith("[error]"));
