@@ -68,6 +68,7 @@ public sealed class WindowSmokeTests : IDisposable
             Assert.Equal(0, allocated);
             Assert.True(host.Renderer.Meshes.DrawnLastFrame > 20);
             Assert.True(host.Renderer.Canvases.GraphicsDrawn > 10);
+            Assert.True(host.Renderer.Sprites.Drawn >= 13);
         });
     }
 

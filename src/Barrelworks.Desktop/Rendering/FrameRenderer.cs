@@ -16,6 +16,7 @@ public sealed class FrameRenderer : IDisposable
 
     readonly MeshPass m_Meshes = new();
     readonly EffectsPass m_Effects = new();
+    readonly SpritePass m_Sprites = new();
     readonly TextDrawer m_Text;
     readonly WorldTextPass m_WorldText;
     readonly CanvasPass m_Canvases;
@@ -32,6 +33,7 @@ public sealed class FrameRenderer : IDisposable
     public FontLibrary Fonts { get; }
     public MeshPass Meshes => m_Meshes;
     public EffectsPass Effects => m_Effects;
+    public SpritePass Sprites => m_Sprites;
     public CanvasPass Canvases => m_Canvases;
     public WorldTextPass WorldText => m_WorldText;
 
@@ -71,6 +73,7 @@ public sealed class FrameRenderer : IDisposable
         try
         {
             m_Meshes.Draw(camera, eye);
+            m_Sprites.Draw();
             m_Effects.Draw(eye, t.Right, t.Up);
         }
         finally

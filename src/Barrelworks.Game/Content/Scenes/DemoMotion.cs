@@ -12,6 +12,7 @@ public sealed class DemoMotion : Behaviour
 {
     public List<Transform> Marchers = new();
     public List<Transform> Pickups = new();
+    public List<Transform> Shadows = new();
     public Transform? Hero;
     public WorldTextLabel? Label;
     public Transform? Bullet;
@@ -108,6 +109,11 @@ public sealed class DemoMotion : Behaviour
                 float z = home.Z - ((m_March * 25f + i * 13f) % 60f);
                 m.LocalPosition = new Vector3(home.X + MathF.Sin(phase) * 6f, m.LocalPosition.Y, z);
                 m.LocalRotation = QuaternionUtil.Euler(0f, 180f + MathF.Sin(phase) * 12f, MathF.Sin(phase * 2f) * 6f);
+                if (i < Shadows.Count && Shadows[i].IsAlive())
+                {
+                    Vector3 p = m.Position;
+                    Shadows[i].Position = new Vector3(p.X, 0.3f, p.Z);
+                }
             }
             for (int i = 0; i < Pickups.Count; i++)
             {

@@ -43,6 +43,7 @@ public static class DemoScene
 
         SceneObject crowd = SceneObject.Create("Crowd");
         var marchers = new List<Transform>();
+        var shadows = new List<Transform>();
         for (int i = 0; i < 12; i++)
         {
             Color c = s_Crowd[i % s_Crowd.Length];
@@ -52,11 +53,13 @@ public static class DemoScene
             SceneObject runner = Primitives.Create(PrimitiveKind.Capsule, crowd.Transform, material, new Vector3(x, 20f, z), new Vector3(16f, 20f, 16f), "Runner " + i);
             Primitives.Create(PrimitiveKind.Sphere, runner.Transform, material, new Vector3(0f, 1.25f, 0f), new Vector3(0.9f, 0.72f, 0.9f), "Head");
             marchers.Add(runner.Transform);
+            shadows.Add(BlobShadow(runner.Transform.Position, 30f));
         }
 
         SceneObject hero = Primitives.Create(PrimitiveKind.Cylinder, null, Toon("Barrel", "#4D96FF", "#8FC1FF", "#2B4C9B"),
             new Vector3(0f, 22f, 10f), new Vector3(26f, 18f, 26f), "Barrel");
         hero.Transform.LocalRotation = QuaternionUtil.Euler(90f, 0f, 0f);
+        BlobShadow(hero.Transform.Position, 52f);
         Primitives.Create(PrimitiveKind.Cone, hero.Transform, Toon("Muzzle", "#FFD23F", "#FFF3B0", "#E09F3E"),
             new Vector3(0f, 1.35f, 0f), new Vector3(0.8f, 0.7f, 0.8f), "Muzzle");
 
@@ -113,6 +116,7 @@ public static class DemoScene
         motion.Bullet = bullet.Transform;
         motion.Burst = burst;
         motion.Marchers = marchers;
+        motion.Shadows = shadows;
         motion.Pickups = pickups;
         motion.Hero = hero.Transform;
         motion.Label = tag;
@@ -169,6 +173,19 @@ public static class DemoScene
         motion.Fill = fill;
         motion.Percent = percent;
         motion.Button = button;
+    }
+
+    /// <summary>A soft dark disc lying on the track under something.</summary>
+    static Transform BlobShadow(Vector3 above, float size)
+    {
+        SceneObject shadow = SceneObject.Create("Shadow");
+        SpriteRenderer sprite = shadow.AddComponent<SpriteRenderer>();
+        sprite.Sprite = Sprites.Circle;
+        sprite.Color = new Color(0.35f, 0.2f, 0.1f, 0.22f);
+        sprite.Size = new Vector2(size, size);
+        shadow.Transform.Position = above with { Y = 0.3f };
+        shadow.Transform.Rotation = QuaternionUtil.Euler(90f, 0f, 0f);
+        return shadow.Transform;
     }
 
     static Material Toon(string name, string color, string? highlight = null, string? shadow = null) =>
