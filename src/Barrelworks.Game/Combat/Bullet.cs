@@ -47,6 +47,7 @@ public class Bullet : Behaviour
             }
             enemy.TakeDamage(false);
         }
+        else other.GetComponentInParent<IBulletTarget>()?.OnBulletEntered(this);
         BulletManager.OnBulletShot(position, enemy != null, bulletType);
         SceneObject.SetActive(false);
     }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Barrelworks.Engine;
+using Barrelworks.Game.Combat;
 using Barrelworks.Game.Core;
 
 namespace Barrelworks.Game.Economy;
@@ -10,7 +11,7 @@ namespace Barrelworks.Game.Economy;
 /// every hit extends, then its opening animation pays 5, 10 or 15 gems (its events call <see cref="ShowGem"/>
 /// and then <see cref="EndAnim"/>).
 /// </summary>
-public sealed class ChestBehaviour : Behaviour, IAnimationEventReceiver
+public sealed class ChestBehaviour : Behaviour, IAnimationEventReceiver, IBulletTarget
 {
     public const string ReadyToOpenFlag = "ReadyToOpen";
     public const string ChestOpensFlag = "ChestOpens";
@@ -88,6 +89,9 @@ public sealed class ChestBehaviour : Behaviour, IAnimationEventReceiver
         animComplete = true;
         chestTimeOut = null;
     }
+
+    /// <summary>Each bullet that reaches the chest's trigger is a hit.</summary>
+    void IBulletTarget.OnBulletEntered(Bullet bullet) => TakeDamage();
 
     /// <summary>A bullet or the laser hit the chest.</summary>
     public void TakeDamage()

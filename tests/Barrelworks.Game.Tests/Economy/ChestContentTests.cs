@@ -1,5 +1,6 @@
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Combat;
 using Barrelworks.Game.Content.Economy;
 using Barrelworks.Game.Economy;
 using Barrelworks.Game.Kit;
@@ -80,6 +81,32 @@ public sealed class ChestContentTests : IDisposable
         Assert.True(gem.Position.Y > hiddenGemY + 30f);
         Assert.True(gem.LossyScale.X > 10f);
         Assert.Equal(chest.PaidOut, CurrencyManager.Instance.totalCurrency);
+    }
+
+    [Fact]
+    public void Bullets_that_fly_into_the_chest_count_as_hits_only_once_it_is_ready()
+    {
+        ChestBehaviour chest = SpawnChest();
+        m_Game.FrameTime = Time.FixedDeltaTime;
+        void Fire(int shots)
+        {
+            for (int i = 0; i < shots; i++)
+            {
+                BulletManager.SpawnBullet(new Vector3(i * 3f - 6f, 30f, 100f), Quaternion.Identity, BulletType.Standard);
+                m_Game.Step(2);
+            }
+            m_Game.StepSeconds(0.5f);
+        }
+
+        Fire(3);
+        Assert.Equal(20, chest.m_chestHP);
+
+        chest.shootEnabled = true;
+        chest.ReadyAnim();
+        Fire(5);
+        Assert.Equal(15, chest.m_chestHP);
+        Assert.Equal("15", chest.m_LifeText!.Text);
+        Assert.Empty(BulletManager.activeBullets[BulletType.Standard]);
     }
 
     [Fact]
