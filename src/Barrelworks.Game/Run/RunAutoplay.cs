@@ -1,0 +1,121 @@
+using System.Numerics;
+using Barrelworks.Engine;
+using Barrelworks.Game.Combat;
+
+namespace Barrelworks.Game.Run;
+
+/// <summary>
+/// The bot that plays the shooting half: it drags the crosshair toward the nearest aware enemy (else the
+/// nearest enemy) at a finger's speed, keeps the finger down while the run is played, and presses the
+/// buttons of the revive and end screens after a short look at them.
+/// </summary>
+public sealed class RunAutoplay : Behaviour
+{
+    /// <summary>How fast the bot's finger drags the crosshair, in screen pixels per second.</summary>
+    public float dragSpeed = 2400f;
+
+    /// <summary>Seconds the bot looks at a new screen before pressing its button.</summary>
+    public float readSeconds = 0.8f;
+
+    /// <summary>Aim this far up a runner's height, from its feet.</summary>
+    public float aimHeight = 0.6f;
+
+    bool m_FingerDown;
+    ShooterUIState m_SeenState = ShooterUIState.None;
+    float m_StateSeconds;
+    readonly List<Button> m_Buttons = new();
+
+    protected override void Update()
+    {
+        ShooterDirector? director = ShooterDirector.Instance;
+        UIShooterCanvas? ui = director?.uiCanvas;
+        if (director == null || ui == null) return;
+
+        if (director.isInGame)
+        {
+            Aim(director, ui);
+            if (!m_FingerDown)
+            {
+                m_FingerDown = true;
+                director.OnFingerDown();
+            }
+        }
+        else if (m_FingerDown)
+        {
+            m_FingerDown = false;
+            director.OnFingerUp();
+        }
+
+        if (ui.currentState != m_SeenState)
+        {
+            m_SeenState = ui.currentState;
+            m_StateSeconds = 0f;
+            return;
+        }
+        m_StateSeconds += Time.UnscaledDeltaTime;
+        if (m_StateSeconds < readSeconds) return;
+
+        switch (m_SeenState)
+        {
+            case ShooterUIState.RevivalCountdown:
+                if (director.m_RewardedRevivalState == RVRevivalState.Countdown) PressButtonOf(ui, m_SeenState);
+                break;
+            case ShooterUIState.Finished:
+            case ShooterUIState.GameOver:
+            case ShooterUIState.Score:
+            case ShooterUIState.Leaderboard:
+            case ShooterUIState.CurrencyFinish:
+                if (PressButtonOf(ui, m_SeenState)) m_StateSeconds = -2f; // give the press time to act before pressing again
+                break;
+        }
+    }
+
+    void Aim(ShooterDirector director, UIShooterCanvas ui)
+    {
+        Camera? cam = director.mainCamera;
+        EnemyBase? target = PickTarget(director.Transform.Position);
+        if (cam == null || target == null) return;
+        Vector3 point = target.Transform.Position + Vector3.UnitY * (target.Transform.LossyScale.Y * aimHeight);
+        Vector3 screen = cam.WorldToScreenPoint(point);
+        if (screen.Z <= 0f) return;
+        Vector2 delta = new Vector2(screen.X, screen.Y) - ui.CrosshairUIPosition;
+        float step = dragSpeed * Time.UnscaledDeltaTime;
+        float length = delta.Length();
+        if (length > step) delta *= step / length;
+        ui.MoveCrosshair(delta);
+    }
+
+    /// <summary>The nearest aware living enemy, else the nearest living one.</summary>
+    public static EnemyBase? PickTarget(Vector3 from)
+    {
+        EnemyBase? aware = null, any = null;
+        float bestAware = float.PositiveInfinity, bestAny = float.PositiveInfinity;
+        IReadOnlyList<EnemyBase> all = EnemyBase.AllEnemies;
+        for (int i = 0; i < all.Count; i++)
+        {
+            EnemyBase e = all[i];
+            if (e.IsDestroyed || !e.IsAlive || !e.SceneObject.ActiveInHierarchy) continue;
+            float d = Vector3.DistanceSquared(from, e.Transform.Position);
+            if (d < bestAny) { bestAny = d; any = e; }
+            if (e.IsAware && d < bestAware) { bestAware = d; aware = e; }
+        }
+        return aware ?? any;
+    }
+
+    bool PressButtonOf(UIShooterCanvas ui, ShooterUIState state)
+    {
+        int k = (int)state;
+        if (k < 0 || k >= ui.screens.Count) return false;
+        SceneObject? screen = ui.screens[k];
+        if (screen == null || !screen.ActiveInHierarchy) return false;
+        m_Buttons.Clear();
+        screen.GetComponentsInChildren(m_Buttons);
+        for (int i = 0; i < m_Buttons.Count; i++)
+        {
+            if (!m_Buttons[i].Interactable) continue;
+            m_Buttons[i].Click();
+            return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,31 @@
+using Barrelworks.Engine;
+using Barrelworks.Game.Combat;
+
+namespace Barrelworks.Game.Run;
+
+/// <summary>
+/// The run's calls into systems that are not part of the game yet (keys and chest room, score, the boss,
+/// the connectivity guard): each answers as that system would when it has nothing to do.
+/// </summary>
+internal static class RunLinks
+{
+    // Keys and the chest room: no key is ever placed and the room never opens.
+    public static bool ShouldSpawnKey(int currentLevel) => false;
+    public static Template? KeyTemplate => null;
+    public static void InitKey(SceneObject key, float size, int hitPoints) { }
+    public static bool HasEnoughKey() => false;
+    public static void TryOpenChestRoom(Action onClose) => onClose();
+
+    // Score.
+    public static void ResetScore() { }
+
+    // The boss and its balls.
+    public static bool IsBoss(EnemyBase enemy) => false;
+    public static void DestroyBossBalls() { }
+
+    // The connectivity guard.
+    public static void RegisterToInGameDisconnection(Action onDisconnected, Action onReconnected) { }
+    public static void UnregisterFromInGameDisconnection() { }
+
+    public static int ConstructionSceneIndex => 1;
+}

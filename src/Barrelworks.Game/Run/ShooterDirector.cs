@@ -1,0 +1,426 @@
+using System.Collections;
+using System.Numerics;
+using Barrelworks.Engine;
+using Barrelworks.Game.Combat;
+using Barrelworks.Game.Core;
+using Barrelworks.Game.Economy;
+using Barrelworks.Game.Gun;
+using Barrelworks.Game.Kit;
+using Barrelworks.Game.Services;
+
+namespace Barrelworks.Game.Run;
+
+/// <summary>
+/// The controller of the shooting scene, on the player object (camera, hand, gun). It puts the gun into the
+/// hand, has the level built and walks the player along it, stopping wherever a crowd has to be cleared;
+/// it aims at the crosshair each physics step and fires while the finger is down; it ends the run with a
+/// win at the finish or a loss when an enemy reaches the player, with one revive per run for a video.
+/// </summary>
+public sealed class ShooterDirector : Behaviour
+{
+    public const float PlayerHeight = 100f;
+    public const float AimDistance = 10000f;
+    public const float CountdownSpeed = 0.2f;
+    public const float CrowdRecheckSeconds = 1f;
+    public const float CrowdGraceSeconds = 0.5f;
+
+    static ShooterDirector? s_Instance;
+
+    public static event Action? OnLevelStarted;
+    public static Vector3 currentSpotPosition;
+    public static int currentPlatformIndex;
+
+    public Transform? handTransform;
+    public Transform? crosshairTarget;
+    public Transform? gunPoint;
+    public RaycastHit hit;
+    public float recoilState;
+    public Gun.Gun? gun;
+    public bool isInGame = true;
+    public UIShooterCanvas? uiCanvas;
+    public Camera? mainCamera;
+    public LevelConstructor? levelConstructor;
+    public ParticleSystem? confettiParticles;
+    public float moveSpeed = 600f;
+    public Vector3 lookTarget = new(0f, 0f, 1000f);
+    public float headRotationFreeAngle = 30f;
+    public float verticalRotationFreeAngle = 30f;
+    public bool m_waitingForAds;
+    public RVRevivalState m_RewardedRevivalState = RVRevivalState.NotAvailable;
+    public bool m_result;
+
+    int m_AimMask;
+    bool m_Leaving;
+    bool m_FinishReachedWhileCaught;
+    Action? m_OnShot;
+
+    static ShooterDirector()
+    {
+        Runtime.OnReset(() =>
+        {
+            s_Instance = null;
+            OnLevelStarted = null;
+            currentSpotPosition = Vector3.Zero;
+            currentPlatformIndex = 0;
+        });
+    }
+
+    /// <summary>The live director; the first one in the scene when none is recorded.</summary>
+    public static ShooterDirector? Instance
+    {
+        get
+        {
+            if (!s_Instance.IsAlive()) s_Instance = Objects.Find<ShooterDirector>();
+            return s_Instance;
+        }
+    }
+
+    public static Vector3 CurrentSpotPosition => currentSpotPosition;
+    public static int CurrentPlatform => currentPlatformIndex;
+
+    /// <summary>The gun's shots per second to the nearest integer (halves to even); 0 without a gun.</summary>
+    public int RateOfFire => gun.IsAlive() ? Numbers.RoundHalfEven(gun!.RateOfFire) : 0;
+
+    /// <summary>True once the run has ended (won or lost for good) and the end screens are up.</summary>
+    public bool HasEnded { get; private set; }
+
+    protected override void Awake()
+    {
+        s_Instance = this;
+        EnemyBase.FreezeActive = false;
+        m_AimMask = Layers.GetMask("Enemies", "Default", "World");
+    }
+
+    protected override void Start()
+    {
+        mainCamera ??= Camera.Main;
+
+        gun = Objects.Find<Gun.Gun>();
+        if (gun != null)
+        {
+            gun.GetInHand(handTransform!, crosshairTarget!);
+            gunPoint = gun.Transform.Find("Connections/Connection");
+            m_OnShot = OnGunShot;
+            gun.onShot += m_OnShot;
+        }
+
+        currentPlatformIndex = 0;
+        BulletManager.TimeScale = 1f;
+        BulletManager.IsConstructorMode = false;
+
+        levelConstructor?.ConstructLevel();
+        StartRoutine(MoveThroughLevelCoroutine());
+        Pelmark.OnGameStarted(LevelManager.CurrentLevel.ToString());
+        RunLinks.RegisterToInGameDisconnection(OnDisconnected, OnReconnected);
+        OnLevelStarted?.Invoke();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (gun.IsAlive() && m_OnShot != null) gun!.onShot -= m_OnShot;
+        if (s_Instance == this) s_Instance = null;
+    }
+
+    static void OnDisconnected() => Time.TimeScale = 0f;
+    static void OnReconnected() => Time.TimeScale = 1f;
+
+    void OnGunShot() => recoilState += 1f;
+
+    protected override void Update()
+    {
+        if (Input.PointerDown && !Input.PointerCapturedByUI) OnFingerDown();
+        if (Input.PointerUp) OnFingerUp();
+    }
+
+    /// <summary>The finger went down on the game: fire while the run is being played.</summary>
+    public void OnFingerDown()
+    {
+        if (isInGame && gun.IsAlive()) gun!.SetShooting(true);
+    }
+
+    public void OnFingerUp()
+    {
+        if (isInGame && gun.IsAlive()) gun!.SetShooting(false);
+    }
+
+    protected override void FixedUpdate()
+    {
+        Camera? cam = mainCamera;
+        if (gunPoint.IsAlive() && cam.IsAlive() && uiCanvas != null)
+        {
+            Ray ray = cam!.ScreenPointToRay(uiCanvas.CrosshairUIPosition);
+            Vector3 origin = cam.Transform.Position;
+            Vector3 direction = Vector3.Normalize(ray.GetPoint(1f) - origin);
+            Vector3 aimPoint;
+            if (Physics.Raycast(origin, direction, out hit, AimDistance, m_AimMask)) aimPoint = hit.Point;
+            else aimPoint = origin + direction * AimDistance;
+            if (crosshairTarget != null) crosshairTarget.Position = aimPoint;
+        }
+
+        recoilState *= 0.8f;
+        if (handTransform != null) handTransform.LocalPosition = new Vector3(0f, 0f, -recoilState);
+
+        Vector3 toTarget = lookTarget - Transform.Position;
+        if (toTarget.LengthSquared() > 1e-6f)
+        {
+            Quaternion look = QuaternionUtil.LookRotation(toTarget);
+            Transform.Rotation = Quaternion.Lerp(Transform.Rotation, look, 0.02f);
+        }
+
+        if (cam.IsAlive() && uiCanvas != null && cam!.Transform.Parent != null)
+        {
+            float h = uiCanvas.CrosshairHorizontalRate;
+            float v = uiCanvas.CrosshairVerticalRate;
+            Quaternion head = QuaternionUtil.Euler(-verticalRotationFreeAngle * (2f * v - 1f), headRotationFreeAngle * (2f * h - 1f), 0f);
+            cam.Transform.LocalRotation = Quaternion.Lerp(cam.Transform.LocalRotation, head, 0.01f);
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        int layer = other.SceneObject.Layer;
+        if (layer == Layers.Enemies || layer == Layers.EnemiesNC) StartRoutine(GameOver(false));
+    }
+
+    // ---- the walk ----
+
+    /// <summary>Walks toward <paramref name="target"/> at <see cref="moveSpeed"/>; never snaps onto it.</summary>
+    public IEnumerator MoveToCoroutine(Vector3 target)
+    {
+        Vector3 delta = target - Transform.Position;
+        float remaining = delta.Length();
+        if (remaining <= 0f) yield break;
+        Vector3 direction = delta / remaining;
+        while (remaining > 0f)
+        {
+            Transform.Translate(direction * moveSpeed * Time.DeltaTime, Space.World);
+            yield return null;
+            remaining -= moveSpeed * Time.DeltaTime;
+        }
+    }
+
+    /// <summary>Waits until no enemy has been aware for a while, then closes the wave (gems, an interstitial).</summary>
+    public IEnumerator WaitTillEnemiesEliminated()
+    {
+        while (EnemyBase.CurrentAwared > 0)
+        {
+            yield return Wait.Seconds(CrowdRecheckSeconds);
+            if (EnemyBase.CurrentAwared > 0) continue;
+            float timer = 0f;
+            while (timer < CrowdGraceSeconds && EnemyBase.CurrentAwared == 0)
+            {
+                yield return null;
+                timer += Time.DeltaTime;
+            }
+        }
+
+        if (RunFlags.Currency) CurrencyManager.Instance?.FinishWave();
+
+        if (currentPlatformIndex > 0 && RunFlags.FSBetweenWaves)
+        {
+            m_waitingForAds = true;
+            Pelmark.ShowInterstitial(OnWaveInterstitialClosed, false, "Wave");
+            while (m_waitingForAds) yield return null;
+        }
+    }
+
+    void OnWaveInterstitialClosed() => m_waitingForAds = false;
+
+    public IEnumerator MoveThroughLevelCoroutine()
+    {
+        LevelConstructor? level = levelConstructor;
+        if (level == null) yield break;
+        ChestBehaviour? chest = CurrencyManager.Instance?.chest;
+        int i = 0;
+        uiCanvas?.UpdateProgressBar(0);
+        bool chestReady = false;
+        Platform? current = level.GetPlatform(0);
+        Platform? next = level.GetPlatform(1);
+        Vector3 up = Vector3.UnitY * PlayerHeight;
+
+        while (current != null)
+        {
+            yield return MoveToCoroutine(current.Transform.Position + up);
+
+            if (!chestReady && RunFlags.Currency && level.GetPlatform(i + 2) == null)
+            {
+                chestReady = true;
+                if (chest.IsAlive())
+                {
+                    chest!.shootEnabled = true;
+                    chest.ReadyAnim();
+                }
+            }
+
+            if (next == null) break;
+
+            lookTarget = next.Center;
+            bool lower = next.Transform.Position.Y < current.Transform.Position.Y;
+            currentSpotPosition = lower ? current.EndSpotPosition : next.StartSpotPosition;
+            yield return MoveToCoroutine(current.EndSpotPosition + up);
+
+            if (lower)
+            {
+                next.OnReached();
+                yield return WaitTillEnemiesEliminated();
+                currentPlatformIndex = i + 1;
+                uiCanvas?.UpdateProgressBar(i + 1);
+                yield return MoveToCoroutine(next.StartSpotPosition + up);
+            }
+            else
+            {
+                yield return MoveToCoroutine(next.StartSpotPosition + up);
+                next.OnReached();
+                yield return WaitTillEnemiesEliminated();
+                currentPlatformIndex = i + 1;
+                uiCanvas?.UpdateProgressBar(i + 1);
+                currentSpotPosition = next.EndSpotPosition;
+            }
+
+            lookTarget = next.EndSpotPosition + next.Transform.Forward * 50f;
+            current = next;
+            i++;
+            next = level.GetPlatform(i + 1);
+        }
+
+        if (RunFlags.Currency && chest.IsAlive())
+        {
+            chest!.StartTimeoutCountdown();
+            while (!chest.animComplete) yield return null;
+            yield return Wait.Seconds(1f);
+        }
+        RequestWin();
+    }
+
+    void RequestWin()
+    {
+        if (!isInGame && !HasEnded) m_FinishReachedWhileCaught = true;
+        StartRoutine(GameOver(true));
+    }
+
+    // ---- the end of a run ----
+
+    public void ForceWinScreen() => StartRoutine(GameOver(true));
+
+    public IEnumerator GameOver(bool _Success)
+    {
+        if (!isInGame) yield break;
+        isInGame = false;
+        gun?.SetShooting(false);
+
+        if (!_Success && m_RewardedRevivalState != RVRevivalState.Success)
+        {
+            m_RewardedRevivalState = Pelmark.IsRewardedVideoAvailable() ? RVRevivalState.Countdown : RVRevivalState.NotAvailable;
+            if (m_RewardedRevivalState == RVRevivalState.Countdown)
+            {
+                uiCanvas?.SetState(ShooterUIState.RevivalCountdown);
+                float t = 1f;
+                uiCanvas?.UpdateRevivalCountdown(t);
+                while (true)
+                {
+                    yield return null;
+                    if (m_RewardedRevivalState == RVRevivalState.Showing) continue;
+                    if (m_RewardedRevivalState == RVRevivalState.Success)
+                    {
+                        Revive();
+                        yield break;
+                    }
+                    t -= Time.DeltaTime * CountdownSpeed;
+                    if (t <= 0f) break;
+                    uiCanvas?.UpdateRevivalCountdown(t);
+                }
+            }
+        }
+
+        StopAllRoutines();
+        HasEnded = true;
+        m_result = _Success;
+        LevelManager.OnLevelFinished(_Success);
+        bool success = _Success;
+        if (RunFlags.FSAfterEndScreen) SetFinishState(success);
+        else Pelmark.ShowInterstitial(success ? ShowWinScreen : ShowLossScreen, false, success ? "Win" : "GameOver");
+        Pelmark.OnGameFinished(success, 0, LevelManager.CurrentLevel.ToString());
+        RunLinks.UnregisterFromInGameDisconnection();
+    }
+
+    void ShowWinScreen() => SetFinishState(true);
+    void ShowLossScreen() => SetFinishState(false);
+
+    public void ShowRewarded()
+    {
+        Pelmark.ShowRewardedVideo(OnRewardedShown, "ReviveRV");
+        m_RewardedRevivalState = RVRevivalState.Showing;
+    }
+
+    public void OnRewardedShown(bool _Finished) =>
+        m_RewardedRevivalState = _Finished ? RVRevivalState.Success : RVRevivalState.Failed;
+
+    public void Revive()
+    {
+        var enemies = Objects.FindAll<EnemyBase>();
+        for (int k = 0; k < enemies.Count; k++)
+        {
+            EnemyBase e = enemies[k];
+            if (e.IsAware && !RunLinks.IsBoss(e)) e.TakeDamage(true);
+        }
+        RunLinks.DestroyBossBalls();
+        isInGame = true;
+        uiCanvas?.SetState(LevelManager.CurrentLevel % 5 == 0 ? ShooterUIState.BossStage : ShooterUIState.Ingame);
+        if (m_FinishReachedWhileCaught)
+        {
+            // The walk reached the finish while the revive offer was up: the win follows the revive.
+            m_FinishReachedWhileCaught = false;
+            StartRoutine(GameOver(true));
+        }
+    }
+
+    public void SetFinishState(bool state)
+    {
+        if (state)
+        {
+            if (RunFlags.Leaderboard && uiCanvas != null && uiCanvas.HasScreen(ShooterUIState.Score))
+            {
+                uiCanvas.SetState(ShooterUIState.Score);
+            }
+            else
+            {
+                uiCanvas?.SetState(ShooterUIState.Finished);
+                Pelmark.ShowCrossPromo();
+            }
+            confettiParticles?.Play(true);
+        }
+        else
+        {
+            uiCanvas?.SetState(ShooterUIState.GameOver);
+            Pelmark.ShowCrossPromo();
+        }
+    }
+
+    public void ShowLeaderboard()
+    {
+        uiCanvas?.SetState(ShooterUIState.Leaderboard);
+        Pelmark.ShowCrossPromo();
+    }
+
+    public void Quit(bool _AddAdsCounter)
+    {
+        if (m_Leaving) return;
+        Pelmark.HideCrossPromo();
+
+        if (m_result && RunLinks.HasEnoughKey())
+        {
+            uiCanvas?.SetState(ShooterUIState.None);
+            RunLinks.TryOpenChestRoom(() => Quit(_AddAdsCounter));
+            return;
+        }
+
+        m_Leaving = true;
+        if (RunFlags.Leaderboard) RunLinks.ResetScore();
+        if (RunFlags.Currency) CurrencyManager.Instance?.Reset();
+
+        if (!RunFlags.FSAfterEndScreen && !_AddAdsCounter) LoadConstructorScene();
+        else Pelmark.ShowInterstitial(LoadConstructorScene, false, m_result ? "Win" : "GameOver");
+    }
+
+    public void LoadConstructorScene() => Scenes.Load(RunLinks.ConstructionSceneIndex);
+}

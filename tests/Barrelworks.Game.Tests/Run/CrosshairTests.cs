@@ -1,0 +1,20 @@
+using System.Numerics;
+using Barrelworks.Game.Run;
+
+namespace Barrelworks.Game.Tests.Run;
+
+public class CrosshairTests
+{
+    // A 540 x 960 screen under a canvas of scale factor 0.5: canvas units span 0..1080 x 0..1920.
+    [Theory]
+    [InlineData(540f, 960f, 10f, -20f, 560f, 920f)]
+    [InlineData(1070f, 960f, 50f, 0f, 1080f, 960f)]     // pinned to the right edge
+    [InlineData(1080f, 960f, -2f, 0f, 1076f, 960f)]     // and off it again at once
+    [InlineData(10f, 5f, -400f, -400f, 0f, 0f)]         // pinned to the bottom-left corner
+    [InlineData(540f, 1900f, 0f, 300f, 540f, 1920f)]
+    public void Dragging_moves_by_the_pixel_delta_and_never_leaves_the_screen(float x, float y, float dx, float dy, float ex, float ey)
+    {
+        Vector2 moved = UIShooterCanvas.ClampCrosshair(new Vector2(x, y), new Vector2(dx, dy), 0.5f, 540f, 960f);
+        Assert.Equal(new Vector2(ex, ey), moved);
+    }
+}
