@@ -26,6 +26,4 @@ internal static class RunLinks
     // The connectivity guard.
     public static void RegisterToInGameDisconnection(Action onDisconnected, Action onReconnected) { }
     public static void UnregisterFromInGameDisconnection() { }
-
-    public static int ConstructionSceneIndex => 1;
 }

@@ -346,10 +346,15 @@ public sealed class ShooterDirector : Behaviour
     void ShowWinScreen() => SetFinishState(true);
     void ShowLossScreen() => SetFinishState(false);
 
+    /// <summary>
+    /// Shows the revive video. The state is set to showing before the request, so that a kit answering at
+    /// once (no video after all, or a finished one) is not overwritten and the countdown cannot stall.
+    /// </summary>
     public void ShowRewarded()
     {
-        Pelmark.ShowRewardedVideo(OnRewardedShown, "ReviveRV");
+        if (m_RewardedRevivalState != RVRevivalState.Countdown && m_RewardedRevivalState != RVRevivalState.Failed) return;
         m_RewardedRevivalState = RVRevivalState.Showing;
+        Pelmark.ShowRewardedVideo(OnRewardedShown, "ReviveRV");
     }
 
     public void OnRewardedShown(bool _Finished) =>
@@ -422,5 +427,5 @@ public sealed class ShooterDirector : Behaviour
         else Pelmark.ShowInterstitial(LoadConstructorScene, false, m_result ? "Win" : "GameOver");
     }
 
-    public void LoadConstructorScene() => Scenes.Load(RunLinks.ConstructionSceneIndex);
+    public void LoadConstructorScene() => Scenes.Load(SceneFlow.ConstructionSceneIndex);
 }

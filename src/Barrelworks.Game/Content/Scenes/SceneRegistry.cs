@@ -19,7 +19,7 @@ public static class SceneRegistry
     {
         Engine.Scenes.Register(Boot, "Boot", BootScene.Build);
         Register(Construction, "Construction", () => Gun.ConstructionScene.Build(Construction));
-        Register(Run, "Run", PlaceholderScene.For("Run"));
+        Register(Run, "Run", Content.Run.RunScene.Build);
         Register(ConstructionVariant, "ConstructionVariant", () => Gun.ConstructionScene.Build(ConstructionVariant));
         Register(KitDemo, "KitDemo", KitDemoScene.Build);
         Engine.Scenes.Register(Demo, "Demo", DemoScene.Build);

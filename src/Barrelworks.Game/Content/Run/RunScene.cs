@@ -1,0 +1,65 @@
+using System.Numerics;
+using Barrelworks.Engine;
+using Barrelworks.Game.Run;
+
+namespace Barrelworks.Game.Content.Run;
+
+/// <summary>
+/// Scene 2, the shooting run: the player (camera, hand, loss trigger and the run director), the crosshair's
+/// world target, the level builder with the track's templates, the HUD and, under autoplay, the bot.
+/// </summary>
+public static class RunScene
+{
+    public static readonly Vector3 CameraOffset = new(0f, 26f, -24f);
+    public static readonly Vector3 HandOffset = new(24f, -24f, 58f);
+
+    public static void Build()
+    {
+        SceneObject player = SceneObject.Create("Player");
+        player.Layer = Layers.Default;
+        player.Transform.Position = new Vector3(0f, ShooterDirector.PlayerHeight, 0f);
+        Rigidbody body = player.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        // Reaches from the deck to above the eyes: any runner that gets to the player's spot enters it.
+        CapsuleCollider trigger = player.AddComponent<CapsuleCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = 45f;
+        trigger.Height = 190f;
+        trigger.Center = new Vector3(0f, -55f, 0f);
+
+        SceneObject cameraObject = SceneObject.Create("Main Camera", player.Transform);
+        cameraObject.Transform.LocalPosition = CameraOffset;
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 62f;
+        camera.NearClip = 2f;
+        camera.FarClip = 9000f;
+        camera.Background = RunPalette.Sky;
+
+        SceneObject handPivot = SceneObject.Create("HandPivot", player.Transform);
+        handPivot.Transform.LocalPosition = HandOffset;
+        SceneObject hand = SceneObject.Create("Hand", handPivot.Transform);
+
+        SceneObject crosshairTarget = SceneObject.Create("CrosshairTarget");
+        crosshairTarget.Transform.Position = new Vector3(0f, ShooterDirector.PlayerHeight, 1000f);
+
+        SceneObject levelObject = SceneObject.Create("Level");
+        LevelConstructor level = levelObject.AddComponent<LevelConstructor>();
+        level.platformTemplate = RunTemplates.Platform();
+        level.finishPlatformTemplate = RunTemplates.FinishPlatform();
+        level.ladderStepTemplate = RunTemplates.LadderStep();
+
+        ShooterDirector director = player.AddComponent<ShooterDirector>();
+        director.handTransform = hand.Transform;
+        director.crosshairTarget = crosshairTarget.Transform;
+        director.mainCamera = camera;
+        director.levelConstructor = level;
+
+        UIShooterCanvas hud = RunHud.Build(director);
+        director.uiCanvas = hud;
+        hud.camera = camera;
+        SceneObject.Create("CrosshairDrag").AddComponent<CrosshairDragBinding>().canvas = hud;
+
+        if (GameApp.Options.Autoplay) SceneObject.Create("Autoplay").AddComponent<RunAutoplay>();
+    }
+}

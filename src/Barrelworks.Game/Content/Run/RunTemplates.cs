@@ -1,0 +1,75 @@
+using System.Numerics;
+using Barrelworks.Engine;
+using Barrelworks.Game.Run;
+
+namespace Barrelworks.Game.Content.Run;
+
+/// <summary>
+/// The track's templates. A platform's walkway starts at its object's position and runs along its forward
+/// axis; the slab (the platform's scaled transform) spans x -0.5..0.5, y -1..0 and z 0..1 in its own space,
+/// so scaling it to (width, thickness, length) lays the deck with its top at the platform's height.
+/// </summary>
+public static class RunTemplates
+{
+    public const float SlabThickness = 70f;
+
+    public static Template Platform() => new("Platform", root => BuildPlatform(root, finish: false));
+
+    public static Template FinishPlatform() => new("FinishPlatform", root => BuildPlatform(root, finish: true));
+
+    public static Template LadderStep() => new("LadderStep", root =>
+    {
+        Material wood = RunPalette.WoodMaterial();
+        SceneObject plank = Primitives.Create(PrimitiveKind.Cube, root.Transform, wood, new Vector3(0f, -6f, 0f), new Vector3(170f, 12f, 34f), "Plank");
+        plank.Layer = Layers.World;
+        plank.AddComponent<BoxCollider>().Size = Vector3.One;
+        Material rail = RunPalette.TrimMaterial();
+        Primitives.Create(PrimitiveKind.Cube, root.Transform, rail, new Vector3(-88f, 0f, 0f), new Vector3(8f, 16f, 40f), "RailL");
+        Primitives.Create(PrimitiveKind.Cube, root.Transform, rail, new Vector3(88f, 0f, 0f), new Vector3(8f, 16f, 40f), "RailR");
+    });
+
+    static void BuildPlatform(SceneObject root, bool finish)
+    {
+        var platform = root.AddComponent<Platform>();
+        SceneObject slab = SceneObject.Create("Slab", root.Transform);
+        slab.Transform.LocalScale = new Vector3(1f, SlabThickness, 1f);
+        platform.platformTransform = slab.Transform;
+
+        Material deck = finish ? RunPalette.FinishDeckMaterial() : RunPalette.DeckMaterial();
+        Material trim = finish ? RunPalette.FinishTrimMaterial() : RunPalette.TrimMaterial();
+        SceneObject body = Primitives.Create(PrimitiveKind.Cube, slab.Transform, deck, new Vector3(0f, -0.5f, 0.5f), Vector3.One, "Body");
+        body.Layer = Layers.World;
+        body.AddComponent<BoxCollider>().Size = Vector3.One;
+
+        // Curbs along both edges and a band under the deck's rim.
+        Primitives.Create(PrimitiveKind.Cube, slab.Transform, trim, new Vector3(-0.49f, 0.06f, 0.5f), new Vector3(0.02f, 0.14f, 1f), "CurbL");
+        Primitives.Create(PrimitiveKind.Cube, slab.Transform, trim, new Vector3(0.49f, 0.06f, 0.5f), new Vector3(0.02f, 0.14f, 1f), "CurbR");
+        Primitives.Create(PrimitiveKind.Cube, slab.Transform, trim, new Vector3(0f, -0.85f, 0.5f), new Vector3(1.01f, 0.3f, 1.005f), "Band");
+
+        // Fresh platforms show glowing side walls for a moment.
+        SceneObject limits = SceneObject.Create("Limits", slab.Transform);
+        Material glow = RunPalette.LimitsMaterial();
+        Primitives.Create(PrimitiveKind.Cube, limits.Transform, glow, new Vector3(-0.5f, 0.45f, 0.5f), new Vector3(0.01f, 0.9f, 1f), "WallL");
+        Primitives.Create(PrimitiveKind.Cube, limits.Transform, glow, new Vector3(0.5f, 0.45f, 0.5f), new Vector3(0.01f, 0.9f, 1f), "WallR");
+        platform.limits = limits;
+
+        if (finish) BuildFinishArch(root);
+    }
+
+    /// <summary>An arch with a banner across the far half of the finish platform (500 units long).</summary>
+    static void BuildFinishArch(SceneObject root)
+    {
+        Material post = RunPalette.FinishTrimMaterial();
+        Material banner = RunPalette.FinishBannerMaterial();
+        SceneObject arch = SceneObject.Create("Arch", root.Transform);
+        arch.Transform.LocalPosition = new Vector3(0f, 0f, 380f);
+        Primitives.Create(PrimitiveKind.Cylinder, arch.Transform, post, new Vector3(-210f, 110f, 0f), new Vector3(22f, 110f, 22f), "PostL");
+        Primitives.Create(PrimitiveKind.Cylinder, arch.Transform, post, new Vector3(210f, 110f, 0f), new Vector3(22f, 110f, 22f), "PostR");
+        Primitives.Create(PrimitiveKind.Cube, arch.Transform, banner, new Vector3(0f, 230f, 0f), new Vector3(470f, 56f, 14f), "Banner");
+        for (int i = 0; i < 8; i++)
+        {
+            Primitives.Create(PrimitiveKind.Cube, arch.Transform, i % 2 == 0 ? post : RunPalette.FinishDeckMaterial(),
+                new Vector3(-218.75f + i * 62.5f, 2f, -40f), new Vector3(62.5f, 4f, 40f), "Checker" + i);
+        }
+    }
+}

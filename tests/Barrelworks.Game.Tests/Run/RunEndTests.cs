@@ -1,0 +1,101 @@
+using Barrelworks.Engine;
+using Barrelworks.Game.Core;
+using Barrelworks.Game.Run;
+
+namespace Barrelworks.Game.Tests.Run;
+
+public class RunEndTests
+{
+    [Fact]
+    public void The_revive_countdown_runs_five_seconds_of_frame_time_and_pauses_while_the_video_shows()
+    {
+        using var run = new RunFixture(adsAtOnce: false);
+        run.Catch();
+        Assert.Equal(ShooterUIState.RevivalCountdown, run.Hud.currentState);
+        Assert.Equal(RVRevivalState.Countdown, run.Director.m_RewardedRevivalState);
+        Assert.Equal(1f, run.Hud.m_ReviveCountdownCircle!.FillAmount);
+
+        run.Game.StepSeconds(2f);
+        Assert.Equal(0.6f, run.Hud.m_ReviveCountdownCircle.FillAmount, 2);
+
+        run.Director.ShowRewarded();
+        Assert.Equal(RVRevivalState.Showing, run.Director.m_RewardedRevivalState);
+        run.Game.StepSeconds(3f);
+        Assert.Equal(0.6f, run.Hud.m_ReviveCountdownCircle.FillAmount, 2);
+
+        run.Kit.FinishAd(watchedToEnd: false); // closed early: no reward, the countdown goes on where it stopped
+        Assert.Equal(RVRevivalState.Failed, run.Director.m_RewardedRevivalState);
+        run.Game.StepSeconds(2.9f);
+        Assert.False(run.Director.HasEnded);
+        run.Game.StepSeconds(0.15f);
+        Assert.True(run.Director.HasEnded);
+        Assert.False(run.Director.isInGame);
+        Assert.Equal(1, LevelManager.CurrentLevel);
+    }
+
+    [Fact]
+    public void One_revive_per_run_the_second_catch_ends_the_run_at_once()
+    {
+        using var run = new RunFixture();
+        run.Catch();
+        run.Director.ShowRewarded(); // the scripted kit pays at once
+        run.Game.Step();
+        Assert.Equal(RVRevivalState.Success, run.Director.m_RewardedRevivalState);
+        Assert.True(run.Director.isInGame);
+        Assert.Equal(ShooterUIState.Ingame, run.Hud.currentState);
+        Assert.DoesNotContain(run.Kit.Calls, c => c.StartsWith("OnGameFinished", StringComparison.Ordinal));
+
+        run.Catch();
+        Assert.True(run.Director.HasEnded);
+        Assert.Contains("OnGameFinished:loss:1", run.Kit.Calls);
+        Assert.Equal(ShooterUIState.GameOver, run.Hud.currentState);
+    }
+
+    [Fact]
+    public void Without_a_rewarded_video_a_catch_ends_the_run_without_a_countdown()
+    {
+        using var run = new RunFixture();
+        run.Kit.RewardedAvailable = false;
+        run.Catch();
+        Assert.Equal(RVRevivalState.NotAvailable, run.Director.m_RewardedRevivalState);
+        Assert.True(run.Director.HasEnded);
+        Assert.Equal(ShooterUIState.GameOver, run.Hud.currentState);
+    }
+
+    [Fact]
+    public void The_level_is_finished_once_per_run_whatever_ends_it_again()
+    {
+        using var run = new RunFixture();
+        run.Director.ForceWinScreen();
+        run.Director.ForceWinScreen();
+        run.Catch();
+        run.Game.Step(5);
+        Assert.Equal(2, LevelManager.CurrentLevel);
+        Assert.Equal(2, run.Game.Settings.GetInt(LevelManager.LevelKey, 0));
+        Assert.Single(run.Kit.Calls, c => c.StartsWith("OnGameFinished", StringComparison.Ordinal));
+        Assert.Contains("OnGameFinished:win:2", run.Kit.Calls); // reported after the level moved on
+    }
+
+    [Theory]
+    [InlineData(false, false, true, "ShowInterstitial:Win:paced")]
+    [InlineData(false, true, true, "ShowInterstitial:Win:paced,ShowInterstitial:Win:paced")]
+    [InlineData(true, false, true, "ShowInterstitial:Win:paced")]
+    [InlineData(true, true, true, "ShowInterstitial:Win:paced")]
+    [InlineData(false, false, false, "ShowInterstitial:GameOver:paced")]
+    [InlineData(true, false, false, "ShowInterstitial:GameOver:paced")]
+    public void End_screen_interstitials_follow_FSAfterEndScreen(bool afterEndScreen, bool addAdsCounter, bool win, string expected)
+    {
+        using var run = new RunFixture($"\"FSAfterEndScreen\": {(afterEndScreen ? "true" : "false")}, \"leaderboard\": false");
+        run.Kit.RewardedAvailable = false;
+        if (win) run.Director.ForceWinScreen();
+        else run.Catch();
+        Assert.Equal(win ? ShooterUIState.Finished : ShooterUIState.GameOver, run.Hud.currentState);
+        // Before the end screen: one interstitial with the flag off, none with it on.
+        Assert.Equal(afterEndScreen ? 0 : 1, run.Interstitials().Count);
+
+        run.Director.Quit(addAdsCounter);
+        run.Game.Step();
+        Assert.Equal(expected, string.Join(",", run.Interstitials()));
+        Assert.Equal(SceneFlow.ConstructionSceneIndex, Scenes.ActiveScene);
+    }
+}

@@ -1,0 +1,41 @@
+using Barrelworks.Engine;
+using Barrelworks.Game.Combat;
+using Barrelworks.Game.Content.Scenes;
+using Barrelworks.Game.Core;
+using Barrelworks.Game.Kit;
+using Barrelworks.Game.Run;
+
+namespace Barrelworks.Game.Tests.Run;
+
+/// <summary>The shooting scene opened directly in a headless game, with the flags and kit a test asks for.</summary>
+public sealed class RunFixture : IDisposable
+{
+    public RunFixture(string? abFlags = null, bool adsAtOnce = true, int level = 1, int seed = 3)
+    {
+        Kit = new ScriptedKit { CompleteAdsAtOnce = adsAtOnce };
+        if (abFlags != null) Kit.WithRemoteConfig("{\"ABTestConfig\": {" + abFlags + "}}");
+        Game = new GameTestHost(Kit, seed: seed);
+        if (level > 1) Game.Settings.SetInt(LevelManager.LevelKey, level);
+        Game.LoadScene(SceneRegistry.Run);
+        Director = ShooterDirector.Instance!;
+        Hud = Director.uiCanvas!;
+        Game.Step();
+    }
+
+    public GameTestHost Game { get; }
+    public ScriptedKit Kit { get; }
+    public ShooterDirector Director { get; }
+    public UIShooterCanvas Hud { get; }
+
+    public void Catch() => Director.StartRoutine(Director.GameOver(false));
+
+    /// <summary>Ends every enemy at once, so the walk never has to wait for a crowd.</summary>
+    public void ClearEnemies()
+    {
+        foreach (EnemyBase enemy in Objects.FindAll<EnemyBase>()) enemy.TakeDamage(true);
+    }
+
+    public List<string> Interstitials() => Kit.Calls.FindAll(c => c.StartsWith("ShowInterstitial:", StringComparison.Ordinal));
+
+    public void Dispose() => Game.Dispose();
+}

@@ -1,0 +1,30 @@
+using Barrelworks.Game.Core;
+using Barrelworks.Game.Run;
+
+namespace Barrelworks.Game.Tests.Run;
+
+public class RunWaveTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Wave_interstitials_follow_every_cleared_crowd_but_the_first_and_the_finish_too(bool betweenWaves)
+    {
+        using var run = new RunFixture($"\"FSBetweenWaves\": {(betweenWaves ? "true" : "false")}");
+        int crowds = LevelManager.CrowdsCount;
+        Assert.True(crowds >= 2);
+        int firstWaveAt = -1;
+        for (int frame = 0; frame < 20_000 && !run.Director.HasEnded; frame++)
+        {
+            run.ClearEnemies();
+            run.Game.Step();
+            if (firstWaveAt < 0 && run.Interstitials().Contains("ShowInterstitial:Wave:paced"))
+                firstWaveAt = ShooterDirector.currentPlatformIndex;
+        }
+        Assert.True(run.Director.HasEnded);
+        int waves = run.Interstitials().FindAll(c => c == "ShowInterstitial:Wave:paced").Count;
+        // Crowds 2..c and the finish platform: c in all.
+        Assert.Equal(betweenWaves ? crowds : 0, waves);
+        if (betweenWaves) Assert.Equal(2, firstWaveAt); // shown in the wait of the second crowd
+    }
+}
