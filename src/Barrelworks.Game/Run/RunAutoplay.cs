@@ -113,7 +113,7 @@ public sealed class RunAutoplay : Behaviour
         for (int i = 0; i < m_Buttons.Count; i++)
         {
             if (!m_Buttons[i].Interactable) continue;
-            m_Buttons[i].Click();
+            m_Buttons[i].OnClick.Invoke();
             return true;
         }
         return false;

@@ -22,17 +22,13 @@ public static class CrossFadeExtensions
     public static void SetAlphaRecursively(this SceneObject c, float alpha)
     {
         List<Graphic> graphics = Collect(c);
-        for (int i = 0; i < graphics.Count; i++) graphics[i].SetAlpha(alpha);
+        for (int i = 0; i < graphics.Count; i++) graphics[i].SetRendererAlpha(alpha);
         graphics.Clear();
     }
 
     public static void SetAlphaRecursively(this Graphic c, float alpha) => c.SceneObject.SetAlphaRecursively(alpha);
 
-    public static void SetAnchors(this RectTransform rt, System.Numerics.Vector2 min, System.Numerics.Vector2 max)
-    {
-        rt.AnchorMin = min;
-        rt.AnchorMax = max;
-    }
+    public static void SetAnchors(RectTransform rt, System.Numerics.Vector2 min, System.Numerics.Vector2 max) => rt.SetAnchors(min, max);
 
     static List<Graphic> Collect(SceneObject root)
     {

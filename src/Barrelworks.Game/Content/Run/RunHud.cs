@@ -1,16 +1,131 @@
+using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Run;
+using Barrelworks.Game.Services;
 
 namespace Barrelworks.Game.Content.Run;
 
-/// <summary>The shooting HUD: crosshair, progress bar, wave counter, level labels, boss bar, revive circle and the state screens.</summary>
+/// <summary>
+/// The shooting HUD: the crosshair, the progress bar between the level badges with the wave counter, the
+/// boss bar, and one screen per state (the score, leaderboard and currency screens come with the economy).
+/// </summary>
 public static class RunHud
 {
+    static readonly Vector2 Top = new(0.5f, 1f);
+    static readonly Vector2 Middle = new(0.5f, 0.5f);
+    static readonly Vector2 Bottom = new(0.5f, 0f);
+
     public static UIShooterCanvas Build(ShooterDirector director)
     {
         SceneObject root = SceneObject.Create("ShooterCanvas");
-        root.AddComponent<Canvas>();
-        var hud = root.AddComponent<UIShooterCanvas>();
+        Canvas canvas = root.AddComponent<Canvas>();
+        canvas.SortOrder = 10;
+        UIShooterCanvas hud = root.AddComponent<UIShooterCanvas>();
+        hud.canvas = canvas;
+        Transform t = root.Transform;
+
+        // One entry per state value: Ingame, BossStage, Finished, GameOver, RevivalCountdown, then the economy's.
+        hud.screens.Add(BuildIngame(t, hud));
+        hud.screens.Add(BuildBossStage(t, hud));
+        hud.screens.Add(BuildFinished(t, director));
+        hud.screens.Add(BuildGameOver(t, director));
+        hud.screens.Add(BuildRevivalCountdown(t, hud, director));
+        hud.screens.Add(null); // Score
+        hud.screens.Add(null); // Leaderboard
+        hud.screens.Add(null); // CurrencyFinish
+        foreach (SceneObject? screen in hud.screens) screen?.SetActive(false);
+
+        hud.crosshairUI = BuildCrosshair(t);
         return hud;
+    }
+
+    static SceneObject Screen(Transform parent, string name) => HudKit.FullScreen(parent, name);
+
+    static SceneObject BuildIngame(Transform parent, UIShooterCanvas hud)
+    {
+        SceneObject screen = Screen(parent, "Ingame");
+        SceneObject bar = HudKit.Rect(screen.Transform, "LevelProgress", Top, new Vector2(0f, -170f), new Vector2(860f, 150f));
+        hud.progressBar = HudKit.Bar(bar.Transform, "ProgressBar", RunPalette.Progress, Middle, Vector2.Zero, new Vector2(560f, 52f));
+        hud.currentLevel = LevelBadge(bar.Transform, "CurrentLevel", new Vector2(-355f, 0f), RunPalette.Progress);
+        hud.nextLevel = LevelBadge(bar.Transform, "NextLevel", new Vector2(355f, 0f), RunPalette.HudWhite);
+        hud.waveText = HudKit.Label(screen.Transform, "WaveText", "", 54f, RunPalette.HudWhite, Top, new Vector2(0f, -290f), new Vector2(700f, 80f));
+        return screen;
+    }
+
+    static TextLabel LevelBadge(Transform parent, string name, Vector2 position, Color fill)
+    {
+        SceneObject badge = HudKit.Rect(parent, name + "Badge", HudKit.Center, position, new Vector2(130f, 130f));
+        HudKit.Image(badge.Transform, "Rim", Sprites.Circle, RunPalette.Ink, HudKit.Center, Vector2.Zero, new Vector2(130f, 130f));
+        HudKit.Image(badge.Transform, "Face", Sprites.Circle, fill, HudKit.Center, Vector2.Zero, new Vector2(108f, 108f));
+        TextLabel label = HudKit.Label(badge.Transform, name, "1", 58f, RunPalette.Ink, HudKit.Center, new Vector2(0f, 2f), new Vector2(130f, 100f));
+        label.OutlineWidth = 0f;
+        return label;
+    }
+
+    static SceneObject BuildBossStage(Transform parent, UIShooterCanvas hud)
+    {
+        SceneObject screen = Screen(parent, "BossStage");
+        HudKit.Label(screen.Transform, "BossTitle", LocalizationManager.GetLocalized("Ingame.Boss"), 92f, RunPalette.BossBar, Top, new Vector2(0f, -150f), new Vector2(700f, 120f));
+        hud.bossHealthBar = HudKit.Bar(screen.Transform, "BossHealthBar", RunPalette.BossBar, Top, new Vector2(0f, -260f), new Vector2(760f, 70f));
+        hud.bossHealthBar.Value = 1f;
+        hud.bossHealthText = HudKit.Label(hud.bossHealthBar.Transform, "BossHealthText", "", 46f, RunPalette.HudWhite, HudKit.Center, new Vector2(0f, 2f), new Vector2(760f, 70f));
+        return screen;
+    }
+
+    static SceneObject BuildFinished(Transform parent, ShooterDirector director)
+    {
+        SceneObject screen = Screen(parent, "Finished");
+        HudKit.Backdrop(screen.Transform, RunPalette.Dim);
+        HudKit.Image(screen.Transform, "Glow", Sprites.Circle, RunPalette.Win.WithAlpha(0.25f), Middle, new Vector2(0f, 330f), new Vector2(560f, 560f));
+        HudKit.Image(screen.Transform, "Star", Sprites.Star, RunPalette.Win, Middle, new Vector2(0f, 330f), new Vector2(380f, 380f));
+        HudKit.Label(screen.Transform, "Title", LocalizationManager.GetLocalized("Finish.LevelComplete"), 112f, RunPalette.Win, Middle, new Vector2(0f, 20f), new Vector2(1000f, 160f));
+        HudKit.Button(screen.Transform, "Continue", LocalizationManager.GetLocalized("Common.Continue"), RunPalette.ButtonGreen,
+            Bottom, new Vector2(0f, 420f), new Vector2(600f, 170f), () => director.Quit(false));
+        return screen;
+    }
+
+    static SceneObject BuildGameOver(Transform parent, ShooterDirector director)
+    {
+        SceneObject screen = Screen(parent, "GameOver");
+        HudKit.Backdrop(screen.Transform, RunPalette.Dim);
+        HudKit.Image(screen.Transform, "Badge", Sprites.Circle, RunPalette.Lose, Middle, new Vector2(0f, 330f), new Vector2(340f, 340f));
+        HudKit.Image(screen.Transform, "Cross", Sprites.Cross, RunPalette.HudWhite, Middle, new Vector2(0f, 330f), new Vector2(190f, 190f));
+        HudKit.Label(screen.Transform, "Title", LocalizationManager.GetLocalized("Finish.GameOver"), 112f, RunPalette.Lose, Middle, new Vector2(0f, 20f), new Vector2(1000f, 160f));
+        HudKit.Button(screen.Transform, "TryAgain", LocalizationManager.GetLocalized("Finish.TryAgain"), RunPalette.ButtonBlue,
+            Bottom, new Vector2(0f, 420f), new Vector2(600f, 170f), () => director.Quit(false));
+        return screen;
+    }
+
+    static SceneObject BuildRevivalCountdown(Transform parent, UIShooterCanvas hud, ShooterDirector director)
+    {
+        SceneObject screen = Screen(parent, "RevivalCountdown");
+        HudKit.Backdrop(screen.Transform, RunPalette.Dim);
+        HudKit.Label(screen.Transform, "Title", LocalizationManager.GetLocalized("Finish.Revive") + "?", 112f, RunPalette.HudWhite, Middle, new Vector2(0f, 560f), new Vector2(1000f, 160f));
+        Vector2 circleAt = new(0f, 170f);
+        HudKit.Image(screen.Transform, "CircleTrack", Sprites.Ring(0.18f), RunPalette.HudWhite.WithAlpha(0.25f), Middle, circleAt, new Vector2(460f, 460f));
+        Image fill = HudKit.Image(screen.Transform, "CountdownCircle", Sprites.Ring(0.18f), RunPalette.ButtonOrange, Middle, circleAt, new Vector2(460f, 460f));
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillOrigin = 2;
+        fill.FillClockwise = false;
+        fill.FillAmount = 1f;
+        hud.m_ReviveCountdownCircle = fill;
+        HudKit.Image(screen.Transform, "Heart", Sprites.Heart, RunPalette.Lose, Middle, circleAt, new Vector2(210f, 210f));
+        Button revive = HudKit.Button(screen.Transform, "Revive", LocalizationManager.GetLocalized("Finish.Revive"), RunPalette.ButtonGreen,
+            Bottom, new Vector2(0f, 460f), new Vector2(640f, 170f), director.ShowRewarded);
+        HudKit.Image(revive.Transform, "VideoIcon", Sprites.Play, RunPalette.HudWhite, new Vector2(0f, 0.5f), new Vector2(90f, 4f), new Vector2(70f, 70f));
+        return screen;
+    }
+
+    static RectTransform BuildCrosshair(Transform parent)
+    {
+        // Anchored at the bottom-left corner: the anchored position is measured from there in canvas units.
+        SceneObject crosshair = HudKit.Rect(parent, "Crosshair", Vector2.Zero, new Vector2(540f, 960f), new Vector2(130f, 130f));
+        HudKit.Image(crosshair.Transform, "Shadow", Sprites.Ring(0.2f), RunPalette.Ink.WithAlpha(0.55f), HudKit.Center, new Vector2(0f, -4f), new Vector2(130f, 130f));
+        HudKit.Image(crosshair.Transform, "Ring", Sprites.Ring(0.16f), RunPalette.HudWhite, HudKit.Center, Vector2.Zero, new Vector2(122f, 122f));
+        HudKit.Image(crosshair.Transform, "Dot", Sprites.Circle, RunPalette.Lose, HudKit.Center, Vector2.Zero, new Vector2(22f, 22f));
+        RectTransform rect = crosshair.GetComponent<RectTransform>()!;
+        crosshair.SetActive(false);
+        return rect;
     }
 }

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Barrelworks.Engine;
+
+namespace Barrelworks.Game.Content.Run;
+
+/// <summary>Small builders for HUD elements in canvas units (1080 x 1920, origin bottom-left).</summary>
+public static class HudKit
+{
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public const float Outline = 5f;
+
+    public static SceneObject Rect(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        SceneObject obj = SceneObject.Create(name, parent);
+        obj.AddComponent<RectTransform>().Set(anchor, anchor, Center, position, size);
+        return obj;
+    }
+
+    public static SceneObject FullScreen(Transform parent, string name)
+    {
+        SceneObject obj = SceneObject.Create(name, parent);
+        obj.AddComponent<RectTransform>().Stretch();
+        return obj;
+    }
+
+    public static Image Image(Transform parent, string name, Sprite sprite, Color color, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        Image image = Rect(parent, name, anchor, position, size).AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = color;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    public static Image Backdrop(Transform parent, Color color)
+    {
+        SceneObject obj = FullScreen(parent, "Backdrop");
+        Image image = obj.AddComponent<Image>();
+        image.Sprite = Sprites.Square;
+        image.Color = color;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    public static TextLabel Label(Transform parent, string name, string text, float fontSize, Color color, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        TextLabel label = Rect(parent, name, anchor, position, size).AddComponent<TextLabel>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Bold = true;
+        label.Alignment = TextAlignment.Center;
+        label.OutlineWidth = Outline;
+        label.OutlineColor = RunPalette.Ink;
+        return label;
+    }
+
+    /// <summary>A rounded button with a drop shadow and a caption; <paramref name="onClick"/> runs on a click.</summary>
+    public static Button Button(Transform parent, string name, string caption, Color color, Vector2 anchor, Vector2 position, Vector2 size, Action onClick)
+    {
+        SceneObject obj = Rect(parent, name, anchor, position, size);
+        Image(obj.Transform, "Shadow", Sprites.RoundedRect(0.35f), RunPalette.Ink.WithAlpha(0.35f), Center, new Vector2(0f, -12f), size);
+        Image face = obj.AddComponent<Image>();
+        face.Sprite = Sprites.RoundedRect(0.35f);
+        face.Color = color;
+        Label(obj.Transform, "Caption", caption, size.Y * 0.42f, RunPalette.HudWhite, Center, new Vector2(0f, 4f), size);
+        Button button = obj.AddComponent<Button>();
+        button.TargetGraphic = face;
+        button.OnClick.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>A horizontal bar: a dark rounded track and a coloured fill that the slider stretches.</summary>
+    public static Slider Bar(Transform parent, string name, Color fill, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        SceneObject obj = Rect(parent, name, anchor, position, size);
+        Image track = obj.AddComponent<Image>();
+        track.Sprite = Sprites.RoundedRect(0.5f);
+        track.Color = RunPalette.Track;
+        track.RaycastTarget = false;
+
+        SceneObject area = FullScreen(obj.Transform, "FillArea");
+        area.GetComponent<RectTransform>()!.Stretch(8f, 8f, 8f, 8f);
+        SceneObject fillObject = FullScreen(area.Transform, "Fill");
+        Image fillImage = fillObject.AddComponent<Image>();
+        fillImage.Sprite = Sprites.RoundedRect(0.5f);
+        fillImage.Color = fill;
+        fillImage.RaycastTarget = false;
+
+        Slider slider = obj.AddComponent<Slider>();
+        slider.FillRect = fillObject.GetComponent<RectTransform>();
+        slider.Interactable = false;
+        slider.Direction = SliderDirection.LeftToRight;
+        slider.MinValue = 0f;
+        slider.MaxValue = 1f;
+        slider.Value = 0f;
+        return slider;
+    }
+}
