@@ -1,0 +1,85 @@
+using Barrelworks.Engine;
+using Barrelworks.Game.Core;
+using Barrelworks.Game.Run;
+
+namespace Barrelworks.Game.Tests.Run;
+
+public class ShooterHudTests
+{
+    [Fact]
+    public void SetState_switches_to_exactly_one_screen_and_refuses_the_state_already_shown()
+    {
+        using var run = new RunFixture();
+        UIShooterCanvas hud = run.Hud;
+        Assert.Equal(ShooterUIState.Ingame, hud.currentState);
+        Assert.False(hud.SetState(ShooterUIState.Ingame));
+
+        Assert.True(hud.SetState(ShooterUIState.GameOver));
+        for (int k = 0; k < hud.screens.Count; k++)
+            if (hud.screens[k] != null) Assert.Equal(k == (int)ShooterUIState.GameOver, hud.screens[k]!.ActiveSelf);
+        Assert.True(hud.crosshairUI!.SceneObject.ActiveSelf);
+
+        Assert.True(hud.SetState(ShooterUIState.None));
+        Assert.All(hud.screens, s => Assert.False(s?.ActiveSelf ?? false));
+        Assert.False(hud.crosshairUI.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_shown_screen_fades_up_to_full_opacity_within_a_second_and_a_repeated_state_does_not_restart_it()
+    {
+        using var run = new RunFixture();
+        SceneObject screen = run.Hud.screens[(int)ShooterUIState.Finished]!;
+        Graphic title = screen.Transform.Find("Title")!.SceneObject.GetComponent<Graphic>()!;
+        title.SetRendererAlpha(0.2f);
+
+        run.Hud.SetState(ShooterUIState.Finished);
+        run.Game.StepSeconds(0.5f);
+        float halfway = title.RendererColor.A;
+        Assert.InRange(halfway, 0.5f, 0.7f); // from 0.2 toward 1, not down to 0 first
+        Assert.False(run.Hud.SetState(ShooterUIState.Finished));
+        run.Game.StepSeconds(0.55f);
+        Assert.Equal(1f, title.RendererColor.A, 3);
+    }
+
+    [Fact]
+    public void The_progress_bar_counts_cleared_crowds_and_ignores_the_finish_platform()
+    {
+        using var run = new RunFixture();
+        UIShooterCanvas hud = run.Hud;
+        int crowds = LevelManager.CrowdsCount;
+        for (int cleared = 0; cleared <= crowds; cleared++)
+        {
+            hud.UpdateProgressBar(cleared);
+            Assert.Equal(cleared / (float)crowds, hud.progressBarTarget);
+            Assert.Equal($"Wave {cleared}/{crowds}", hud.waveText!.Text);
+        }
+        hud.UpdateProgressBar(crowds + 1);
+        Assert.Equal(1f, hud.progressBarTarget);
+        Assert.Equal($"Wave {crowds}/{crowds}", hud.waveText!.Text);
+        Assert.Equal("1", hud.currentLevel!.Text);
+        Assert.Equal("2", hud.nextLevel!.Text);
+    }
+
+    [Fact]
+    public void The_bars_glide_a_twentieth_of_the_way_each_physics_step_in_their_own_state_only()
+    {
+        using var run = new RunFixture();
+        UIShooterCanvas hud = run.Hud;
+        hud.progressBar!.Value = 0f;
+        hud.progressBarTarget = 1f;
+        run.Game.Host.FrameTime = 0.02f; // one physics step per frame
+        run.Game.Step();
+        Assert.Equal(0.05f, hud.progressBar.Value, 4);
+        run.Game.Step();
+        Assert.Equal(0.0975f, hud.progressBar.Value, 4);
+
+        hud.UpdateBossHealthBar(25, 100);
+        Assert.Equal("25", hud.bossHealthText!.Text);
+        float boss = hud.bossHealthBar!.Value;
+        run.Game.Step();
+        Assert.Equal(boss, hud.bossHealthBar.Value); // not in the boss state: it holds
+        hud.SetState(ShooterUIState.BossStage);
+        run.Game.Step();
+        Assert.Equal(boss + (0.25f - boss) * 0.05f, hud.bossHealthBar.Value, 4);
+    }
+}
