@@ -6,7 +6,7 @@ namespace Barrelworks.Game.Run;
 
 /// <summary>
 /// The bot that plays the shooting half: it drags the crosshair toward the nearest aware enemy (else the
-/// nearest enemy) at a finger's speed, keeps the finger down while the run is played, and presses the
+/// nearest enemy, else the end-of-level chest once it can be shot) at a finger's speed, keeps the finger down while the run is played, and presses the
 /// buttons of the revive and end screens after a short look at them.
 /// </summary>
 public sealed class RunAutoplay : Behaviour
@@ -20,7 +20,11 @@ public sealed class RunAutoplay : Behaviour
     /// <summary>Aim this far up a runner's height, from its feet.</summary>
     public float aimHeight = 0.6f;
 
+    /// <summary>Aim this far above the end-of-level chest's pivot.</summary>
+    public float chestAimHeight = 40f;
+
     bool m_FingerDown;
+    bool m_Reported;
     ShooterUIState m_SeenState = ShooterUIState.None;
     float m_StateSeconds;
     readonly List<Button> m_Buttons = new();
@@ -30,6 +34,12 @@ public sealed class RunAutoplay : Behaviour
         ShooterDirector? director = ShooterDirector.Instance;
         UIShooterCanvas? ui = director?.uiCanvas;
         if (director == null || ui == null) return;
+
+        if (director.HasEnded && !m_Reported)
+        {
+            m_Reported = true;
+            Log.Info($"Autoplay: level {(director.m_result ? "won" : "lost")}, now at level {Core.LevelManager.CurrentLevel}.");
+        }
 
         if (director.isInGame)
         {
@@ -73,9 +83,12 @@ public sealed class RunAutoplay : Behaviour
     void Aim(ShooterDirector director, UIShooterCanvas ui)
     {
         Camera? cam = director.mainCamera;
+        if (cam == null) return;
+        Vector3 point;
         EnemyBase? target = PickTarget(director.Transform.Position);
-        if (cam == null || target == null) return;
-        Vector3 point = target.Transform.Position + Vector3.UnitY * (target.Transform.LossyScale.Y * aimHeight);
+        if (target != null) point = target.Transform.Position + Vector3.UnitY * (target.Transform.LossyScale.Y * aimHeight);
+        else if (Economy.CurrencyManager.Instance?.chest is { shootEnabled: true } chest && chest.IsAlive()) point = chest.Transform.Position + Vector3.UnitY * chestAimHeight;
+        else return;
         Vector3 screen = cam.WorldToScreenPoint(point);
         if (screen.Z <= 0f) return;
         Vector2 delta = new Vector2(screen.X, screen.Y) - ui.CrosshairUIPosition;
