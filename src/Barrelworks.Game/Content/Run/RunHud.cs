@@ -36,7 +36,22 @@ public static class RunHud
         foreach (SceneObject? screen in hud.screens) screen?.SetActive(false);
 
         hud.crosshairUI = BuildCrosshair(t);
+        hud.animator = root.AddComponent<Animator>();
+        hud.animator.Controller = ShotPulse();
         return hud;
+    }
+
+    /// <summary>Every shot kicks the crosshair: a quick swell and settle.</summary>
+    static AnimatorController ShotPulse()
+    {
+        var controller = new AnimatorController("ShooterHud").AddTrigger("onShot");
+        AnimatorState idle = controller.AddState("Idle");
+        var kick = new Motion("CrosshairKick", 0.14f)
+            .Keys("Crosshair", MotionProperty.Scale, Ease.OutQuad, (0f, Vector3.One), (0.3f, new Vector3(1.22f)), (1f, Vector3.One));
+        AnimatorState pulse = controller.AddState("Pulse", kick);
+        controller.AddAnyStateTransition(pulse).When("onShot");
+        pulse.AddTransition(idle).AfterExitTime(1f);
+        return controller;
     }
 
     static SceneObject Screen(Transform parent, string name) => HudKit.FullScreen(parent, name);
