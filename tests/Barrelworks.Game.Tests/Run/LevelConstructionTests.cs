@@ -1,0 +1,76 @@
+using System.Numerics;
+using Barrelworks.Engine;
+using Barrelworks.Game.Core;
+using Barrelworks.Game.Run;
+
+namespace Barrelworks.Game.Tests.Run;
+
+public class LevelConstructionTests
+{
+    static float Yaw(Platform p) => QuaternionUtil.ToEuler(p.Transform.Rotation).Y;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Crowd_platforms_lie_near_and_lower_or_far_and_higher_with_sizes_to_match(int seed)
+    {
+        using var run = new RunFixture(seed: seed, level: 4);
+        List<Platform> platforms = run.Director.levelConstructor!.platforms;
+        int crowds = LevelManager.CrowdsCount;
+        Assert.Equal(crowds + 2, platforms.Count);
+
+        Platform start = platforms[0];
+        Assert.Equal(Vector3.Zero, start.StartSpotPosition);
+        Assert.Equal(new Vector3(0f, 0f, 500f), start.EndSpotPosition);
+        Assert.Equal(new Vector3(500f, start.platformTransform!.LocalScale.Y, 500f), start.platformTransform.LocalScale);
+
+        for (int i = 1; i <= crowds; i++)
+        {
+            Platform previous = platforms[i - 1], p = platforms[i];
+            Assert.Equal(i - 1, p.PlatformIndex);
+            Vector3 delta = p.StartSpotPosition - previous.EndSpotPosition;
+            bool near = delta.Y < 0f;
+            Assert.True(near || i < crowds, "the last crowd platform is always near");
+            Assert.InRange(MathF.Abs(delta.Y), 150f - 0.01f, 300f + 0.01f);
+            float along = Vector3.Dot(delta, p.Transform.Forward);
+            Assert.Equal(0f, Vector3.Dot(delta, p.Transform.Right), 2);
+            if (near) Assert.InRange(along, 300f - 0.01f, 450f + 0.01f);
+            else Assert.InRange(along, 600f - 0.01f, 900f + 0.01f);
+
+            Vector3 size = p.platformTransform!.LocalScale;
+            if (near) Assert.InRange(size.Z, 450f - 0.01f, 750f + 0.01f);
+            else Assert.InRange(size.Z, 900f - 0.01f, 1500f + 0.01f);
+            Assert.Equal(near ? size.Z / 2f : size.Z / 4f, size.X, 2);
+            Assert.Equal(p.StartSpotPosition + p.Transform.Forward * size.Z, p.EndSpotPosition);
+            Assert.InRange(MathF.Abs(Numbers.DeltaAngle(Yaw(previous), Yaw(p))), 0f, 30.01f);
+        }
+
+        Platform last = platforms[crowds], finish = platforms[^1];
+        Assert.Equal(-1, finish.PlatformIndex);
+        Assert.True(Vector3.Distance(last.EndSpotPosition + last.Transform.Forward * 300f, finish.StartSpotPosition) < 0.01f);
+        Assert.True(QuaternionUtil.Angle(last.Transform.Rotation, finish.Transform.Rotation) < 0.01f);
+
+        // Every ladder lays a step each 50 units from the end of one platform toward the start of the next.
+        int steps = 0;
+        for (int i = 1; i < platforms.Count; i++) steps += LevelConstructor.GetLadderStepCount(platforms[i - 1].EndSpotPosition, platforms[i].StartSpotPosition);
+        Assert.Equal(steps, run.Director.levelConstructor.ladderSteps.Count);
+        Assert.Equal(platforms[0].EndSpotPosition, run.Director.levelConstructor.ladderSteps[0].Transform.Position);
+    }
+
+    [Fact]
+    public void A_boss_level_builds_one_higher_boss_platform_between_start_and_finish()
+    {
+        using var run = new RunFixture(level: 5);
+        List<Platform> platforms = run.Director.levelConstructor!.platforms;
+        Assert.Equal(3, platforms.Count);
+        Platform boss = platforms[1];
+        Assert.Equal(1, boss.PlatformIndex);
+        Vector3 delta = boss.StartSpotPosition - platforms[0].EndSpotPosition;
+        Assert.InRange(delta.Y, 150f - 0.01f, 300f + 0.01f);
+        Assert.InRange(Vector3.Dot(delta, boss.Transform.Forward), 300f - 0.01f, 450f + 0.01f);
+        Assert.Equal(new Vector3(500f, boss.platformTransform!.LocalScale.Y, 1200f), boss.platformTransform.LocalScale);
+        Assert.Equal(-1, platforms[2].PlatformIndex);
+    }
+}
