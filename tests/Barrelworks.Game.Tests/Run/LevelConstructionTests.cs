@@ -73,4 +73,25 @@ public class LevelConstructionTests
         Assert.Equal(new Vector3(500f, boss.platformTransform!.LocalScale.Y, 1200f), boss.platformTransform.LocalScale);
         Assert.Equal(-1, platforms[2].PlatformIndex);
     }
+
+    [Fact]
+    public void Without_crowds_the_finish_follows_the_start_and_the_run_is_won_on_arrival()
+    {
+        using var run = new RunFixture(beforeLoad: () => LevelManager.Instance!.m_CrowdsCountCurve = Curve.Constant(0f));
+        List<Platform> platforms = run.Director.levelConstructor!.platforms;
+        Assert.Equal(2, platforms.Count);
+        Assert.Equal(new Vector3(0f, 0f, 800f), platforms[1].StartSpotPosition);
+        Assert.True(run.Game.StepUntil(() => run.Director.HasEnded, 2000));
+        Assert.True(run.Director.m_result);
+    }
+
+    [Fact]
+    public void A_single_crowd_platform_is_near_and_lower()
+    {
+        using var run = new RunFixture(seed: 9, beforeLoad: () => LevelManager.Instance!.m_CrowdsCountCurve = Curve.Constant(1f));
+        List<Platform> platforms = run.Director.levelConstructor!.platforms;
+        Assert.Equal(3, platforms.Count);
+        Assert.True(platforms[1].StartSpotPosition.Y < 0f);
+        Assert.InRange(platforms[1].platformTransform!.LocalScale.Z, 450f - 0.01f, 750f + 0.01f);
+    }
 }

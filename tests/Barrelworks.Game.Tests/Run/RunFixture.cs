@@ -10,12 +10,17 @@ namespace Barrelworks.Game.Tests.Run;
 /// <summary>The shooting scene opened directly in a headless game, with the flags and kit a test asks for.</summary>
 public sealed class RunFixture : IDisposable
 {
-    public RunFixture(string? abFlags = null, bool adsAtOnce = true, int level = 1, int seed = 3)
+    public RunFixture(string? abFlags = null, bool adsAtOnce = true, int level = 1, int seed = 3, Action? beforeLoad = null)
     {
         Kit = new ScriptedKit { CompleteAdsAtOnce = adsAtOnce };
         if (abFlags != null) Kit.WithRemoteConfig("{\"ABTestConfig\": {" + abFlags + "}}");
         Game = new GameTestHost(Kit, seed: seed);
         if (level > 1) Game.Settings.SetInt(LevelManager.LevelKey, level);
+        if (beforeLoad != null)
+        {
+            Game.CreateManagers();
+            beforeLoad();
+        }
         Game.LoadScene(SceneRegistry.Run);
         Director = ShooterDirector.Instance!;
         Hud = Director.uiCanvas!;
