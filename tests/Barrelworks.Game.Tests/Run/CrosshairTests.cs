@@ -17,4 +17,20 @@ public class CrosshairTests
         Vector2 moved = UIShooterCanvas.ClampCrosshair(new Vector2(x, y), new Vector2(dx, dy), 0.5f, 540f, 960f);
         Assert.Equal(new Vector2(ex, ey), moved);
     }
+
+    [Fact]
+    public void The_crosshair_starts_at_the_screen_centre_and_its_rates_follow_its_place()
+    {
+        using var run = new RunFixture();
+        UIShooterCanvas hud = run.Hud;
+        Assert.Equal(new Vector2(270f, 480f), hud.CrosshairUIPosition);
+        Assert.Equal(0.5f, hud.CrosshairHorizontalRate);
+        Assert.Equal(0.5f, hud.CrosshairVerticalRate);
+
+        hud.MoveCrosshair(new Vector2(1000f, -135f)); // past the right edge, a quarter of the half height down
+        Assert.Equal(new Vector2(540f, 345f), hud.CrosshairUIPosition);
+        Assert.Equal(1f, hud.CrosshairHorizontalRate);
+        Assert.Equal(345f / 960f, hud.CrosshairVerticalRate, 5);
+        Assert.Equal(new Vector2(1080f, 690f), hud.crosshairUI!.AnchoredPosition);
+    }
 }
