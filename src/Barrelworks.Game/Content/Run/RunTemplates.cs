@@ -1,5 +1,6 @@
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Content.Economy;
 using Barrelworks.Game.Run;
 
 namespace Barrelworks.Game.Content.Run;
@@ -12,6 +13,7 @@ namespace Barrelworks.Game.Content.Run;
 public static class RunTemplates
 {
     public const float SlabThickness = 70f;
+    public const float ChestDistance = 230f;
 
     public static Template Platform() => new("Platform", root => BuildPlatform(root, finish: false));
 
@@ -53,7 +55,12 @@ public static class RunTemplates
         Primitives.Create(PrimitiveKind.Cube, limits.Transform, glow, new Vector3(0.5f, 0.45f, 0.5f), new Vector3(0.01f, 0.9f, 1f), "WallR");
         platform.limits = limits;
 
-        if (finish) BuildFinishArch(root);
+        if (finish)
+        {
+            BuildFinishArch(root);
+            // The end-of-level chest stands in the middle of the finish platform, facing the arriving player.
+            ChestContent.Chest.Spawn(new Vector3(0f, 0f, ChestDistance), QuaternionUtil.Euler(0f, 180f, 0f), root.Transform);
+        }
     }
 
     /// <summary>An arch with a banner across the far half of the finish platform (500 units long).</summary>
