@@ -1,13 +1,15 @@
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
+using Barrelworks.Game.Kit;
 
 namespace Barrelworks.Game.Run;
 
 /// <summary>
 /// The bot that plays the shooting half: it drags the crosshair toward the nearest aware enemy (else the
-/// nearest enemy, else the end-of-level chest once it can be shot) at a finger's speed, keeps the finger down while the run is played, and presses the
-/// buttons of the revive and end screens after a short look at them.
+/// nearest enemy, else the end-of-level chest once it can be shot) at a finger's speed, keeps the finger down
+/// while the run is played, presses the buttons of the revive and end screens after a short look at them, and
+/// answers the kit's screens (consent, a finished ad) the same way.
 /// </summary>
 public sealed class RunAutoplay : Behaviour
 {
@@ -28,12 +30,15 @@ public sealed class RunAutoplay : Behaviour
     ShooterUIState m_SeenState = ShooterUIState.None;
     float m_StateSeconds;
     readonly List<Button> m_Buttons = new();
+    KitOverlay? m_Overlay;
+    float m_OverlaySeconds;
 
     protected override void Update()
     {
         ShooterDirector? director = ShooterDirector.Instance;
         UIShooterCanvas? ui = director?.uiCanvas;
         if (director == null || ui == null) return;
+        HandleKitOverlay();
 
         if (director.HasEnded && !m_Reported)
         {
@@ -113,6 +118,31 @@ public sealed class RunAutoplay : Behaviour
             if (e.IsAware && d < bestAware) { bestAware = d; aware = e; }
         }
         return aware ?? any;
+    }
+
+    /// <summary>Answers the kit's screens as a player would: accepts the consent, collects or closes a finished ad.</summary>
+    void HandleKitOverlay()
+    {
+        KitOverlay? overlay = m_Overlay.IsAlive() ? m_Overlay : m_Overlay = Objects.Find<KitOverlay>();
+        if (overlay == null) return;
+        m_OverlaySeconds += Time.UnscaledDeltaTime;
+        if (m_OverlaySeconds < readSeconds) return;
+        if (PressFirstButton(overlay.m_CollectButton) || PressFirstButton(overlay.m_CloseButton) || PressFirstButton(overlay.m_Consent))
+            m_OverlaySeconds = 0f;
+    }
+
+    bool PressFirstButton(SceneObject? holder)
+    {
+        if (holder == null || !holder.ActiveInHierarchy) return false;
+        m_Buttons.Clear();
+        holder.GetComponentsInChildren(m_Buttons);
+        for (int i = 0; i < m_Buttons.Count; i++)
+        {
+            if (!m_Buttons[i].Interactable) continue;
+            m_Buttons[i].OnClick.Invoke();
+            return true;
+        }
+        return false;
     }
 
     bool PressButtonOf(UIShooterCanvas ui, ShooterUIState state)

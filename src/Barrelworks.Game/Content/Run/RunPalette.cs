@@ -28,11 +28,11 @@ public static class RunPalette
     public static readonly Color ButtonBlue = Color.FromHex("#2F9BFF");
     public static readonly Color ButtonOrange = Color.FromHex("#FF9A2F");
 
-    public static Material DeckMaterial() => new("PlatformDeck", Deck, Color.FromHex("#FFFFFF"), DeckShadow);
+    public static Material DeckMaterial() => new("PlatformDeck", Deck, Color.FromHex("#FFFBF3"), DeckShadow);
     public static Material TrimMaterial() => new("PlatformTrim", Trim, Color.FromHex("#7FE3EF"), Color.FromHex("#1F7D8A"));
     public static Material LimitsMaterial() => new("PlatformLimits", Limits, shader: ShaderKind.Transparent);
     public static Material WoodMaterial() => new("LadderStep", Wood, Color.FromHex("#EDB47C"), Color.FromHex("#8E5A2E"));
-    public static Material FinishDeckMaterial() => new("FinishDeck", FinishDeck, Color.FromHex("#FFF1A8"), Color.FromHex("#D49A1E"));
+    public static Material FinishDeckMaterial() => new("FinishDeck", FinishDeck, Color.FromHex("#FFE27A"), Color.FromHex("#D49A1E"));
     public static Material FinishTrimMaterial() => new("FinishTrim", FinishTrim, Color.FromHex("#FFFFFF"), Color.FromHex("#C8D3E0"));
     public static Material FinishBannerMaterial() => new("FinishBanner", FinishBanner, Color.FromHex("#FF8FA3"), Color.FromHex("#B8233F"));
 }

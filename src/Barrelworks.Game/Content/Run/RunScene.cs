@@ -11,7 +11,10 @@ namespace Barrelworks.Game.Content.Run;
 public static class RunScene
 {
     public static readonly Vector3 CameraOffset = new(0f, 26f, -24f);
-    public static readonly Vector3 HandOffset = new(24f, -24f, 58f);
+    public static readonly Vector3 HandOffset = new(12f, -9f, 40f);
+
+    /// <summary>Guns are built at construction-table size; the hand holds them this much larger.</summary>
+    public const float HandScale = 4f;
 
     public static void Build()
     {
@@ -38,6 +41,7 @@ public static class RunScene
 
         SceneObject handPivot = SceneObject.Create("HandPivot", player.Transform);
         handPivot.Transform.LocalPosition = HandOffset;
+        handPivot.Transform.LocalScale = new Vector3(HandScale);
         SceneObject hand = SceneObject.Create("Hand", handPivot.Transform);
 
         SceneObject crosshairTarget = SceneObject.Create("CrosshairTarget");
