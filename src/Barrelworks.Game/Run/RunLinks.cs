@@ -4,7 +4,7 @@ using Barrelworks.Game.Combat;
 namespace Barrelworks.Game.Run;
 
 /// <summary>
-/// The run's calls into systems that are not part of the game yet (keys and chest room, score, the boss,
+/// The run's calls into systems that are not part of the game yet (keys and chest room, score, the boss's balls,
 /// the connectivity guard): each answers as that system would when it has nothing to do.
 /// </summary>
 internal static class RunLinks
@@ -19,8 +19,7 @@ internal static class RunLinks
     // Score.
     public static void ResetScore() { }
 
-    // The boss and its balls.
-    public static bool IsBoss(EnemyBase enemy) => false;
+    // The boss's balls.
     public static void DestroyBossBalls() { }
 
     // The connectivity guard.

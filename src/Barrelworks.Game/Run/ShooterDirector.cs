@@ -366,7 +366,7 @@ public sealed class ShooterDirector : Behaviour
         for (int k = 0; k < enemies.Count; k++)
         {
             EnemyBase e = enemies[k];
-            if (e.IsAware && !RunLinks.IsBoss(e)) e.TakeDamage(true);
+            if (e.IsAware && e is not BossEnemy) e.TakeDamage(true);
         }
         RunLinks.DestroyBossBalls();
         isInGame = true;

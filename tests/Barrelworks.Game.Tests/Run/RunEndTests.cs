@@ -98,4 +98,25 @@ public class RunEndTests
         Assert.Equal(expected, string.Join(",", run.Interstitials()));
         Assert.Equal(SceneFlow.ConstructionSceneIndex, Scenes.ActiveScene);
     }
+
+    [Theory]
+    [InlineData("Enemies", true)]
+    [InlineData("EnemiesNC", true)]
+    [InlineData("World", false)]
+    [InlineData("Ragdolls", false)]
+    public void Only_an_enemy_collider_entering_the_player_starts_the_end_of_the_run(string layer, bool caught)
+    {
+        using var run = new RunFixture();
+        run.Director.StopAllRoutines(); // the player stands still
+        var intruder = SceneObject.Create("Intruder");
+        intruder.Layer = Layers.NameToLayer(layer);
+        Rigidbody body = intruder.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        intruder.AddComponent<SphereCollider>().Radius = 20f;
+        intruder.Transform.Position = run.Director.Transform.Position + new System.Numerics.Vector3(0f, -70f, 0f);
+        run.Game.Step(3);
+        Assert.Equal(!caught, run.Director.isInGame);
+        Assert.Equal(caught ? ShooterUIState.RevivalCountdown : ShooterUIState.Ingame, run.Hud.currentState);
+    }
 }
