@@ -182,7 +182,7 @@ public sealed class Mesh
     }
 
     /// <summary>A capsule along Y: <paramref name="height"/> from tip to tip.</summary>
-    public static Mesh CreateCapsule(float radius = 0.5f, float height = 2f, int segments = 18, int capRings = 5)
+    public static Mesh CreateCapsule(float radius = 0.5f, float height = 2f, int segments = 20, int capRings = 5)
     {
         var b = new MeshBuilder();
         float half = MathF.Max(0f, height * 0.5f - radius);
