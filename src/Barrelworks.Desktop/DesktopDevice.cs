@@ -10,7 +10,7 @@ namespace Barrelworks.Desktop;
 /// </summary>
 public sealed class DesktopDevice : IDevicePort
 {
-    readonly Queue<string> m_Screenshots = new();
+    readonly Queue<(string Path, int SuperSize)> m_Screenshots = new();
     bool m_HeadlessScreenshotLogged;
 
     public DesktopDevice(string dataPath, string? languageOverride, bool offline, bool headless)
@@ -37,13 +37,18 @@ public sealed class DesktopDevice : IDevicePort
             m_HeadlessScreenshotLogged = true;
             return;
         }
-        lock (m_Screenshots) m_Screenshots.Enqueue(path);
+        lock (m_Screenshots) m_Screenshots.Enqueue((path, Math.Clamp(superSize, 1, 4)));
     }
 
     /// <summary>The next screenshot the game asked for, if any (the window's render loop takes them).</summary>
-    public bool TryTakeScreenshotRequest(out string path)
+    public bool TryTakeScreenshotRequest(out string path, out int superSize)
     {
-        lock (m_Screenshots) return m_Screenshots.TryDequeue(out path!);
+        lock (m_Screenshots)
+        {
+            bool any = m_Screenshots.TryDequeue(out var request);
+            (path, superSize) = any ? request : ("", 1);
+            return any;
+        }
     }
 
     public void ToggleNetwork()

@@ -135,7 +135,7 @@ public sealed unsafe class WindowHost : IDisposable
         catch (Exception e) { m_Guard.Report("render", e); }
         finally { Raylib.EndTextureMode(); }
 
-        while (Device.TryTakeScreenshotRequest(out string path)) SaveScreenshot(path);
+        while (Device.TryTakeScreenshotRequest(out string path, out int superSize)) SaveScreenshot(path, superSize);
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(s_Bars);
@@ -158,9 +158,15 @@ public sealed unsafe class WindowHost : IDisposable
         return target;
     }
 
+    /// <summary>
+    /// The render target follows the window (sharper when large) at the best quality level; a lower level
+    /// renders at the logical size, the lowest of three or more at three quarters of it (cheaper to fill).
+    /// </summary>
     void FollowWindowScale()
     {
         float wanted = Numbers.Clamp(MathF.Floor(Letterbox.Scale * 4f) / 4f, m_MinimumScale, MathF.Max(m_MinimumScale, MaxRenderScale));
+        int levels = Quality.Names.Count;
+        if (levels > 1 && Quality.Level < levels - 1) wanted = Quality.Level == 0 && levels > 2 ? 0.75f : 1f;
         if (wanted == RenderScale) return;
         Raylib.UnloadRenderTexture(m_Target);
         m_Target = LoadTarget(wanted);
@@ -199,7 +205,8 @@ public sealed unsafe class WindowHost : IDisposable
     }
 
     /// <summary>Writes the last rendered logical frame as a PNG; a failure is logged.</summary>
-    public bool SaveScreenshot(string path)
+    /// <param name="superSize">Enlarges the picture this many times (smoothly).</param>
+    public bool SaveScreenshot(string path, int superSize = 1)
     {
         try
         {
@@ -213,6 +220,7 @@ public sealed unsafe class WindowHost : IDisposable
         }
         Image image = Raylib.LoadImageFromTexture(m_Target.Texture);
         Raylib.ImageFlipVertical(&image);
+        if (superSize > 1) Raylib.ImageResize(&image, image.Width * superSize, image.Height * superSize);
         bool ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         if (ok) Log.Info($"Screenshot: {path}");

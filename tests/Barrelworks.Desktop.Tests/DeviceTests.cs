@@ -30,10 +30,11 @@ public sealed class DeviceTests
     {
         var device = new DesktopDevice(Path.GetTempPath(), null, offline: false, headless: true);
         device.CaptureScreenshot("shot.png", 1);
-        Assert.False(device.TryTakeScreenshotRequest(out _));
+        Assert.False(device.TryTakeScreenshotRequest(out _, out _));
         var windowed = new DesktopDevice(Path.GetTempPath(), null, offline: false, headless: false);
         windowed.CaptureScreenshot("shot.png", 1);
-        Assert.True(windowed.TryTakeScreenshotRequest(out string path));
+        Assert.True(windowed.TryTakeScreenshotRequest(out string path, out int superSize));
+        Assert.Equal(1, superSize);
         Assert.Equal("shot.png", path);
     }
 }

@@ -120,6 +120,31 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
+    public void Lower_quality_renders_smaller_and_the_game_can_ask_for_an_enlarged_screenshot()
+    {
+        WindowThread.Run(() =>
+        {
+            using WindowHost host = Open();
+            host.Step();
+            string shot = Path.Combine(m_Dir, "asked.png");
+            Engine.Device.Port.CaptureScreenshot(shot, 2);
+            host.Step();
+            Raylib_cs.Image saved = Raylib.LoadImage(shot);
+            Assert.Equal((1080, 1920), (saved.Width, saved.Height));
+            Raylib.UnloadImage(saved);
+
+            Quality.SetLevel(0);
+            host.Step();
+            Assert.Equal(0.75f, host.RenderScale);
+            host.ReadPixels(out int w, out int h);
+            Assert.Equal((405, 720), (w, h));
+            Quality.SetLevel(Quality.Names.Count - 1);
+            host.Step();
+            Assert.Equal(1f, host.RenderScale);
+        });
+    }
+
+    [WindowFact]
     public void World_points_land_where_the_camera_says_they_do()
     {
         WindowThread.Run(() =>
