@@ -17,6 +17,8 @@ public class Bullet : Behaviour
 
     /// <summary>In the manager's active list (between <see cref="Initialize"/> and its contact).</summary>
     internal bool InFlight;
+    /// <summary>In the manager's pooled list.</summary>
+    internal bool InPool;
 
     public BulletType BulletType => bulletType;
 

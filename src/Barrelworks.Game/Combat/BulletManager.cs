@@ -92,6 +92,7 @@ public class BulletManager : Behaviour
         {
             Bullet candidate = pool[0];
             pool.RemoveAt(0);
+            candidate.InPool = false;
             if (candidate.IsAlive()) bullet = candidate;
         }
         if (bullet == null)
@@ -123,15 +124,17 @@ public class BulletManager : Behaviour
     public static void PoolBullet(Bullet toPool, BulletType bulletType)
     {
         s_Active[(int)bulletType].Remove(toPool);
-        List<Bullet> pool = s_Pooled[(int)bulletType];
-        if (!toPool.IsDestroyed && !pool.Contains(toPool)) pool.Add(toPool);
+        if (toPool.IsDestroyed || toPool.InPool) return;
+        s_Pooled[(int)bulletType].Add(toPool);
+        toPool.InPool = true;
     }
 
     /// <summary>Forgets a destroyed bullet: it leaves both lists of its type.</summary>
     public static void OnBulletDestroyed(Bullet bullet, BulletType bulletType)
     {
         s_Active[(int)bulletType].Remove(bullet);
-        s_Pooled[(int)bulletType].Remove(bullet);
+        if (bullet.InPool) s_Pooled[(int)bulletType].Remove(bullet);
+        bullet.InPool = false;
     }
 
     protected override void FixedUpdate()
