@@ -12,7 +12,8 @@ namespace Barrelworks.Game.Content.Combat;
 public static class BulletTemplates
 {
     public const float StandardRadius = 3f;
-    public const float SmallRadius = 1.5f;
+    // The construction scene works at module scale (slots 5 units apart), so its preview bullet is tiny.
+    public const float SmallRadius = 0.4f;
     public const float BombRadius = 7f;
     public const float FireRadius = 6f;
 
@@ -26,8 +27,8 @@ public static class BulletTemplates
     public static Template Small() => new("Bullet Small", root =>
     {
         Bullet bullet = Base(root, BulletType.Standard, SmallRadius);
-        Glow(root, PrimitiveKind.Capsule, CombatPalette.StandardBullet, new Vector3(1.6f, 1.6f, 3f));
-        bullet.trail = CombatPresentation.Trail(root, CombatPalette.StandardTrail, 1.6f, 0.5f);
+        Glow(root, PrimitiveKind.Capsule, CombatPalette.StandardBullet, new Vector3(0.8f, 0.8f, 1.6f));
+        bullet.trail = CombatPresentation.Trail(root, CombatPalette.StandardTrail, 0.7f, 0.25f);
     });
 
     public static Template Bomb() => new("Bullet Bomb", root =>

@@ -12,7 +12,10 @@ namespace Barrelworks.Game.Content.Gun;
 public static class ConstructionScene
 {
     /// <summary>Where the gun body sits: beyond the module rows, muzzle pointing up the screen.</summary>
-    public static readonly Vector3 GunPosition = new(0f, 0f, 17.5f);
+    public static readonly Vector3 GunPosition = new(0f, 0f, 21f);
+
+    /// <summary>Where the first row of loose modules lies (the construction field's origin).</summary>
+    public static readonly Vector3 FieldPosition = new(0f, 0f, 4f);
 
     public static readonly Template SkinManager = new("GunSkinManager", root =>
     {
@@ -34,6 +37,7 @@ public static class ConstructionScene
 
         BuildCamera();
         BuildField();
+        BuildBulletCatcher();
         SceneObject arrow = BuildArrow();
 
         SceneObject gunParticles = SceneObject.Create("GunParticles");
@@ -50,7 +54,7 @@ public static class ConstructionScene
             constructor.tutorialCanvasTemplate = TutorialOverlay;
             constructor.gunParticles = celebration;
             constructor.laserVisualTemplate = GunParts.NeutralLaser;
-        }).Spawn(Vector3.Zero, Quaternion.Identity);
+        }).Spawn(FieldPosition, Quaternion.Identity);
         ConstructionCanvas.Build(constructorObject.GetComponent<GunConstructor>()!);
 
         if (GameApp.Options.Autoplay) SceneObject.Create("ConstructionBot").AddComponent<ConstructionBot>();
@@ -83,8 +87,8 @@ public static class ConstructionScene
         // High and narrow, so rows near the bottom are not much larger than the gun; pick rays stay within 100 units.
         camera.FieldOfView = 31f;
         camera.Background = Color.FromHex("#7CC6F2");
-        cameraObject.Transform.Position = new Vector3(0f, 70f, -18f);
-        cameraObject.Transform.LookAt(new Vector3(0f, 0f, 13.5f));
+        cameraObject.Transform.Position = new Vector3(0f, 70f, -15f);
+        cameraObject.Transform.LookAt(new Vector3(0f, 0f, 14f));
     }
 
     static void BuildField()
@@ -92,10 +96,19 @@ public static class ConstructionScene
         SceneObject field = SceneObject.Create("Field");
         GunArt.Box(field.Transform, "Ground", new Vector3(0f, -1.6f, 15f), new Vector3(90f, 1f, 110f), GunArt.Toon("Ground", Color.FromHex("#4FA3D9")));
         Material rim = GunArt.Toon("Rim", Color.FromHex("#2F6FA8"));
-        GunArt.Box(field.Transform, "TrayRim", new Vector3(0f, -1.05f, 5f), new Vector3(22f, 0.5f, 15.6f), rim);
-        GunArt.Box(field.Transform, "Tray", new Vector3(0f, -0.9f, 5f), new Vector3(21f, 0.5f, 14.6f), GunArt.Toon("Tray", Color.FromHex("#DCEEFF")));
+        GunArt.Box(field.Transform, "TrayRim", FieldPosition + new Vector3(0f, -1.05f, 5f), new Vector3(22f, 0.5f, 15.6f), rim);
+        GunArt.Box(field.Transform, "Tray", FieldPosition + new Vector3(0f, -0.9f, 5f), new Vector3(21f, 0.5f, 14.6f), GunArt.Toon("Tray", Color.FromHex("#DCEEFF")));
         GunArt.Box(field.Transform, "PedestalRim", new Vector3(0f, -1.05f, GunPosition.Z + 7f), new Vector3(15f, 0.5f, 22.6f), rim);
         GunArt.Box(field.Transform, "Pedestal", new Vector3(0f, -0.9f, GunPosition.Z + 7f), new Vector3(14f, 0.5f, 21.6f), GunArt.Toon("Pedestal", Color.FromHex("#F4F9FF")));
+    }
+
+    /// <summary>Preview bullets fly until they touch something: an unseen wall beyond the top of the view takes them back.</summary>
+    static void BuildBulletCatcher()
+    {
+        SceneObject wall = SceneObject.Create("BulletCatcher");
+        wall.Layer = Layers.World;
+        wall.Transform.Position = GunPosition + new Vector3(0f, 0f, 70f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(300f, 80f, 4f);
     }
 
     static SceneObject BuildArrow()

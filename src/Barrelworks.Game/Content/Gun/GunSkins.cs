@@ -13,7 +13,7 @@ namespace Barrelworks.Game.Content.Gun;
 public static class GunSkins
 {
     public static readonly Template Default = Build("Gun_Blaster",
-        Color.FromHex("#5468FF"), Color.FromHex("#2B2F45"), joints: [new(0f, 0f, 3.0f)],
+        Color.FromHex("#5468FF"), Color.FromHex("#2B2F45"), joints: [new(0f, 0f, 3.0f)], caption: new(3.6f, 0.3f, -0.8f),
         laser: (Color.FromHex("#7FE7FF"), Color.White, Color.FromHex("#18C8FF")), shape: (t, m, s) =>
         {
             GunArt.Box(t, "Body", new Vector3(0f, 0f, 0f), new Vector3(2.0f, 1.5f, 3.8f), m);
@@ -23,7 +23,7 @@ public static class GunSkins
         });
 
     public static readonly Template Twin = Build("Gun_Twin",
-        Color.FromHex("#FF7A1A"), Color.FromHex("#3A2A22"), joints: [new(-1.25f, 0f, 3.0f), new(1.25f, 0f, 3.0f)],
+        Color.FromHex("#FF7A1A"), Color.FromHex("#3A2A22"), joints: [new(-1.25f, 0f, 3.0f), new(1.25f, 0f, 3.0f)], caption: new(4.6f, 0.3f, -0.8f),
         laser: (Color.FromHex("#FFB15C"), Color.FromHex("#FFF1D6"), Color.FromHex("#FF4A1A")), shape: (t, m, s) =>
         {
             GunArt.Box(t, "Body", new Vector3(0f, 0f, -0.2f), new Vector3(3.8f, 1.4f, 3.2f), m);
@@ -34,7 +34,7 @@ public static class GunSkins
         });
 
     public static readonly Template Gold = Build("Gun_Gold",
-        Color.FromHex("#FFC531"), Color.FromHex("#7A4B00"), joints: [new(0f, 0f, 3.2f)],
+        Color.FromHex("#FFC531"), Color.FromHex("#7A4B00"), joints: [new(0f, 0f, 3.2f)], caption: new(3.9f, 0.3f, -0.6f),
         laser: (Color.FromHex("#FF7BF2"), Color.FromHex("#FFE3FB"), Color.FromHex("#D02BFF")), shape: (t, m, s) =>
         {
             GunArt.Ball(t, "Body", new Vector3(0f, 0f, -0.4f), 1.5f, m);
@@ -47,7 +47,7 @@ public static class GunSkins
 
     delegate void Shape(Transform mesh, Material main, Material trim);
 
-    static Template Build(string name, Color color, Color trimColor, Vector3[] joints, (Color Glowing, Color Focus, Color Laser) laser, Shape shape)
+    static Template Build(string name, Color color, Color trimColor, Vector3[] joints, Vector3 caption, (Color Glowing, Color Focus, Color Laser) laser, Shape shape)
     {
         Material main = GunArt.Toon(name, color);
         Material trim = GunArt.Toon(name + "_Trim", trimColor);
@@ -73,9 +73,9 @@ public static class GunSkins
             }
 
             SceneObject gunPoint = SceneObject.Create("GunPoint", root.Transform);
-            SceneObject caption = SceneObject.Create("RateOfFire", root.Transform);
-            caption.Transform.LocalPosition = new Vector3(0f, 0.3f, -3.8f);
-            WorldTextLabel captionText = caption.AddComponent<WorldTextLabel>();
+            SceneObject captionObject = SceneObject.Create("RateOfFire", root.Transform);
+            captionObject.Transform.LocalPosition = caption;
+            WorldTextLabel captionText = captionObject.AddComponent<WorldTextLabel>();
             captionText.FontSize = 1.5f;
             captionText.Bold = true;
             captionText.Color = Color.White;
@@ -102,7 +102,7 @@ public static class GunSkins
             gun.m_ShotsPerSecond = 3f;
             gun.initialGunPoint = gunPoint.Transform;
             gun.rateOfFireText = captionText;
-            gun.rateOfFireParent = caption;
+            gun.rateOfFireParent = captionObject;
             gun.m_laserPistolVisual = pistolGlow;
             gun.m_laserMgVisual = mgGlow;
             gun.m_unlockGridOrder = [4, 3, 5, 1, 7, 0, 2, 6, 8];
