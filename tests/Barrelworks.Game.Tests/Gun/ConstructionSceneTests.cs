@@ -1,5 +1,6 @@
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Combat;
 using Barrelworks.Game.Content.Scenes;
 using Barrelworks.Game.Gun;
 using GunBody = Barrelworks.Game.Gun.Gun;
@@ -94,5 +95,18 @@ public sealed class ConstructionSceneTests : IDisposable
         Quaternion before = mg.LocalRotation;
         m_Game.Step(3);
         Assert.NotEqual(before, mg.LocalRotation);
+    }
+
+    [Fact]
+    public void Preview_bullets_are_slowed_small_and_taken_back_beyond_the_view()
+    {
+        Open(SceneRegistry.Construction);
+        Assert.Equal(0.05f, BulletManager.TimeScale);
+        Assert.True(BulletManager.IsConstructorMode);
+        m_Game.StepSeconds(6f);
+        // 18 bullets were fired; the wall sends them back to the pool, where the next shots find them again.
+        List<Bullet> made = Objects.FindAll<Bullet>(includeInactive: true);
+        Assert.InRange(made.Count, 1, 4);
+        Assert.All(made, b => Assert.StartsWith("Bullet Small", b.SceneObject.Name));
     }
 }
