@@ -61,7 +61,7 @@ public sealed class ToonShader : IDisposable
                 float ndl = dot(n, l);
                 float w = fwidth(ndl) * 1.2 + 0.015;
                 float lit = smoothstep(0.02 - w, 0.02 + w, ndl);
-                float high = smoothstep(0.72 - w, 0.72 + w, ndl);
+                float high = smoothstep(0.9 - w, 0.9 + w, ndl);
                 col = mix(_SColor.rgb, _Color.rgb, lit);
                 col = mix(col, _HColor.rgb, high);
                 float facing = 1.0 - max(dot(n, v), 0.0);
