@@ -148,6 +148,20 @@ public sealed class BulletManagerTests : IDisposable
     }
 
     [Fact]
+    public void An_enemy_with_two_colliders_in_a_blast_takes_bomb_damage_twice()
+    {
+        CountingEnemy enemy = CountingEnemy.Create(new Vector3(0f, 0f, 300f));
+        SceneObject arm = SceneObject.Create("Arm", enemy.Transform);
+        arm.Layer = Layers.EnemiesNC;
+        arm.Transform.LocalPosition = new Vector3(30f, 15f, 0f);
+        arm.AddComponent<SphereCollider>().Radius = 6f;
+        m_World.Host.Step();
+
+        BulletManager.OnBulletShot(new Vector3(0f, 15f, 250f), false, BulletType.Bomb);
+        Assert.Equal(new[] { "bomb", "bomb" }, enemy.Calls);
+    }
+
+    [Fact]
     public void A_bomb_kills_a_strong_enemy_outright_and_never_splits_it()
     {
         RegularEnemy enemy = m_World.Enemy(4, new Vector3(0f, 0f, 300f));

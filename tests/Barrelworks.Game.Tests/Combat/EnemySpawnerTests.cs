@@ -129,6 +129,22 @@ public sealed class EnemySpawnerTests : IDisposable
     }
 
     [Fact]
+    public void The_odds_come_from_the_level_and_a_snake_odd_above_one_is_one()
+    {
+        TestLevels.Odds(snake: 1.7f, shield: 0.3f, bomb: 0.2f, flying: 0.1f);
+        EnemySpawner.InitializeMoreEnemiesOdds();
+        Assert.Equal((1f, 0.3f, 0.2f, 0.1f), (EnemySpawner.SnakeOdd, EnemySpawner.ShieldGuyOdd, EnemySpawner.BombGuyOdd, EnemySpawner.FlyingOdd));
+
+        TestFlags.Enemies.snakeEnemy = true;
+        for (int i = 0; i < 5; i++)
+        {
+            List<EnemyBase> crowd = m_World.Spawner.SpawnCrowd(new Dictionary<int, int> { [3] = 6 }, Centre + new Vector3(0f, 0f, i * 300f), i, false);
+            Assert.IsType<SnakeEnemy>(Assert.Single(crowd));
+            Assert.Equal(3, ((SnakeEnemy)crowd[0]).strength);
+        }
+    }
+
+    [Fact]
     public void Flags_off_make_no_draws_and_add_nothing()
     {
         EnemySpawner.SetOdds(1f, 1f, 1f, 1f);
