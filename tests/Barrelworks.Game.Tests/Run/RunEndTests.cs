@@ -119,4 +119,37 @@ public class RunEndTests
         Assert.Equal(!caught, run.Director.isInGame);
         Assert.Equal(caught ? ShooterUIState.RevivalCountdown : ShooterUIState.Ingame, run.Hud.currentState);
     }
+
+    static System.Numerics.Vector2 ScreenCentreOf(SceneObject screen, string button) =>
+        screen.Transform.Find(button)!.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center;
+
+    [Fact]
+    public void Pressing_the_revive_button_shows_the_revive_video_and_pauses_the_countdown()
+    {
+        using var run = new RunFixture(adsAtOnce: false);
+        run.Catch();
+        run.Game.Step();
+        SceneObject screen = run.Hud.screens[(int)ShooterUIState.RevivalCountdown]!;
+        run.Game.Click(ScreenCentreOf(screen, "Revive"));
+        Assert.Contains("ShowRewardedVideo:ReviveRV", run.Kit.Calls);
+        Assert.Equal(RVRevivalState.Showing, run.Director.m_RewardedRevivalState);
+        run.Kit.FinishAd(watchedToEnd: true);
+        run.Game.Step();
+        Assert.True(run.Director.isInGame);
+    }
+
+    [Theory]
+    [InlineData(true, "Continue")]
+    [InlineData(false, "TryAgain")]
+    public void The_end_screen_button_leaves_for_the_construction_scene(bool win, string button)
+    {
+        using var run = new RunFixture("\"leaderboard\": false");
+        run.Kit.RewardedAvailable = false;
+        if (win) run.Director.ForceWinScreen();
+        else run.Catch();
+        run.Game.Step();
+        SceneObject screen = run.Hud.screens[(int)(win ? ShooterUIState.Finished : ShooterUIState.GameOver)]!;
+        run.Game.Click(ScreenCentreOf(screen, button));
+        Assert.Equal(SceneFlow.ConstructionSceneIndex, Scenes.ActiveScene);
+    }
 }

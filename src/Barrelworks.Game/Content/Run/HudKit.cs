@@ -1,5 +1,6 @@
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Services;
 
 namespace Barrelworks.Game.Content.Run;
 
@@ -55,15 +56,24 @@ public static class HudKit
         return label;
     }
 
+    /// <summary>A label whose text is the localization of <paramref name="key"/>, looked up when it is created.</summary>
+    public static TextLabel LocalizedLabel(Transform parent, string name, string key, float fontSize, Color color, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        TextLabel label = Label(parent, name, key, fontSize, color, anchor, position, size);
+        label.SceneObject.AddComponent<LocalizedTextLabel>();
+        return label;
+    }
+
     /// <summary>A rounded button with a drop shadow and a caption; <paramref name="onClick"/> runs on a click.</summary>
-    public static Button Button(Transform parent, string name, string caption, Color color, Vector2 anchor, Vector2 position, Vector2 size, Action onClick)
+    public static Button Button(Transform parent, string name, string captionKey, Color color, Vector2 anchor, Vector2 position, Vector2 size, Action onClick)
     {
         SceneObject obj = Rect(parent, name, anchor, position, size);
-        Image(obj.Transform, "Shadow", Sprites.RoundedRect(0.35f), RunPalette.Ink.WithAlpha(0.35f), Center, new Vector2(0f, -12f), size);
-        Image face = obj.AddComponent<Image>();
-        face.Sprite = Sprites.RoundedRect(0.35f);
-        face.Color = color;
-        Label(obj.Transform, "Caption", caption, size.Y * 0.42f, RunPalette.HudWhite, Center, new Vector2(0f, 4f), size);
+        Sprite rounded = Sprites.RoundedRect(size.Y * 0.36f);
+        // Children draw after their parent: the shadow first, then the face, then the caption.
+        Image(obj.Transform, "Shadow", rounded, RunPalette.Ink.WithAlpha(0.35f), Center, new Vector2(0f, -12f), size);
+        Image face = Image(obj.Transform, "Face", rounded, color, Center, Vector2.Zero, size);
+        face.RaycastTarget = true;
+        LocalizedLabel(obj.Transform, "Caption", captionKey, size.Y * 0.42f, RunPalette.HudWhite, Center, new Vector2(0f, 4f), size);
         Button button = obj.AddComponent<Button>();
         button.TargetGraphic = face;
         button.OnClick.AddListener(onClick);
@@ -75,7 +85,7 @@ public static class HudKit
     {
         SceneObject obj = Rect(parent, name, anchor, position, size);
         Image track = obj.AddComponent<Image>();
-        track.Sprite = Sprites.RoundedRect(0.5f);
+        track.Sprite = Sprites.RoundedRect(size.Y * 0.5f);
         track.Color = RunPalette.Track;
         track.RaycastTarget = false;
 
@@ -83,7 +93,7 @@ public static class HudKit
         area.GetComponent<RectTransform>()!.Stretch(8f, 8f, 8f, 8f);
         SceneObject fillObject = FullScreen(area.Transform, "Fill");
         Image fillImage = fillObject.AddComponent<Image>();
-        fillImage.Sprite = Sprites.RoundedRect(0.5f);
+        fillImage.Sprite = Sprites.RoundedRect((size.Y - 16f) * 0.5f);
         fillImage.Color = fill;
         fillImage.RaycastTarget = false;
 

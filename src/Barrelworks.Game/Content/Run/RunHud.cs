@@ -1,7 +1,6 @@
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Run;
-using Barrelworks.Game.Services;
 
 namespace Barrelworks.Game.Content.Run;
 
@@ -82,7 +81,7 @@ public static class RunHud
     static SceneObject BuildBossStage(Transform parent, UIShooterCanvas hud)
     {
         SceneObject screen = Screen(parent, "BossStage");
-        HudKit.Label(screen.Transform, "BossTitle", LocalizationManager.GetLocalized("Ingame.Boss"), 92f, RunPalette.BossBar, Top, new Vector2(0f, -150f), new Vector2(700f, 120f));
+        HudKit.LocalizedLabel(screen.Transform, "BossTitle", "Ingame.Boss", 92f, RunPalette.BossBar, Top, new Vector2(0f, -150f), new Vector2(700f, 120f));
         hud.bossHealthBar = HudKit.Bar(screen.Transform, "BossHealthBar", RunPalette.BossBar, Top, new Vector2(0f, -260f), new Vector2(760f, 70f));
         hud.bossHealthBar.Value = 1f;
         hud.bossHealthText = HudKit.Label(hud.bossHealthBar.Transform, "BossHealthText", "", 46f, RunPalette.HudWhite, HudKit.Center, new Vector2(0f, 2f), new Vector2(760f, 70f));
@@ -95,8 +94,8 @@ public static class RunHud
         HudKit.Backdrop(screen.Transform, RunPalette.Dim);
         HudKit.Image(screen.Transform, "Glow", Sprites.Circle, RunPalette.Win.WithAlpha(0.25f), Middle, new Vector2(0f, 330f), new Vector2(560f, 560f));
         HudKit.Image(screen.Transform, "Star", Sprites.Star, RunPalette.Win, Middle, new Vector2(0f, 330f), new Vector2(380f, 380f));
-        HudKit.Label(screen.Transform, "Title", LocalizationManager.GetLocalized("Finish.LevelComplete"), 112f, RunPalette.Win, Middle, new Vector2(0f, 20f), new Vector2(1000f, 160f));
-        HudKit.Button(screen.Transform, "Continue", LocalizationManager.GetLocalized("Common.Continue"), RunPalette.ButtonGreen,
+        HudKit.LocalizedLabel(screen.Transform, "Title", "Finish.LevelComplete", 112f, RunPalette.Win, Middle, new Vector2(0f, 20f), new Vector2(1000f, 160f));
+        HudKit.Button(screen.Transform, "Continue", "Common.Continue", RunPalette.ButtonGreen,
             Bottom, new Vector2(0f, 420f), new Vector2(600f, 170f), () => director.Quit(false));
         return screen;
     }
@@ -107,8 +106,8 @@ public static class RunHud
         HudKit.Backdrop(screen.Transform, RunPalette.Dim);
         HudKit.Image(screen.Transform, "Badge", Sprites.Circle, RunPalette.Lose, Middle, new Vector2(0f, 330f), new Vector2(340f, 340f));
         HudKit.Image(screen.Transform, "Cross", Sprites.Cross, RunPalette.HudWhite, Middle, new Vector2(0f, 330f), new Vector2(190f, 190f));
-        HudKit.Label(screen.Transform, "Title", LocalizationManager.GetLocalized("Finish.GameOver"), 112f, RunPalette.Lose, Middle, new Vector2(0f, 20f), new Vector2(1000f, 160f));
-        HudKit.Button(screen.Transform, "TryAgain", LocalizationManager.GetLocalized("Finish.TryAgain"), RunPalette.ButtonBlue,
+        HudKit.LocalizedLabel(screen.Transform, "Title", "Finish.GameOver", 112f, RunPalette.Lose, Middle, new Vector2(0f, 20f), new Vector2(1000f, 160f));
+        HudKit.Button(screen.Transform, "TryAgain", "Finish.TryAgain", RunPalette.ButtonBlue,
             Bottom, new Vector2(0f, 420f), new Vector2(600f, 170f), () => director.Quit(false));
         return screen;
     }
@@ -117,7 +116,7 @@ public static class RunHud
     {
         SceneObject screen = Screen(parent, "RevivalCountdown");
         HudKit.Backdrop(screen.Transform, RunPalette.Dim);
-        HudKit.Label(screen.Transform, "Title", LocalizationManager.GetLocalized("Finish.Revive") + "?", 112f, RunPalette.HudWhite, Middle, new Vector2(0f, 560f), new Vector2(1000f, 160f));
+        HudKit.LocalizedLabel(screen.Transform, "Title", "Finish.Revive", 112f, RunPalette.HudWhite, Middle, new Vector2(0f, 560f), new Vector2(1000f, 160f));
         Vector2 circleAt = new(0f, 170f);
         HudKit.Image(screen.Transform, "CircleTrack", Sprites.Ring(0.18f), RunPalette.HudWhite.WithAlpha(0.25f), Middle, circleAt, new Vector2(460f, 460f));
         Image fill = HudKit.Image(screen.Transform, "CountdownCircle", Sprites.Ring(0.18f), RunPalette.ButtonOrange, Middle, circleAt, new Vector2(460f, 460f));
@@ -128,9 +127,11 @@ public static class RunHud
         fill.FillAmount = 1f;
         hud.m_ReviveCountdownCircle = fill;
         HudKit.Image(screen.Transform, "Heart", Sprites.Heart, RunPalette.Lose, Middle, circleAt, new Vector2(210f, 210f));
-        Button revive = HudKit.Button(screen.Transform, "Revive", LocalizationManager.GetLocalized("Finish.Revive"), RunPalette.ButtonGreen,
+        Button revive = HudKit.Button(screen.Transform, "Revive", "Finish.Revive", RunPalette.ButtonGreen,
             Bottom, new Vector2(0f, 460f), new Vector2(640f, 170f), director.ShowRewarded);
-        HudKit.Image(revive.Transform, "VideoIcon", Sprites.Play, RunPalette.HudWhite, new Vector2(0f, 0.5f), new Vector2(90f, 4f), new Vector2(70f, 70f));
+        HudKit.Image(revive.Transform, "VideoBadge", Sprites.Circle, RunPalette.HudWhite, new Vector2(0f, 0.5f), new Vector2(80f, 4f), new Vector2(92f, 92f));
+        HudKit.Image(revive.Transform, "VideoIcon", Sprites.Play, RunPalette.ButtonGreen, new Vector2(0f, 0.5f), new Vector2(86f, 4f), new Vector2(46f, 46f));
+        revive.Transform.Find("Caption")!.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(45f, 4f);
         return screen;
     }
 

@@ -37,7 +37,7 @@ public static class RunScene
         SceneObject cameraObject = SceneObject.Create("Main Camera", player.Transform);
         cameraObject.Transform.LocalPosition = CameraOffset;
         Camera camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 62f;
+        camera.FieldOfView = 54f;
         camera.NearClip = 2f;
         camera.FarClip = 9000f;
         camera.Background = RunPalette.Sky;

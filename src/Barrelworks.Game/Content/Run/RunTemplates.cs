@@ -14,7 +14,7 @@ namespace Barrelworks.Game.Content.Run;
 public static class RunTemplates
 {
     public const float SlabThickness = 70f;
-    public const float ChestDistance = 290f;
+    public const float ChestDistance = 360f;
 
     public static Template Platform() => new("Platform", root => BuildPlatform(root, finish: false));
 
@@ -96,13 +96,13 @@ public static class RunTemplates
         }
     }
 
-    /// <summary>An arch with a banner across the far half of the finish platform (500 units long).</summary>
+    /// <summary>A gate with a banner at the entrance of the finish platform (500 units long), and a checkered line under it.</summary>
     static void BuildFinishArch(SceneObject root)
     {
         Material post = RunPalette.FinishTrimMaterial();
         Material banner = RunPalette.FinishBannerMaterial();
         SceneObject arch = SceneObject.Create("Arch", root.Transform);
-        arch.Transform.LocalPosition = new Vector3(0f, 0f, 465f);
+        arch.Transform.LocalPosition = new Vector3(0f, 0f, 40f);
         Primitives.Create(PrimitiveKind.Cylinder, arch.Transform, post, new Vector3(-210f, 110f, 0f), new Vector3(22f, 110f, 22f), "PostL");
         Primitives.Create(PrimitiveKind.Cylinder, arch.Transform, post, new Vector3(210f, 110f, 0f), new Vector3(22f, 110f, 22f), "PostR");
         Primitives.Create(PrimitiveKind.Cube, arch.Transform, banner, new Vector3(0f, 230f, 0f), new Vector3(470f, 56f, 14f), "Banner");
