@@ -88,7 +88,8 @@ public sealed unsafe class WindowHost : IDisposable
             Log.Error($"No window can be opened: {reason}.");
             return 1;
         }
-        using var host = new WindowHost(options);
+        // A run that ends in a screenshot renders at twice the size and scales the picture down: smooth edges.
+        using var host = new WindowHost(options, renderScale: options.ScreenshotPath != null ? 2f : 1f);
         host.StartGame();
         host.RunUntilDone();
         if (options.ScreenshotPath != null) host.SaveScreenshot(options.ScreenshotPath);
@@ -204,7 +205,7 @@ public sealed unsafe class WindowHost : IDisposable
         return bytes;
     }
 
-    /// <summary>Writes the last rendered logical frame as a PNG; a failure is logged.</summary>
+    /// <summary>Writes the last rendered frame as a PNG of the logical size (times <paramref name="superSize"/>); a failure is logged.</summary>
     /// <param name="superSize">Enlarges the picture this many times (smoothly).</param>
     public bool SaveScreenshot(string path, int superSize = 1)
     {
@@ -220,7 +221,9 @@ public sealed unsafe class WindowHost : IDisposable
         }
         Image image = Raylib.LoadImageFromTexture(m_Target.Texture);
         Raylib.ImageFlipVertical(&image);
-        if (superSize > 1) Raylib.ImageResize(&image, image.Width * superSize, image.Height * superSize);
+        // Pictures are the logical size (times the enlargement), whatever the render scale.
+        int width = LogicalWidth * superSize, height = LogicalHeight * superSize;
+        if (image.Width != width || image.Height != height) Raylib.ImageResize(&image, width, height);
         bool ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         if (ok) Log.Info($"Screenshot: {path}");
