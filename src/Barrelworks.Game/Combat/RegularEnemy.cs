@@ -21,7 +21,6 @@ public class RegularEnemy : EnemyBase
     public const float MinimumMass = 0.1f;
 
     static readonly string[] s_ColorProperties = { "_Color", "_HColor", "_SColor" };
-    static readonly string[] s_Numbers = BuildNumbers(128);
 
     public int power = 1;
     public WorldTextLabel? healthBarText;
@@ -189,7 +188,7 @@ public class RegularEnemy : EnemyBase
         if (healthBarText == null) return;
         bool visible = power != 0 && m_Health > 0;
         healthBarText.Enabled = visible;
-        if (visible) healthBarText.Text = m_Health < s_Numbers.Length ? s_Numbers[m_Health] : m_Health.ToString();
+        if (visible) healthBarText.Text = HitPointText.Of(m_Health);
     }
 
     protected override void SetFrozen(bool _State)
@@ -310,11 +309,4 @@ public class RegularEnemy : EnemyBase
     }
 
     void OnShieldDown() => m_shield = null;
-
-    static string[] BuildNumbers(int count)
-    {
-        var numbers = new string[count];
-        for (int i = 0; i < count; i++) numbers[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return numbers;
-    }
 }

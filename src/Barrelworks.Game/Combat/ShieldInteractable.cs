@@ -36,14 +36,14 @@ public class ShieldInteractable : Behaviour
         if (isInitialized) return;
         isInitialized = true;
         health = power;
-        if (healthBarText != null) healthBarText.Text = health.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (healthBarText != null) healthBarText.Text = HitPointText.Of(health);
     }
 
     public virtual bool TakeDamage(bool instantDead)
     {
         if (!isAlive) return false;
         health = instantDead ? 0 : health - 1;
-        if (healthBarText != null) healthBarText.Text = health.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (healthBarText != null) healthBarText.Text = HitPointText.Of(health);
         if (health == 0) Die();
         return true;
     }

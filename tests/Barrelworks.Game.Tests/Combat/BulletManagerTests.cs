@@ -44,6 +44,18 @@ public sealed class BulletManagerTests : IDisposable
     }
 
     [Fact]
+    public void Bullets_in_flight_allocate_nothing_in_steady_state()
+    {
+        Quaternion up = QuaternionUtil.LookRotation(Vector3.UnitY, Vector3.UnitZ);
+        for (int i = 0; i < 300; i++) BulletManager.SpawnBullet(new Vector3(i * 10f, 300f, 0f), up, BulletType.Standard);
+        m_World.Host.Step(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) BulletManager.MoveBullets(Time.FixedDeltaTime);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(300, Active(BulletType.Standard).Count);
+    }
+
+    [Fact]
     public void Pooled_bullets_are_reused_oldest_first_whatever_template_they_came_from()
     {
         BulletManager.IsConstructorMode = true;
