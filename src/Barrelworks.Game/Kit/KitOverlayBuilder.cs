@@ -73,10 +73,10 @@ public static class KitOverlayBuilder
         banner.SceneObject.SetActive(false);
 
         Image consent = UIBuilder.Image(canvas, "Consent", Anchors.Bottom, new Vector2(0f, 260f), new Vector2(1000f, 250f), new Color(1f, 1f, 1f, 0.97f), Sprites.RoundedRect(36f));
-        TextLabel text = UIBuilder.Text(consent, "Text", "We use data to personalise ads and improve the game.", Anchors.Left, new Vector2(330f, 0f),
+        TextLabel text = UIBuilder.Text(consent, "Text", "We use data to personalise ads and improve the game.", Anchors.Left, new Vector2(50f, 0f),
             new Vector2(600f, 200f), 38f, Night, TextAlignment.Left);
         text.WordWrap = true;
-        UIBuilder.Button(consent, "Accept", Anchors.Right, new Vector2(-150f, 0f), new Vector2(240f, 110f), Blue, "OK", overlay.AcceptConsent, fontSize: 48f);
+        UIBuilder.Button(consent, "Accept", Anchors.Right, new Vector2(-50f, 0f), new Vector2(240f, 110f), Blue, "OK", overlay.AcceptConsent, fontSize: 48f);
         overlay.m_Consent = consent.SceneObject;
         consent.SceneObject.SetActive(false);
 
