@@ -25,16 +25,17 @@ public partial class ModPart
         }
 
         /// <summary>
-        /// One ray along the muzzle against enemies and collectables; only the first collider hit reacts: a chest
-        /// takes damage, other targets (enemies, boss balls, keys) take their laser hit.
+        /// One ray along the muzzle against enemies and collectables; only the first collider hit reacts: an enemy
+        /// takes one hit, a chest takes damage, other targets (boss balls, keys) take their laser hit.
         /// </summary>
         public void Laser(float range)
         {
             int mask = Layers.MaskOf(Layers.Enemies) | Layers.MaskOf(Layers.EnemiesNC) | Layers.MaskOf(Layers.Collectable);
             if (!Physics.Raycast(jointTransform.Position, jointTransform.Forward, out RaycastHit hit, range, mask)) return;
             SceneObject target = hit.Collider.SceneObject;
-            if (target.GetComponent<ILaserTarget>() is { } laserTarget) laserTarget.OnLaserHit();
-            else target.GetComponent<ChestBehaviour>()?.TakeDamage();
+            if (target.GetComponentInParent<EnemyBase>() is { } enemy) enemy.TakeDamage(false);
+            else if (target.GetComponent<ChestBehaviour>() is { } chest) chest.TakeDamage();
+            else target.GetComponent<ILaserTarget>()?.OnLaserHit();
         }
     }
 }

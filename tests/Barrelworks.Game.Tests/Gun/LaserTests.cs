@@ -1,5 +1,6 @@
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Combat;
 using Barrelworks.Game.Gun;
 using static Barrelworks.Game.Tests.Gun.ModFixture;
 
@@ -79,5 +80,17 @@ public sealed class LaserTests : IDisposable
 
         Assert.Empty(log.Shots);
         Assert.True(enemy.GetComponent<Target>()!.Hits >= 3);
+    }
+
+    [Fact]
+    public void An_enemy_on_the_ray_takes_one_hit()
+    {
+        ModPart body = Body(1);
+        SceneObject enemyObject = Resources.LoadTemplate(RegularEnemy.ResourcePath)!.Spawn(new Vector3(0f, -20f, 300f), Quaternion.Identity);
+        RegularEnemy enemy = enemyObject.GetComponent<RegularEnemy>()!.Initialize(3, 0, aware: false);
+        m_Game.Step(3);
+        int before = enemy.Health;
+        body.J(0).Laser(5000f);
+        Assert.Equal(before - 1, enemy.Health);
     }
 }
