@@ -1,7 +1,6 @@
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Gun;
-using Barrelworks.Game.Run;
 
 namespace Barrelworks.Game.Content.Gun;
 
@@ -25,12 +24,6 @@ public static class ConstructionScene
         manager.IncrementalPosition = GunPosition;
     });
 
-    public static readonly Template TutorialOverlay = new("TutorialCanvas", root =>
-    {
-        root.AddComponent<Animator>();
-        root.AddComponent<TutorialCanvas>();
-    });
-
     public static void Build(int buildIndex)
     {
         if (GunSkinManager.Instance == null) SkinManager.Spawn();
@@ -51,7 +44,7 @@ public static class ConstructionScene
             constructor.modsCountCurve = ConstructionContent.ModsCount();
             constructor.modsInfo = ConstructionContent.ModsInfo();
             constructor.tutorialArrow = arrow;
-            constructor.tutorialCanvasTemplate = TutorialOverlay;
+            constructor.tutorialCanvasTemplate = TutorialOverlay.Template;
             constructor.gunParticles = celebration;
             constructor.laserVisualTemplate = GunParts.NeutralLaser;
         }).Spawn(FieldPosition, Quaternion.Identity);
