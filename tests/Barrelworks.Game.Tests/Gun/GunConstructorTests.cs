@@ -61,6 +61,25 @@ public sealed class GunConstructorTests : IDisposable
         Assert.Equal([4, 4, 3, 2, 0], c);
     }
 
+    [Fact]
+    public void On_a_win_streak_breaker_level_the_offer_follows_the_adjusted_caps()
+    {
+        AtLevel(6);
+        RemoteSettingsLoader.Instance!.abTestConfig.winstreakBreaker = true;
+        for (int i = 0; i < 3; i++) LevelManager.OnLevelFinished(true);    // levels 7, 8, 9 with a streak of 3
+        Assert.True(LevelManager.IsWinstreakBreakerLevel);
+        GunConstructor constructor = MakeConstructor(8, Info(0, 1, 1, 1f), Info(1, 1, 2, 6f), Info(2, 1, 1, 1f), Info(3, 1, 3, 3f), Info(4, 2, 1, 2f));
+
+        constructor.SpawnMods();
+
+        // caps (1, 6, 1, 3, 2) become (4, 4, 3, 2, 0)
+        int[] counts = new int[5];
+        foreach (int kind in constructor.modsOnField) counts[kind]++;
+        Assert.Equal(8, counts.Sum());
+        Assert.Equal(0, counts[4]);
+        Assert.All(new[] { (0, 4), (1, 4), (2, 3), (3, 2) }, cap => Assert.InRange(counts[cap.Item1], 0, cap.Item2));
+    }
+
     [Theory]
     [InlineData(5, new[] { 0, 1, 2 }, -1f)]
     // values: kind0 = 1+1-1 = 1 (factor 1), kind1 = 0+2-1 = 1 (factor 1), kind2 = 2+3-2 = 3 (factor 4, width 2)
