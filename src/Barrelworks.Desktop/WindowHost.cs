@@ -152,6 +152,14 @@ public sealed unsafe class WindowHost : IDisposable
 
     double m_LastTime;
 
+    /// <summary>Renders the current state into the render target again, without running the engine (tests).</summary>
+    public void RenderFrameOnly()
+    {
+        Raylib.BeginTextureMode(m_Target);
+        try { Renderer.Render(RenderScale); }
+        finally { Raylib.EndTextureMode(); }
+    }
+
     RenderTexture2D LoadTarget(float scale)
     {
         RenderTexture2D target = Raylib.LoadRenderTexture((int)MathF.Round(LogicalWidth * scale), (int)MathF.Round(LogicalHeight * scale));

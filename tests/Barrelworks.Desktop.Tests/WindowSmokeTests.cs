@@ -145,6 +145,43 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
+    public void A_crowd_drawn_instanced_looks_the_same_as_drawn_one_by_one()
+    {
+        WindowThread.Run(() =>
+        {
+            using WindowHost host = Open();
+            var look = new Engine.Material("Crowd", new Engine.Color(0.9f, 0.3f, 0.5f));
+            for (int i = 0; i < 120; i++)
+            {
+                SceneObject o = Primitives.Create(PrimitiveKind.Capsule, null, look,
+                    new Vector3((i % 12) * 10f - 55f, 10f, 160f + (i / 12) * 14f), new Vector3(6f, 10f, 6f));
+                o.Transform.Rotation = QuaternionUtil.Euler(0f, i * 17f, i % 3 * 10f);
+            }
+            host.Step();
+
+            host.Renderer.Meshes.UseInstancing = false;
+            byte[] single = RenderOnce(host);
+            int singleCalls = host.Renderer.Meshes.DrawCallsLastFrame;
+            host.Renderer.Meshes.UseInstancing = true;
+            byte[] batched = RenderOnce(host);
+            int batchedCalls = host.Renderer.Meshes.DrawCallsLastFrame;
+
+            Assert.True(batchedCalls < singleCalls - 100, $"{batchedCalls} draw calls instanced, {singleCalls} one by one");
+            int differing = 0;
+            for (int i = 0; i < single.Length; i += 4)
+                if (Math.Abs(single[i] - batched[i]) > 3 || Math.Abs(single[i + 1] - batched[i + 1]) > 3 || Math.Abs(single[i + 2] - batched[i + 2]) > 3)
+                    differing++;
+            Assert.True(differing < single.Length / 4 / 500, $"{differing} pixels differ");
+        });
+    }
+
+    static byte[] RenderOnce(WindowHost host)
+    {
+        host.RenderFrameOnly();
+        return host.ReadPixels(out _, out _);
+    }
+
+    [WindowFact]
     public void World_points_land_where_the_camera_says_they_do()
     {
         WindowThread.Run(() =>

@@ -8,7 +8,8 @@ namespace Barrelworks.Desktop.Rendering;
 
 /// <summary>
 /// Draws every active mesh renderer seen by the camera: opaque meshes first, then transparent ones far
-/// to near without writing depth. Objects outside the view are skipped by a bounding-sphere test.
+/// to near without writing depth. Objects outside the view are skipped by a bounding-sphere test. Opaque
+/// draws of the same mesh with the same colours (a crowd) are batched into one instanced draw.
 /// </summary>
 public sealed class MeshPass : IDisposable
 {
@@ -27,9 +28,20 @@ public sealed class MeshPass : IDisposable
     static readonly FarToNear s_FarToNear = new();
     static readonly EngineMaterial s_Fallback = new("Default", new Engine.Color(0.85f, 0.85f, 0.85f));
 
+    /// <summary>Batches this large or larger are drawn instanced; smaller ones draw mesh by mesh.</summary>
+    public const int InstancingThreshold = 4;
+    const int EvictAfterFrames = 120;
+
     readonly MeshCache m_Meshes = new();
     readonly ToonShader m_Shader = new();
+    readonly ToonShader m_Instanced = new(instanced: true);
+    readonly Dictionary<MeshBatchKey, MeshBatch> m_Batches = new();
+    readonly List<MeshBatch> m_Used = new(64);
+    readonly Stack<MeshBatch> m_Pool = new();
+    readonly List<MeshBatchKey> m_Stale = new();
     Raylib_cs.Material m_Material;
+    Raylib_cs.Material m_InstancedMaterial;
+    int m_Frame;
     Pending[] m_Transparent = new Pending[64];
     int m_TransparentCount;
 
@@ -37,16 +49,24 @@ public sealed class MeshPass : IDisposable
     {
         m_Material = Raylib.LoadMaterialDefault();
         if (m_Shader.IsValid) m_Material.Shader = m_Shader.Shader;
+        m_InstancedMaterial = Raylib.LoadMaterialDefault();
+        if (m_Instanced.IsValid) m_InstancedMaterial.Shader = m_Instanced.Shader;
     }
 
+    /// <summary>Meshes drawn last frame (instances counted one by one) and the draw calls they took.</summary>
     public int DrawnLastFrame { get; private set; }
+    public int DrawCallsLastFrame { get; private set; }
+    public bool UseInstancing { get; set; } = true;
     public MeshCache Meshes => m_Meshes;
 
     public void Draw(Camera camera, Vector3 eye)
     {
         DrawnLastFrame = 0;
+        DrawCallsLastFrame = 0;
         m_TransparentCount = 0;
+        m_Frame++;
         m_Shader.SetFrame(eye, camera.Background);
+        m_Instanced.SetFrame(eye, camera.Background);
 
         Transform ct = camera.Transform;
         Quaternion inverse = Quaternion.Inverse(ct.Rotation);
@@ -75,8 +95,10 @@ public sealed class MeshPass : IDisposable
                 m_Transparent[m_TransparentCount++] = new Pending { Renderer = r, Material = material, Depth = local.Z };
                 continue;
             }
-            DrawOne(mesh, material, model);
+            Collect(mesh, material, model);
         }
+        DrawBatches();
+        EvictStale();
 
         if (m_TransparentCount == 0) return;
         Array.Sort(m_Transparent, 0, m_TransparentCount, s_FarToNear);
@@ -92,11 +114,69 @@ public sealed class MeshPass : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    void Collect(Engine.Mesh mesh, EngineMaterial material, in Matrix4x4 model)
+    {
+        var key = new MeshBatchKey(mesh, material);
+        if (!m_Batches.TryGetValue(key, out MeshBatch? batch))
+        {
+            batch = m_Pool.Count > 0 ? m_Pool.Pop() : new MeshBatch();
+            batch.Mesh = mesh;
+            batch.Count = 0;
+            m_Batches[key] = batch;
+        }
+        if (batch.Count == 0) m_Used.Add(batch);
+        batch.Material = material;
+        batch.LastUsed = m_Frame;
+        batch.Add(GlFrame.Model(model));
+    }
+
+    void DrawBatches()
+    {
+        bool instancing = UseInstancing && m_Instanced.IsValid;
+        for (int b = 0; b < m_Used.Count; b++)
+        {
+            MeshBatch batch = m_Used[b];
+            Raylib_cs.Mesh gpu = m_Meshes.Get(batch.Mesh);
+            if (instancing && batch.Count >= InstancingThreshold)
+            {
+                m_Instanced.SetMaterial(batch.Material);
+                Raylib.DrawMeshInstanced(gpu, m_InstancedMaterial, batch.Transforms, batch.Count);
+                DrawCallsLastFrame++;
+            }
+            else
+            {
+                m_Shader.SetMaterial(batch.Material);
+                for (int i = 0; i < batch.Count; i++) Raylib.DrawMesh(gpu, m_Material, batch.Transforms[i]);
+                DrawCallsLastFrame += batch.Count;
+            }
+            DrawnLastFrame += batch.Count;
+            batch.Count = 0;
+            batch.Material = null!;
+        }
+        m_Used.Clear();
+    }
+
+    void EvictStale()
+    {
+        if (m_Frame % EvictAfterFrames != 0) return;
+        foreach (var pair in m_Batches)
+            if (m_Frame - pair.Value.LastUsed > EvictAfterFrames) m_Stale.Add(pair.Key);
+        foreach (MeshBatchKey key in m_Stale)
+        {
+            MeshBatch batch = m_Batches[key];
+            m_Batches.Remove(key);
+            batch.Mesh = null!;
+            m_Pool.Push(batch);
+        }
+        m_Stale.Clear();
+    }
+
     void DrawOne(Engine.Mesh mesh, EngineMaterial material, in Matrix4x4 model)
     {
         m_Shader.SetMaterial(material);
         Raylib.DrawMesh(m_Meshes.Get(mesh), m_Material, GlFrame.Model(model));
         DrawnLastFrame++;
+        DrawCallsLastFrame++;
     }
 
     public void EndFrame() => m_Meshes.EndFrame();
@@ -105,7 +185,9 @@ public sealed class MeshPass : IDisposable
     {
         m_Meshes.Dispose();
         m_Shader.Dispose();
-        // The material's maps came from raylib's allocator; its shader is ours and already unloaded.
+        m_Instanced.Dispose();
+        // The materials' maps came from raylib's allocator; their shaders are ours and already unloaded.
         Raylib.MemFree(m_Material.Maps);
+        Raylib.MemFree(m_InstancedMaterial.Maps);
     }
 }

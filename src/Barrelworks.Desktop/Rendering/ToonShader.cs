@@ -10,7 +10,8 @@ namespace Barrelworks.Desktop.Rendering;
 /// The mesh shader: toon bands between "_SColor" (shadow side), "_Color" (lit) and "_HColor" (facing
 /// the light), a rim along the silhouette, "_EmissionColor" added on top, optional distance fog.
 /// Unlit materials draw their flat "_Color". When a material has no "_HColor" or "_SColor" they are
-/// derived from "_Color" (a lighter tint and a cool, darker tone).
+/// derived from "_Color" (a lighter tint and a cool, darker tone). The instanced variant takes each
+/// instance's model matrix from the "instanceTransform" attribute (raylib's DrawMeshInstanced).
 /// </summary>
 public sealed class ToonShader : IDisposable
 {
@@ -28,6 +29,27 @@ public sealed class ToonShader : IDisposable
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string InstancedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(instanceTransform * vec4(vertexPosition, 1.0));
+            mat3 m = mat3(instanceTransform);
+            // The inverse transpose by its cofactors: exact for any scale, cheaper than inverse().
+            // (It is the determinant times the inverse transpose: the sign undoes the frame's mirror.)
+            mat3 n = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            float d = dot(m[0], n[0]);
+            fragNormal = normalize(n * vertexNormal) * sign(d);
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -80,15 +102,19 @@ public sealed class ToonShader : IDisposable
 
     readonly int m_Color, m_High, m_Shadow, m_Emission, m_LightDir, m_ViewPos, m_Rim, m_Mode, m_FogColor, m_FogRange;
 
-    public ToonShader()
+    public unsafe ToonShader(bool instanced = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Instanced = instanced;
+        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
         IsValid = Raylib.IsShaderValid(Shader);
         if (!IsValid)
         {
-            Log.Error("Renderer: the toon shader did not compile; meshes are drawn with raylib's default shader.");
+            Log.Error(instanced
+                ? "Renderer: the instanced toon shader did not compile; crowds are drawn one by one."
+                : "Renderer: the toon shader did not compile; meshes are drawn with raylib's default shader.");
             return;
         }
+        if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         m_Color = Raylib.GetShaderLocation(Shader, Material.ColorProperty);
         m_High = Raylib.GetShaderLocation(Shader, Material.HighlightColorProperty);
         m_Shadow = Raylib.GetShaderLocation(Shader, Material.ShadowColorProperty);
@@ -103,6 +129,7 @@ public sealed class ToonShader : IDisposable
 
     public Shader Shader { get; }
     public bool IsValid { get; }
+    public bool Instanced { get; }
 
     /// <summary>Per-frame values: light, camera position and fog, all in the engine's world frame.</summary>
     public void SetFrame(Vector3 cameraPosition, EngineColor background)
@@ -121,15 +148,21 @@ public sealed class ToonShader : IDisposable
     public void SetMaterial(Material material)
     {
         if (!IsValid) return;
-        EngineColor c = material.GetColor(Material.ColorProperty);
-        EngineColor h = material.TryGetColor(Material.HighlightColorProperty, out EngineColor hv) ? hv : DerivedHighlight(c);
-        EngineColor s = material.TryGetColor(Material.ShadowColorProperty, out EngineColor sv) ? sv : DerivedShadow(c);
-        EngineColor e = material.TryGetColor(Material.EmissionColorProperty, out EngineColor ev) ? ev : EngineColor.Black;
+        Resolve(material, out EngineColor c, out EngineColor h, out EngineColor s, out EngineColor e);
         Set(m_Color, c);
         Set(m_High, h);
         Set(m_Shadow, s);
         Set(m_Emission, e);
         Raylib.SetShaderValue(Shader, m_Mode, material.Shader == ShaderKind.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    /// <summary>The four colours a material is drawn with, derived ones filled in.</summary>
+    public static void Resolve(Material material, out EngineColor c, out EngineColor h, out EngineColor s, out EngineColor e)
+    {
+        c = material.GetColor(Material.ColorProperty);
+        h = material.TryGetColor(Material.HighlightColorProperty, out EngineColor hv) ? hv : DerivedHighlight(c);
+        s = material.TryGetColor(Material.ShadowColorProperty, out EngineColor sv) ? sv : DerivedShadow(c);
+        e = material.TryGetColor(Material.EmissionColorProperty, out EngineColor ev) ? ev : EngineColor.Black;
     }
 
     public static EngineColor DerivedHighlight(EngineColor c) => EngineColor.Lerp(c, EngineColor.White, 0.22f).WithAlpha(c.A);
