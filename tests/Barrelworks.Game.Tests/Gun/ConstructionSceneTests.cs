@@ -1,6 +1,7 @@
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
+using Barrelworks.Game.Core;
 using Barrelworks.Game.Content.Scenes;
 using Barrelworks.Game.Gun;
 using GunBody = Barrelworks.Game.Gun.Gun;
@@ -108,5 +109,29 @@ public sealed class ConstructionSceneTests : IDisposable
         List<Bullet> made = Objects.FindAll<Bullet>(includeInactive: true);
         Assert.InRange(made.Count, 1, 4);
         Assert.All(made, b => Assert.StartsWith("Bullet Small", b.SceneObject.Name));
+    }
+
+    [Theory]
+    [InlineData(2f, false, true)]     // target reached: machine gun, confetti, a second's pause
+    [InlineData(2f, true, false)]     // the rewarded-video offer takes over the grant
+    [InlineData(-1f, false, false)]   // no target on early levels
+    [InlineData(100f, false, false)]  // target missed
+    public void Play_grants_the_machine_gun_only_when_the_target_is_reached_without_the_video_offer(float target, bool videoOffer, bool granted)
+    {
+        GunConstructor constructor = Open(SceneRegistry.Construction);
+        RemoteSettingsLoader.Instance!.abTestConfig.machineGunRV = videoOffer;
+        GunBody gun = constructor.CurrentGun!;
+        constructor.bonusMultiplier = target;
+
+        constructor.StartShootingRange();
+        m_Game.Step();
+
+        Assert.Equal(granted, gun.IsMachinegun);
+        Assert.Equal(granted, constructor.gunParticles!.IsPlaying);
+        Assert.False(constructor.isConstructing);
+        m_Game.StepSeconds(0.9f);
+        Assert.Equal(granted, Engine.Scenes.ActiveScene == SceneRegistry.Construction);
+        Assert.True(m_Game.StepUntil(() => Engine.Scenes.ActiveScene == SceneRegistry.Run, 120));
+        Assert.Equal(granted ? 6f : 3f, gun.m_ShotsPerSecond);
     }
 }
