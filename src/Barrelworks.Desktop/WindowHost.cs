@@ -117,6 +117,7 @@ public sealed unsafe class WindowHost : IDisposable
     {
         ApplyFrameRate();
         if (Raylib.IsKeyPressed(KeyboardKey.F8)) Device.ToggleNetwork();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) ShowStats = !ShowStats;
 
         Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), LogicalWidth, LogicalHeight);
         Input.Letterbox = Letterbox;
@@ -143,6 +144,7 @@ public sealed unsafe class WindowHost : IDisposable
         var (x, y, w, h) = Letterbox.Destination;
         var source = new Rectangle(0, 0, m_Target.Texture.Width, -m_Target.Texture.Height);
         Raylib.DrawTexturePro(m_Target.Texture, source, new Rectangle(x, y, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        if (ShowStats) DrawStats();
         Raylib.EndDrawing();
 
         try { EngineLoop.EndFrame(); }
@@ -151,6 +153,27 @@ public sealed unsafe class WindowHost : IDisposable
     }
 
     double m_LastTime;
+    string m_Stats = "";
+    double m_StatsAt = double.NegativeInfinity;
+
+    /// <summary>F3: frame rate and what the renderer drew, in the window's corner (a developer aid).</summary>
+    public bool ShowStats { get; set; }
+
+    void DrawStats()
+    {
+        // Refreshed twice a second, so the overlay costs next to nothing.
+        if (m_LastTime - m_StatsAt >= 0.5)
+        {
+            m_StatsAt = m_LastTime;
+            MeshPass meshes = Renderer.Meshes;
+            m_Stats = $"{Raylib.GetFPS()} fps  {Raylib.GetFrameTime() * 1000f:F1} ms\n" +
+                $"meshes {meshes.DrawnLastFrame} in {meshes.DrawCallsLastFrame} calls\n" +
+                $"particles {Renderer.Effects.ParticlesDrawn}  trails {Renderer.Effects.TrailsDrawn}\n" +
+                $"ui {Renderer.Canvases.GraphicsDrawn}  labels {Renderer.WorldText.Drawn}  x{RenderScale:0.##}";
+        }
+        Raylib.DrawRectangle(4, 4, 260, 78, new Raylib_cs.Color(0, 0, 0, 150));
+        Raylib.DrawTextEx(Fonts.Regular, m_Stats, new Vector2(10, 8), 16, 0, Raylib_cs.Color.RayWhite);
+    }
 
     /// <summary>Renders the current state into the render target again, without running the engine (tests).</summary>
     public void RenderFrameOnly()
