@@ -29,6 +29,7 @@ public sealed class CanvasPass
     {
         m_RenderScale = renderScale;
         GraphicsDrawn = 0;
+        m_Scissor = false;
         IReadOnlyList<Canvas> canvases = Canvas.Ordered;
         for (int c = 0; c < canvases.Count; c++)
         {

@@ -7,8 +7,9 @@ namespace Barrelworks.Desktop.Rendering;
 
 /// <summary>
 /// Draws one frame of the active scene into the logical render target, in order: the 3D scene through
-/// the main camera (opaque and transparent meshes), world-space overlays, then UI canvases.
-/// A failing pass is logged once and the frame goes on.
+/// the main camera (opaque meshes, transparent meshes, sprites, particles, trails), world-space labels,
+/// then UI canvases. A failing pass is logged once, the GL state it may have left is restored, and the
+/// frame goes on.
 /// </summary>
 public sealed class FrameRenderer : IDisposable
 {
@@ -98,6 +99,10 @@ public sealed class FrameRenderer : IDisposable
         catch (Exception e)
         {
             if (m_Reported.Add(pass + e.GetType().Name)) Log.Error($"Renderer: the {pass} pass failed: {e}");
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            if (pass == Pass.Scene3D) Rlgl.EnableBackfaceCulling();
+            else Raylib.EndScissorMode();
         }
     }
 
