@@ -64,6 +64,8 @@ public sealed class ConstructionSceneTests : IDisposable
         Assert.True(mod.IsAlive());
         Assert.Same(gun.ModPart.childConnections[0].jointTransform, mod.Transform.Parent);
         Assert.False(loose.IsAlive());
+        Assert.False(mod.Transform.Find("Bonus")!.SceneObject.ActiveSelf);     // bonus labels are for building only
+        Assert.True(gun.rateOfFireParent!.ActiveSelf);
     }
 
     [Fact]

@@ -84,6 +84,7 @@ public static class GunParts
         t.Color = Color.White;
         t.OutlineColor = Color.Lerp(color, Color.Black, 0.55f);
         t.OutlineWidth = 0.12f;
+        label.AddComponent<BuildingLabel>();
     }
 
     /// <summary>A laser beam visual (three particle layers) on a joint; hidden until the gun's laser is on.</summary>
