@@ -155,12 +155,16 @@ public static class DemoScene
         button.GetComponentInChildren<TextLabel>()!.Bold = true;
         UIBuilder.Image(button, "Shine", Anchors.Top, new Vector2(0f, -34f), new Vector2(480f, 34f), Color.White.WithAlpha(0.35f), Sprites.RoundedRect(17f));
         button.Transform.TweenScale(1.06f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        AudioSource voice = button.SceneObject.AddComponent<AudioSource>();
+        voice.Clip = chime;
+        voice.Volume = 0.7f;
         button.OnClick.AddListener(() =>
         {
             motion.Clicks++;
             count.Text = motion.Clicks.ToString(System.Globalization.CultureInfo.InvariantCulture);
             count.Transform.TweenPunchScale(0.35f, 0.35f);
-            Device.Audio.Play(chime, 1f, 0.7f);
+            voice.Pitch = 1f + 0.06f * (motion.Clicks % 5);
+            voice.Play();
         });
 
         UIBuilder.Image(canvas, "Slider panel", Anchors.Bottom, new Vector2(0f, 110f), new Vector2(860f, 240f), ink.WithAlpha(0.8f), Sprites.RoundedRect(48f));
