@@ -29,6 +29,23 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_display_the_window_is_refused_before_raylib_is_touched()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", null);
+        try
+        {
+            Log.ToConsole = false;
+            Assert.Equal(1, WindowHost.RunProcess(new GameOptions { DataDirectory = m_Dir, Frames = 1 }));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+        }
+    }
+
+    [Fact]
     public void An_unwritable_data_directory_is_logged_and_the_game_still_runs()
     {
         Log.ToConsole = false;
