@@ -14,10 +14,12 @@ public sealed class LocalizationManager : Behaviour
     public const string English = "English";
 
     static Dictionary<string, string>? s_Table;
+    static bool s_LoadTried;
 
     static LocalizationManager() => Runtime.OnReset(static () =>
     {
         s_Table = null;
+        s_LoadTried = false;
         LanguageOverride = null;
     });
 
@@ -31,8 +33,11 @@ public sealed class LocalizationManager : Behaviour
 
     protected override void Awake() => LoadLocalization();
 
+    /// <summary>The text for a key, else the key itself. Content built before the manager woke (a scene's
+    /// builder) loads the table on first use.</summary>
     public static string GetLocalized(string _Key)
     {
+        if (s_Table == null && !s_LoadTried) Load(RequestedLanguage);
         if (s_Table != null && _Key != null && s_Table.TryGetValue(_Key, out string? text)) return text;
         return _Key!;
     }
@@ -45,6 +50,7 @@ public sealed class LocalizationManager : Behaviour
     /// <summary>Loads the table of <paramref name="language"/>, else English; logs and keeps the old table when neither loads.</summary>
     public static void Load(string language)
     {
+        s_LoadTried = true;
         Dictionary<string, string>? table = language == English ? null : TryRead(language);
         string loaded = language;
         if (table == null)

@@ -56,6 +56,21 @@ public sealed class LocalizationTests : IDisposable
     }
 
     [Fact]
+    public void Texts_read_while_a_scene_is_built_are_translated_before_the_manager_wakes()
+    {
+        Resources.RegisterText("Localizations/English", File(("Common.Play", "Play")));
+        string? built = null;
+        Scenes.Register(5, "built", () =>
+        {
+            Load();
+            built = LocalizationManager.GetLocalized("Common.Play");
+        });
+        Scenes.LoadNow(5);
+        Assert.Equal("Play", built);
+        Assert.Empty(m_Host.LogLines.Where(l => l.StartsWith("[error]")));
+    }
+
+    [Fact]
     public void A_failed_reload_keeps_the_table_it_had()
     {
         Resources.RegisterText("Localizations/English", File(("ON", "On")));
