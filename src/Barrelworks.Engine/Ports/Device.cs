@@ -13,11 +13,25 @@ public static class Device
     public static string DataPath => Port.DataPath;
 }
 
-/// <summary>The logical screen the game renders at (portrait, origin bottom-left).</summary>
+/// <summary>
+/// The logical screen the game renders at (portrait, origin bottom-left). The desktop window follows a
+/// change of resolution on its next frame (a new render size, the window resized to it).
+/// </summary>
 public static class Screen
 {
     public static int Width { get; set; } = 540;
     public static int Height { get; set; } = 960;
+
+    /// <summary>Whether the last <see cref="SetResolution"/> asked for full screen (the desktop stays windowed).</summary>
+    public static bool FullScreen { get; private set; }
+
+    /// <summary>Changes the logical resolution (at least 1 x 1).</summary>
+    public static void SetResolution(int width, int height, bool fullScreen = false)
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+        FullScreen = fullScreen;
+    }
 }
 
 /// <summary>Quality levels: names and the index in use; the shell reads the effects.</summary>
