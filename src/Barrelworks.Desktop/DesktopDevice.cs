@@ -29,8 +29,10 @@ public sealed class DesktopDevice : IDevicePort
     public string DataPath { get; }
     public bool Headless { get; }
 
+    /// <summary>A relative <paramref name="path"/> is taken below the data directory, as on a phone.</summary>
     public void CaptureScreenshot(string path, int superSize)
     {
+        if (!Path.IsPathRooted(path)) path = Path.Combine(DataPath, path);
         if (Headless)
         {
             if (!m_HeadlessScreenshotLogged) Log.Info($"Screenshot to {path} skipped: there is no window in headless mode.");

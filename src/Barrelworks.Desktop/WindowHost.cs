@@ -57,8 +57,9 @@ public sealed unsafe class WindowHost : IDisposable
     public float RenderScale { get; private set; }
     readonly float m_MinimumScale;
     readonly bool m_AdaptiveScale;
-    public int LogicalWidth { get; }
-    public int LogicalHeight { get; }
+    /// <summary>The logical screen size being rendered (follows <see cref="Screen.SetResolution"/>).</summary>
+    public int LogicalWidth { get; private set; }
+    public int LogicalHeight { get; private set; }
     public FontLibrary Fonts { get; }
     public FrameRenderer Renderer { get; }
     public RaylibAudio Audio { get; }
@@ -119,6 +120,7 @@ public sealed unsafe class WindowHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F8)) Device.ToggleNetwork();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) ShowStats = !ShowStats;
 
+        if (Screen.Width != LogicalWidth || Screen.Height != LogicalHeight) FollowResolution();
         Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), LogicalWidth, LogicalHeight);
         Input.Letterbox = Letterbox;
         if (m_AdaptiveScale) FollowWindowScale();
@@ -131,6 +133,12 @@ public sealed unsafe class WindowHost : IDisposable
         try { EngineLoop.Update(delta); }
         catch (Exception e) { m_Guard.Report("update", e); }
         Haptics.Tick(Time.UnscaledDeltaTime);
+        if (Screen.Width != LogicalWidth || Screen.Height != LogicalHeight)
+        {
+            FollowResolution();
+            Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), LogicalWidth, LogicalHeight);
+            Input.Letterbox = Letterbox;
+        }
 
         Raylib.BeginTextureMode(m_Target);
         try { Renderer.Render(RenderScale); }
@@ -194,6 +202,17 @@ public sealed unsafe class WindowHost : IDisposable
     /// The render target follows the window (sharper when large) at the best quality level; a lower level
     /// renders at the logical size, the lowest of three or more at three quarters of it (cheaper to fill).
     /// </summary>
+    /// <summary>The game changed the logical resolution: a new render target, and the window resized to show it 1:1.</summary>
+    void FollowResolution()
+    {
+        LogicalWidth = Screen.Width;
+        LogicalHeight = Screen.Height;
+        Raylib.UnloadRenderTexture(m_Target);
+        m_Target = LoadTarget(RenderScale);
+        Raylib.SetWindowSize(LogicalWidth, LogicalHeight);
+        Log.Info($"Window: resolution {LogicalWidth}x{LogicalHeight}.");
+    }
+
     void FollowWindowScale()
     {
         float wanted = Numbers.Clamp(MathF.Floor(Letterbox.Scale * 4f) / 4f, m_MinimumScale, MathF.Max(m_MinimumScale, MaxRenderScale));

@@ -35,6 +35,6 @@ public sealed class DeviceTests
         windowed.CaptureScreenshot("shot.png", 1);
         Assert.True(windowed.TryTakeScreenshotRequest(out string path, out int superSize));
         Assert.Equal(1, superSize);
-        Assert.Equal("shot.png", path);
+        Assert.Equal(Path.Combine(Path.GetTempPath(), "shot.png"), path);  // relative paths land in the data directory
     }
 }

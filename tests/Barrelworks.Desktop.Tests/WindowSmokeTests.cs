@@ -182,6 +182,31 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
+    public void A_new_resolution_resizes_the_window_and_relative_captures_land_in_the_data_directory()
+    {
+        WindowThread.Run(() =>
+        {
+            using WindowHost host = Open();
+            host.Step();
+            Screen.SetResolution(600, 800);
+            Engine.Device.Port.CaptureScreenshot("Screenshots/600x800/Screenshot_0.png", 2);
+            var clock = Stopwatch.StartNew();
+            host.Step();
+            while (Raylib.GetScreenWidth() != 600 && clock.Elapsed.TotalSeconds < 5) host.Step();
+            Assert.Equal((600, 800), (host.LogicalWidth, host.LogicalHeight));
+            Assert.Equal((600, 800), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            host.ReadPixels(out int w, out int h);
+            Assert.Equal((600, 800), (w, h));
+
+            Raylib_cs.Image shot = Raylib.LoadImage(Path.Combine(m_Dir, "Screenshots/600x800/Screenshot_0.png"));
+            Assert.Equal((1200, 1600), (shot.Width, shot.Height));
+            Raylib.UnloadImage(shot);
+            Screen.SetResolution(540, 960);
+            host.Step();
+        });
+    }
+
+    [WindowFact]
     public void World_points_land_where_the_camera_says_they_do()
     {
         WindowThread.Run(() =>
