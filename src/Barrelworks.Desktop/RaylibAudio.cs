@@ -25,6 +25,7 @@ public sealed unsafe class RaylibAudio : IAudioPort, IDisposable
 
     public RaylibAudio()
     {
+        AlsaErrorSilencer.Install();
         Raylib.InitAudioDevice();
         IsAvailable = Raylib.IsAudioDeviceReady();
         if (IsAvailable) Log.Info("Audio: device ready.");
