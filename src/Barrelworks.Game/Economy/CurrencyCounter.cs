@@ -32,6 +32,9 @@ public sealed class CurrencyCounter : Behaviour
     public float m_currencyPunchHeightTime = 0.5f;
 
     internal Tween m_punchTween;
+
+    /// <summary>Gems this counter has credited as their icons landed.</summary>
+    internal int LandedGems { get; private set; }
     CurrencyManager? m_Manager;
 
     protected override void Start()
@@ -103,6 +106,7 @@ public sealed class CurrencyCounter : Behaviour
             {
                 icon.SceneObject.SetActive(false);
                 m_activatedPoolObjects--;
+                LandedGems += gemValue;
                 CurrencyManager.Instance?.AddCurrency(gemValue, true);
             });
     }
