@@ -3,6 +3,7 @@ using System.Globalization;
 using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
 using Barrelworks.Game.Core;
+using Barrelworks.Game.Run;
 
 namespace Barrelworks.Game.Economy;
 
@@ -48,9 +49,6 @@ public sealed class ChestBehaviour : Behaviour, IAnimationEventReceiver, IBullet
     /// <summary>Hits the chest takes for a gun of the given rate of fire: two per shot a second, at most 200.</summary>
     public static int HitPointsFor(int rateOfFire) => Math.Min(2 * rateOfFire, 200);
 
-    /// <summary>The run's rate of fire, read when the chest is created; the authored hit points stand without a run.</summary>
-    internal static Func<int?> RunRateOfFire = static () => null;
-
     protected override void Awake()
     {
         if (!(ABManager.Instance?.Currency ?? false))
@@ -60,7 +58,8 @@ public sealed class ChestBehaviour : Behaviour, IAnimationEventReceiver, IBullet
         }
         CurrencyManager? manager = CurrencyManager.Instance;
         if (manager != null) manager.chest = this;
-        if (RunRateOfFire() is int rate) m_chestHP = HitPointsFor(rate);
+        // Without a run (a fixture or a showcase) the authored hit points stand.
+        if (ShooterDirector.Instance is { } director) m_chestHP = HitPointsFor(director.RateOfFire);
     }
 
     /// <summary>The run reached the last crowd: show the hits needed and let the chest wait to be shot.</summary>
