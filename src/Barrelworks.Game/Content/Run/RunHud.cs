@@ -1,5 +1,6 @@
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Content.Economy;
 using Barrelworks.Game.Run;
 
 namespace Barrelworks.Game.Content.Run;
@@ -36,6 +37,9 @@ public static class RunHud
         hud.screens.Add(null); // CurrencyFinish
         foreach (SceneObject? screen in hud.screens) screen?.SetActive(false);
 
+        // The gem counter, under the next-level badge, stays on screen in every state; drops fly into it (it
+        // removes itself when gems are off).
+        EconomyContent.AddCounter(t, new Vector2(1f, 1f), new Vector2(-28f, -262f));
         hud.crosshairUI = BuildCrosshair(t);
         hud.animator = root.AddComponent<Animator>();
         hud.animator.Controller = ShotPulse();

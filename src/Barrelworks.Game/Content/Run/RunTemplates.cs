@@ -92,7 +92,7 @@ public static class RunTemplates
         {
             BuildFinishArch(root);
             // The end-of-level chest stands in the middle of the finish platform, facing the arriving player.
-            ChestContent.Chest.Spawn(new Vector3(0f, 0f, ChestDistance), QuaternionUtil.Euler(0f, 180f, 0f), root.Transform);
+            ChestContent.Chest.Spawn(new Vector3(0f, 0f, ChestDistance), Quaternion.Identity, root.Transform);
         }
     }
 
