@@ -58,6 +58,9 @@ public static class ChestModel
             .Transform.LocalRotation = QuaternionUtil.Euler(0f, 0f, 90f);
         foreach (float x in new[] { -Width * 0.33f, Width * 0.33f })
             Primitives.Create(PrimitiveKind.Cube, lid, EconomyLook.Gold, new Vector3(x, LidHeight * 0.6f, 0f), new Vector3(5f, LidHeight * 1.25f, Depth + 1.2f), "LidBand");
+        // Seen once the lid stands open: a gold rim and a dark inner panel on its underside.
+        Primitives.Create(PrimitiveKind.Cube, lid, EconomyLook.Gold, new Vector3(0f, 0.6f, 0f), new Vector3(Width + 1.6f, 1.6f, Depth + 1.6f), "LidRim");
+        Primitives.Create(PrimitiveKind.Cube, lid, EconomyLook.DarkWood, new Vector3(0f, -0.35f, 0f), new Vector3(Width - 9f, 0.8f, Depth - 9f), "LidInside");
 
         Transform lockPlate = Primitives.Create(PrimitiveKind.Cube, body, EconomyLook.Gold, new Vector3(0f, BodyHeight - 2f, -Depth * 0.5f - 1.5f), new Vector3(11f, 13f, 3f), "Lock").Transform;
         Primitives.Create(PrimitiveKind.Cube, lockPlate, EconomyLook.Wood, new Vector3(0f, -0.15f, -0.4f), new Vector3(0.22f, 0.35f, 0.4f), "Keyhole");

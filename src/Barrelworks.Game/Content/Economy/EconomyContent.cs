@@ -7,8 +7,8 @@ namespace Barrelworks.Game.Content.Economy;
 /// <summary>The gem counter on the HUD, the icons it flies and the process-wide reward animator.</summary>
 public static class EconomyContent
 {
-    public const float DropIconSize = 84f;
-    public const float CounterIconSize = 92f;
+    public const float DropIconSize = 60f;
+    public const float CounterIconSize = 88f;
 
     static readonly Color PillColor = new(0.16f, 0.05f, 0.22f, 0.62f);
     static readonly Color TextOutline = Color.FromHex("#3A0A2A");
@@ -67,10 +67,10 @@ public static class EconomyContent
     /// </summary>
     public static CurrencyCounter AddCounter(Transform parent, Vector2 anchor, Vector2 position)
     {
-        Image pill = UIBuilder.Image(parent, "Gem Counter", anchor, position, new Vector2(270f, 104f), PillColor, Sprites.RoundedRect(52f));
+        Image pill = UIBuilder.Image(parent, "Gem Counter", anchor, position, new Vector2(250f, 96f), PillColor, Sprites.RoundedRect(48f));
         pill.RaycastTarget = false;
-        Image icon = GemIcon.Build(pill.Transform, "Counter Gem", Anchors.Left, new Vector2(14f, 0f), CounterIconSize);
-        TextLabel text = UIBuilder.Text(pill.Transform, "Balance", "0", Anchors.Left, new Vector2(118f, 2f), new Vector2(140f, 96f),
+        Image icon = GemIcon.Build(pill.Transform, "Counter Gem", Anchors.Left, new Vector2(10f, 0f), CounterIconSize);
+        TextLabel text = UIBuilder.Text(pill.Transform, "Balance", "0", Anchors.Left, new Vector2(108f, 2f), new Vector2(136f, 90f),
             fontSize: 66f, color: Color.White, alignment: TextAlignment.Left, outline: 5f);
         text.Bold = true;
         text.OutlineColor = TextOutline;

@@ -21,10 +21,13 @@ public static class EconomyLook
     public static readonly Color HitTextColor = Color.FromHex("#FFFFFF");
     public static readonly Color HitTextOutline = Color.FromHex("#5A2A0A");
 
-    static Material? s_Gem, s_Wood, s_Gold, s_Glow;
+    public static readonly Color DarkWoodColor = Color.FromHex("#6B3414");
+
+    static Material? s_Gem, s_Wood, s_DarkWood, s_Gold, s_Glow;
 
     public static Material Gem => s_Gem ??= new Material("Gem", GemColor, GemHighlight, GemShadow);
     public static Material Wood => s_Wood ??= new Material("Chest Wood", WoodColor, WoodHighlight, WoodShadow);
+    public static Material DarkWood => s_DarkWood ??= new Material("Chest Dark Wood", DarkWoodColor, WoodColor, Color.FromHex("#3E1C08"));
     public static Material Gold => s_Gold ??= new Material("Chest Gold", GoldColor, GoldHighlight, GoldShadow);
     public static Material Glow => s_Glow ??= new Material("Chest Glow", GlowColor, shader: ShaderKind.Unlit);
 }

@@ -1,24 +1,28 @@
 using System.Collections;
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Combat;
+using Barrelworks.Game.Content.Combat;
 using Barrelworks.Game.Content.Economy;
 using Barrelworks.Game.Economy;
 
 namespace Barrelworks.Game.Content.Scenes;
 
 /// <summary>
-/// Development scene for the gem economy: stand-in enemies pop one after another and drop gems that fly into
-/// the HUD counter, then the chest on the slab is readied, shot and opens. Open it with --scene 12.
+/// Development scene for the gem economy: a crowd stands on a slab and its enemies die one after another,
+/// each dropping a gem that flies into the HUD counter; then the chest is readied, shot and opens. Open it
+/// with --scene 12.
 /// </summary>
 public static class EconomyShowcaseScene
 {
     public const int BuildIndex = 12;
 
     static readonly Material s_Slab = new("Showcase Slab", Color.FromHex("#8FD3A8"), Color.FromHex("#C8F2D6"), Color.FromHex("#4E9C72"));
-    static readonly Material s_Dummy = new("Showcase Dummy", Color.FromHex("#FF6B5A"), Color.FromHex("#FFB2A6"), Color.FromHex("#B03A2C"));
 
     public static void Build()
     {
+        CombatContent.CreateSystems();
+        EnemyBase.FreezeActive = false;
         SceneObject cameraObject = SceneObject.Create("Main Camera");
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.Background = Color.FromHex("#9ED8F5");
@@ -27,6 +31,7 @@ public static class EconomyShowcaseScene
 
         SceneObject slab = Primitives.Create(PrimitiveKind.Cube, null, s_Slab, new Vector3(0f, -10f, 250f), new Vector3(420f, 20f, 640f), "Slab");
         slab.Layer = Layers.World;
+        slab.AddComponent<BoxCollider>();
 
         SceneObject chest = ChestContent.Chest.Spawn(new Vector3(0f, 0f, 300f), Quaternion.Identity);
 
@@ -45,15 +50,18 @@ public static class EconomyShowcaseScene
 
         IEnumerator Play()
         {
-            yield return Wait.Seconds(0.5f);
-            for (int i = 0; i < 12; i++)
+            if (CurrencyManager.Instance is { } manager)
             {
-                Vector3 at = new(GameRandom.Range(-150f, 150f), 0f, GameRandom.Range(140f, 420f));
-                SceneObject dummy = Primitives.Create(PrimitiveKind.Capsule, null, s_Dummy, at + new Vector3(0f, 18f, 0f), new Vector3(14f, 18f, 14f), "Dummy");
-                yield return Wait.Seconds(0.15f);
-                CurrencyManager.Instance?.GetRandomCurrency(at + new Vector3(0f, 20f, 0f), 1, true);
-                Destroy(dummy);
-                yield return Wait.Seconds(0.2f);
+                manager.gemDropPercentage = 100;
+                manager.m_maxGemDropPerWave = 1000;
+            }
+            List<RegularEnemy> crowd = EnemySpawner.Instance?.SpawnRegularCrowd(new Dictionary<int, int> { [0] = 6, [1] = 5, [2] = 3 },
+                new Vector3(0f, 0f, 180f), 0, false) ?? new List<RegularEnemy>();
+            yield return Wait.Seconds(0.8f);
+            foreach (RegularEnemy enemy in crowd)
+            {
+                if (enemy.IsAlive()) enemy.TakeDamage(true);
+                yield return Wait.Seconds(0.25f);
             }
             yield return Wait.Seconds(1.5f);
             if (Chest == null) yield break;
