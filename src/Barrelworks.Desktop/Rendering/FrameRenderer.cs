@@ -74,7 +74,7 @@ public sealed class FrameRenderer : IDisposable
         try
         {
             m_Meshes.Draw(camera, eye);
-            m_Sprites.Draw();
+            m_Sprites.Draw(eye, t.Forward);
             m_Effects.Draw(eye, t.Right, t.Up);
         }
         finally

@@ -4,30 +4,50 @@ using Raylib_cs;
 
 namespace Barrelworks.Desktop.Rendering;
 
-/// <summary>World-space sprites: each sprite renderer's shape in its object's XY plane, depth-tested, blended, both sides.</summary>
+/// <summary>World-space sprites: each sprite renderer's shape in its object's XY plane, depth-tested, blended, both sides, far to near.</summary>
 public sealed class SpritePass
 {
+    struct Item
+    {
+        public SpriteRenderer Sprite;
+        public float Depth;
+    }
+
+    sealed class FarToNear : IComparer<Item>
+    {
+        public int Compare(Item a, Item b) => b.Depth.CompareTo(a.Depth);
+    }
+
+    static readonly FarToNear s_FarToNear = new();
+    Item[] m_Items = new Item[64];
+
     readonly Dictionary<Sprite, Vector2[]> m_Shapes = new(ReferenceEqualityComparer.Instance);
     readonly List<Vector2> m_Scratch = new(192);
     static readonly Vector2[] s_Square = [new(0f, 0f), new(1f, 0f), new(1f, 1f), new(0f, 0f), new(1f, 1f), new(0f, 1f)];
 
     public int Drawn { get; private set; }
 
-    public void Draw()
+    public void Draw(Vector3 eye, Vector3 forward)
     {
         Drawn = 0;
         IReadOnlyList<Renderer> all = Renderer.Active;
-        bool begun = false;
+        int count = 0;
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not SpriteRenderer s || s.Color.A <= 0.004f) continue;
-            if (!begun)
-            {
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableDepthMask();
-                Rlgl.DisableBackfaceCulling();
-                begun = true;
-            }
+            if (count == m_Items.Length) Array.Resize(ref m_Items, count * 2);
+            m_Items[count++] = new Item { Sprite = s, Depth = Vector3.Dot(s.Transform.Position - eye, forward) };
+        }
+        if (count == 0) return;
+        Array.Sort(m_Items, 0, count, s_FarToNear);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < count; i++)
+        {
+            SpriteRenderer s = m_Items[i].Sprite;
+            m_Items[i] = default;
             Vector2[] shape = s.Sprite == null ? s_Square : ShapeOf(s.Sprite);
             Matrix4x4 m = s.Transform.LocalToWorldMatrix;
             Vector2 size = s.Size;
@@ -44,7 +64,6 @@ public sealed class SpritePass
             Rlgl.End();
             Drawn++;
         }
-        if (!begun) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
