@@ -13,19 +13,14 @@ namespace Barrelworks.Desktop.Rendering;
 /// </summary>
 public sealed class MeshPass : IDisposable
 {
-    struct Pending
+    /// <summary>Sorts far to near. (Comparable items sort without the delegate a comparer object costs per call.)</summary>
+    struct Pending : IComparable<Pending>
     {
         public MeshRenderer Renderer;
         public EngineMaterial Material;
         public float Depth;
+        public readonly int CompareTo(Pending other) => other.Depth.CompareTo(Depth);
     }
-
-    sealed class FarToNear : IComparer<Pending>
-    {
-        public int Compare(Pending a, Pending b) => b.Depth.CompareTo(a.Depth);
-    }
-
-    static readonly FarToNear s_FarToNear = new();
     static readonly EngineMaterial s_Fallback = new("Default", new Engine.Color(0.85f, 0.85f, 0.85f));
 
     /// <summary>Batches this large or larger are drawn instanced; smaller ones draw mesh by mesh.</summary>
@@ -101,7 +96,7 @@ public sealed class MeshPass : IDisposable
         EvictStale();
 
         if (m_TransparentCount == 0) return;
-        Array.Sort(m_Transparent, 0, m_TransparentCount, s_FarToNear);
+        Array.Sort(m_Transparent, 0, m_TransparentCount);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         for (int i = 0; i < m_TransparentCount; i++)

@@ -7,18 +7,13 @@ namespace Barrelworks.Desktop.Rendering;
 /// <summary>World-space sprites: each sprite renderer's shape in its object's XY plane, depth-tested, blended, both sides, far to near.</summary>
 public sealed class SpritePass
 {
-    struct Item
+    /// <summary>Sorts far to near. (Comparable items sort without the delegate a comparer object costs per call.)</summary>
+    struct Item : IComparable<Item>
     {
         public SpriteRenderer Sprite;
         public float Depth;
+        public readonly int CompareTo(Item other) => other.Depth.CompareTo(Depth);
     }
-
-    sealed class FarToNear : IComparer<Item>
-    {
-        public int Compare(Item a, Item b) => b.Depth.CompareTo(a.Depth);
-    }
-
-    static readonly FarToNear s_FarToNear = new();
     Item[] m_Items = new Item[64];
 
     readonly Dictionary<Sprite, Vector2[]> m_Shapes = new(ReferenceEqualityComparer.Instance);
@@ -39,7 +34,7 @@ public sealed class SpritePass
             m_Items[count++] = new Item { Sprite = s, Depth = Vector3.Dot(s.Transform.Position - eye, forward) };
         }
         if (count == 0) return;
-        Array.Sort(m_Items, 0, count, s_FarToNear);
+        Array.Sort(m_Items, 0, count);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();

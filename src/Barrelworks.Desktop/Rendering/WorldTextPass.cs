@@ -9,18 +9,13 @@ namespace Barrelworks.Desktop.Rendering;
 /// </summary>
 public sealed class WorldTextPass
 {
-    struct Item
+    /// <summary>Sorts far first. (Comparable items sort without the delegate a comparer object costs per call.)</summary>
+    struct Item : IComparable<Item>
     {
         public WorldTextLabel Label;
         public Vector3 Screen;
+        public readonly int CompareTo(Item other) => other.Screen.Z.CompareTo(Screen.Z);
     }
-
-    sealed class FarFirst : IComparer<Item>
-    {
-        public int Compare(Item a, Item b) => b.Screen.Z.CompareTo(a.Screen.Z);
-    }
-
-    static readonly FarFirst s_FarFirst = new();
     readonly TextDrawer m_Text;
     Item[] m_Items = new Item[64];
 
@@ -43,7 +38,7 @@ public sealed class WorldTextPass
         }
         Drawn = count;
         if (count == 0) return;
-        Array.Sort(m_Items, 0, count, s_FarFirst);
+        Array.Sort(m_Items, 0, count);
         float tanHalf = MathF.Tan(camera.FieldOfView * Numbers.Deg2Rad * 0.5f);
         for (int i = 0; i < count; i++)
         {
