@@ -37,7 +37,8 @@ public sealed unsafe class WindowHost : IDisposable
         m_MinimumScale = renderScale;
         m_AdaptiveScale = adaptiveScale;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No MSAA on the window: it only shows the render target, which is supersampled when asked.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Screen.Width, Screen.Height, Title);
         Raylib.SetWindowMinSize(Screen.Width / 4, Screen.Height / 4);
         Raylib.SetExitKey(KeyboardKey.Null);
