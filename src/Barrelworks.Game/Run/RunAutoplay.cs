@@ -25,6 +25,10 @@ public sealed class RunAutoplay : Behaviour
     /// <summary>Aim this far above the end-of-level chest's pivot.</summary>
     public float chestAimHeight = 40f;
 
+    public const float CaptureAfterSeconds = 0.6f;
+    public const float CrowdCloseDistance = 900f;
+
+    readonly HashSet<string> m_Captured = new();
     bool m_FingerDown;
     bool m_Reported;
     ShooterUIState m_SeenState = ShooterUIState.None;
@@ -67,6 +71,9 @@ public sealed class RunAutoplay : Behaviour
             m_StateSeconds = 0f;
             return;
         }
+        if (m_SeenState >= ShooterUIState.Finished && m_StateSeconds >= CaptureAfterSeconds && m_StateSeconds - Time.UnscaledDeltaTime < CaptureAfterSeconds)
+            CaptureOnce(m_SeenState.ToString());
+        if (director.isInGame && CrowdClose(director.Transform.Position)) CaptureOnce("Crowd");
         m_StateSeconds += Time.UnscaledDeltaTime;
         if (m_StateSeconds < readSeconds) return;
 
@@ -101,6 +108,32 @@ public sealed class RunAutoplay : Behaviour
         float length = delta.Length();
         if (length > step) delta *= step / length;
         ui.MoveCrosshair(delta);
+    }
+
+    /// <summary>
+    /// With a screenshot path on the command line, the bot also keeps a picture of the first moment of each
+    /// kind it meets (a crowd closing in, each end screen), next to that path: "out-Crowd.png", "out-Finished.png".
+    /// </summary>
+    void CaptureOnce(string moment)
+    {
+        string? path = GameApp.Options.ScreenshotPath;
+        if (string.IsNullOrEmpty(path) || !m_Captured.Add(moment)) return;
+        string file = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".", Path.GetFileNameWithoutExtension(path) + "-" + moment + ".png");
+        Device.Port.CaptureScreenshot(file, 1);
+        Log.Info($"Autoplay: screenshot of {moment} to {file}");
+    }
+
+    /// <summary>At least four aware enemies within <see cref="CrowdCloseDistance"/> of the player.</summary>
+    static bool CrowdClose(Vector3 player)
+    {
+        int close = 0;
+        IReadOnlyList<EnemyBase> all = EnemyBase.AllEnemies;
+        for (int i = 0; i < all.Count; i++)
+        {
+            EnemyBase e = all[i];
+            if (!e.IsDestroyed && e.IsAlive && e.IsAware && Vector3.Distance(player, e.Transform.Position) < CrowdCloseDistance) close++;
+        }
+        return close >= 4;
     }
 
     /// <summary>The nearest aware living enemy, else the nearest living one.</summary>

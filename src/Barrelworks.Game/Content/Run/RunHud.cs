@@ -95,9 +95,21 @@ public static class RunHud
     static SceneObject BuildFinished(Transform parent, ShooterDirector director)
     {
         SceneObject screen = Screen(parent, "Finished");
-        HudKit.Backdrop(screen.Transform, RunPalette.Dim);
-        HudKit.Image(screen.Transform, "Glow", Sprites.Circle, RunPalette.Win.WithAlpha(0.25f), Middle, new Vector2(0f, 330f), new Vector2(560f, 560f));
-        HudKit.Image(screen.Transform, "Star", Sprites.Star, RunPalette.Win, Middle, new Vector2(0f, 330f), new Vector2(380f, 380f));
+        HudKit.Backdrop(screen.Transform, RunPalette.Dim.WithAlpha(0.4f));
+        // A slowly turning sunburst behind a bobbing star.
+        SceneObject rays = HudKit.Rect(screen.Transform, "Rays", Middle, new Vector2(0f, 330f), new Vector2(10f, 10f));
+        for (int k = 0; k < 8; k++)
+        {
+            Image ray = HudKit.Image(rays.Transform, "Ray" + k, Sprites.RoundedRect(30f), Color.FromHex("#FFF1A6").WithAlpha(0.3f), HudKit.Center, Vector2.Zero, new Vector2(70f, 760f));
+            ray.Transform.LocalRotation = QuaternionUtil.AngleAxis(k * 22.5f, Vector3.UnitZ);
+        }
+        Services.Rotate spin = rays.AddComponent<Services.Rotate>();
+        spin.eulerAngles = new Vector3(0f, 0f, 1f);
+        spin.speed = 18f;
+        Image star = HudKit.Image(screen.Transform, "Star", Sprites.Star, RunPalette.Win, Middle, new Vector2(0f, 330f), new Vector2(380f, 380f));
+        Services.UIMoveWave bob = star.SceneObject.AddComponent<Services.UIMoveWave>();
+        bob._offset = new Vector3(0f, 14f, 0f);
+        bob._speed = 3f;
         HudKit.LocalizedLabel(screen.Transform, "Title", "Finish.LevelComplete", 112f, RunPalette.Win, Middle, new Vector2(0f, 20f), new Vector2(1000f, 160f));
         HudKit.Button(screen.Transform, "Continue", "Common.Continue", RunPalette.ButtonGreen,
             Bottom, new Vector2(0f, 420f), new Vector2(600f, 170f), () => director.Quit(false));

@@ -12,10 +12,10 @@ namespace Barrelworks.Game.Content.Run;
 public static class RunScene
 {
     public static readonly Vector3 CameraOffset = new(0f, 26f, -24f);
-    public static readonly Vector3 HandOffset = new(12f, -9f, 40f);
+    public static readonly Vector3 HandOffset = new(0f, -5f, 44f);
 
     /// <summary>Guns are built at construction-table size; the hand holds them this much larger.</summary>
-    public const float HandScale = 4f;
+    public const float HandScale = 3.4f;
 
     static readonly Template s_StandInBoss = RunTemplates.StandInBoss();
 
@@ -56,7 +56,10 @@ public static class RunScene
         level.finishPlatformTemplate = RunTemplates.FinishPlatform();
         level.ladderStepTemplate = RunTemplates.LadderStep();
 
+        ParticleSystem confetti = RunTemplates.Confetti(cameraObject.Transform);
+
         ShooterDirector director = player.AddComponent<ShooterDirector>();
+        director.confettiParticles = confetti;
         director.handTransform = hand.Transform;
         director.crosshairTarget = crosshairTarget.Transform;
         director.mainCamera = camera;

@@ -31,6 +31,40 @@ public static class RunTemplates
         Primitives.Create(PrimitiveKind.Cube, root.Transform, rail, new Vector3(88f, 0f, 0f), new Vector3(8f, 16f, 40f), "RailR");
     });
 
+    /// <summary>Confetti above and ahead of the camera, in two pairs of colours, played on a win.</summary>
+    public static ParticleSystem Confetti(Transform camera)
+    {
+        SceneObject root = SceneObject.Create("Confetti", camera);
+        root.Transform.LocalPosition = new Vector3(0f, 90f, 320f);
+        ParticleSystem first = ConfettiBurst(root, Color.FromHex("#FF4D8D"), Color.FromHex("#FFD447"));
+        SceneObject second = SceneObject.Create("Confetti2", root.Transform);
+        ConfettiBurst(second, Color.FromHex("#33D1FF"), Color.FromHex("#5BE37D"));
+        return first;
+    }
+
+    static ParticleSystem ConfettiBurst(SceneObject obj, Color a, Color b)
+    {
+        ParticleSystem p = obj.AddComponent<ParticleSystem>();
+        p.PlayOnAwake = false;
+        p.Looping = false;
+        p.Duration = 0.5f;
+        p.EmissionRate = 0f;
+        p.Bursts.Add(new ParticleBurst(0f, 90));
+        p.Shape = EmitterShape.Sphere;
+        p.Radius = 20f;
+        p.StartSpeed = new FloatRange(120f, 320f);
+        p.StartLifetime = new FloatRange(1.6f, 2.6f);
+        p.StartSize = new FloatRange(2.5f, 5f);
+        p.StartColor = a;
+        p.StartColorMax = b;
+        p.GravityModifier = 0.35f;
+        p.Drag = 1.2f;
+        p.Sprite = Sprites.Square;
+        p.SimulationSpace = SimulationSpace.World;
+        p.UseUnscaledTime = true;
+        return p;
+    }
+
     /// <summary>A big, slow-witted stand-in boss: a crowned giant that takes hits until it falls.</summary>
     public static Template StandInBoss() => new("Boss", root =>
     {
