@@ -1,25 +1,35 @@
 using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
+using Barrelworks.Game.Content.Gun;
 using Barrelworks.Game.Content.Scenes;
 using Barrelworks.Game.Core;
 using Barrelworks.Game.Kit;
 using Barrelworks.Game.Run;
+
+using GunBody = Barrelworks.Game.Gun.Gun;
 
 namespace Barrelworks.Game.Tests.Run;
 
 /// <summary>The shooting scene opened directly in a headless game, with the flags and kit a test asks for.</summary>
 public sealed class RunFixture : IDisposable
 {
-    public RunFixture(string? abFlags = null, bool adsAtOnce = true, int level = 1, int seed = 3, Action? beforeLoad = null)
+    public RunFixture(string? abFlags = null, bool adsAtOnce = true, int level = 1, int seed = 3, Action? beforeLoad = null, bool withGun = false)
     {
         Kit = new ScriptedKit { CompleteAdsAtOnce = adsAtOnce };
         if (abFlags != null) Kit.WithRemoteConfig("{\"ABTestConfig\": {" + abFlags + "}}");
         Game = new GameTestHost(Kit, seed: seed);
         if (level > 1) Game.Settings.SetInt(LevelManager.LevelKey, level);
-        if (beforeLoad != null)
+        if (beforeLoad != null || withGun)
         {
             Game.CreateManagers();
-            beforeLoad();
+            beforeLoad?.Invoke();
+        }
+        if (withGun)
+        {
+            // As the construction scene hands it over: prepared for the range and kept through the load.
+            Gun = GunSkins.Default.Spawn(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity).GetComponent<GunBody>()!;
+            Game.Step();
+            Gun.GetReadyForShootingRange();
         }
         Game.LoadScene(SceneRegistry.Run);
         Director = ShooterDirector.Instance!;
@@ -28,6 +38,7 @@ public sealed class RunFixture : IDisposable
     }
 
     public GameTestHost Game { get; }
+    public GunBody? Gun { get; }
     public ScriptedKit Kit { get; }
     public ShooterDirector Director { get; }
     public UIShooterCanvas Hud { get; }

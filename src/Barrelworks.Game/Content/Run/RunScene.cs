@@ -1,6 +1,5 @@
 using System.Numerics;
 using Barrelworks.Engine;
-using Barrelworks.Game.Combat;
 using Barrelworks.Game.Run;
 
 namespace Barrelworks.Game.Content.Run;
@@ -16,8 +15,6 @@ public static class RunScene
 
     /// <summary>Guns are built at construction-table size; the hand holds them this much larger.</summary>
     public const float HandScale = 3.4f;
-
-    static readonly Template s_StandInBoss = RunTemplates.StandInBoss();
 
     public static void Build()
     {
@@ -71,7 +68,7 @@ public static class RunScene
         SceneObject.Create("CrosshairDrag").AddComponent<CrosshairDragBinding>().canvas = hud;
 
         // Until the boss comes with its own template, boss levels get a stand-in that can be shot down.
-        if (EnemySpawner.Instance is { } spawner && spawner.bossTemplate == null) spawner.bossTemplate = s_StandInBoss;
+        SceneObject.Create("StandInBoss").AddComponent<StandInBossInstaller>();
 
         if (GameApp.Options.Autoplay) SceneObject.Create("Autoplay").AddComponent<RunAutoplay>();
     }

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Barrelworks.Engine;
+using Barrelworks.Game.Combat;
+using Barrelworks.Game.Content.Run;
+using Barrelworks.Game.Core;
+using Barrelworks.Game.Run;
+
+namespace Barrelworks.Game.Tests.Run;
+
+public class RunDirectorTests
+{
+    [Fact]
+    public void The_run_starts_with_the_gun_in_the_hand_and_reports_the_game_once()
+    {
+        int started = 0;
+        using var run = new RunFixture(withGun: true, beforeLoad: () => ShooterDirector.OnLevelStarted += () => started++);
+        ShooterDirector director = run.Director;
+        Assert.Same(run.Gun, director.gun);
+        Assert.Same(director.handTransform, run.Gun!.Transform.Parent);
+        Assert.Equal("Connection", director.gunPoint!.SceneObject.Name);
+        Assert.Equal(Scenes.ActiveScene, run.Gun.SceneObject.Scene); // goes with the run scene
+        Assert.Equal(1f, BulletManager.TimeScale);
+        Assert.False(BulletManager.IsConstructorMode);
+        Assert.False(EnemyBase.FreezeActive);
+        Assert.Equal(1, started);
+        Assert.Single(run.Kit.Calls, c => c == "OnGameStarted:1");
+        Assert.Equal(Numbers.RoundHalfEven(run.Gun.RateOfFire), director.RateOfFire);
+    }
+
+    [Fact]
+    public void The_finger_switches_fire_only_while_the_run_is_played()
+    {
+        using var run = new RunFixture(withGun: true);
+        run.Director.StopAllRoutines();
+        run.Game.Host.Press(new Vector2(270f, 480f));
+        Assert.True(run.Gun!.IsShooting);
+        run.Game.Host.Release();
+        Assert.False(run.Gun.IsShooting);
+
+        run.Kit.RewardedAvailable = true;
+        run.Catch(); // the revive countdown: touches no longer change shooting
+        run.Game.Host.Press(new Vector2(270f, 200f));
+        Assert.False(run.Gun.IsShooting);
+    }
+
+    [Fact]
+    public void Every_shot_kicks_the_hand_back_and_the_recoil_dies_away()
+    {
+        using var run = new RunFixture(withGun: true);
+        run.Director.StopAllRoutines();
+        run.Game.Host.FrameTime = 0.02f;
+        run.Director.recoilState = 0f;
+        run.Director.recoilState += 1f; // one shot
+        run.Game.Step();
+        Assert.Equal(-0.8f, run.Director.handTransform!.LocalPosition.Z, 4);
+        run.Game.Step();
+        Assert.Equal(-0.64f, run.Director.handTransform.LocalPosition.Z, 4);
+    }
+
+    [Fact]
+    public void The_crosshair_target_sits_where_the_aim_ray_meets_the_track_and_the_camera_leans_toward_the_crosshair()
+    {
+        using var run = new RunFixture(withGun: true);
+        run.Director.StopAllRoutines();
+        run.Hud.MoveCrosshair(new Vector2(0f, -300f)); // well below the horizon: onto the deck
+        run.Game.StepSeconds(0.1f);
+        Vector3 target = run.Director.crosshairTarget!.Position;
+        Assert.Equal(0f, target.Y, 1); // on the start platform's deck
+        Assert.True(target.Z is > 0f and < 500f);
+
+        run.Hud.MoveCrosshair(new Vector2(10000f, 0f)); // to the right edge
+        run.Game.StepSeconds(10f);
+        Vector3 euler = QuaternionUtil.ToEuler(run.Director.mainCamera!.Transform.LocalRotation);
+        Assert.InRange(Numbers.DeltaAngle(0f, euler.Y), 25f, 30.01f); // turned right toward the free angle
+    }
+
+    [Fact]
+    public void A_boss_level_puts_the_boss_on_its_platform_with_the_level_s_health_and_wins_once_it_falls()
+    {
+        using var run = new RunFixture(level: 5);
+        Platform bossPlatform = run.Director.levelConstructor!.platforms[1];
+        BossEnemy boss = Assert.IsType<BossEnemy>(Assert.Single(bossPlatform.enemiesOnPlatform));
+        Assert.Equal(LevelConstructor.GetBossHealth(5, ABManager.Instance!.Incremental), boss.fullHP);
+        Assert.NotNull(boss.GetComponent<StandInBoss>());
+
+        Assert.True(run.Game.StepUntil(() => boss.IsAware, 5000));
+        run.Game.Step();
+        Assert.Equal(ShooterUIState.BossStage, run.Hud.currentState);
+        while (boss.IsAlive) boss.TakeDamage(false);
+        Assert.True(run.Game.StepUntil(() => run.Director.HasEnded, 5000));
+        Assert.True(run.Director.m_result);
+        Assert.Equal(6, LevelManager.CurrentLevel);
+    }
+}
