@@ -20,6 +20,7 @@ public sealed class FrameRenderer : IDisposable
     readonly SpritePass m_Sprites = new();
     readonly TextDrawer m_Text;
     readonly WorldTextPass m_WorldText;
+    readonly FlatTextPass m_FlatText;
     readonly CanvasPass m_Canvases;
     readonly HashSet<string> m_Reported = new();
 
@@ -28,6 +29,7 @@ public sealed class FrameRenderer : IDisposable
         Fonts = fonts;
         m_Text = new TextDrawer(fonts);
         m_WorldText = new WorldTextPass(m_Text);
+        m_FlatText = new FlatTextPass(fonts);
         m_Canvases = new CanvasPass(m_Text);
     }
 
@@ -37,6 +39,7 @@ public sealed class FrameRenderer : IDisposable
     public SpritePass Sprites => m_Sprites;
     public CanvasPass Canvases => m_Canvases;
     public WorldTextPass WorldText => m_WorldText;
+    public FlatTextPass FlatText => m_FlatText;
 
     /// <summary>Renders at <paramref name="scale"/> target pixels per logical pixel.</summary>
     public void Render(float scale)
@@ -76,6 +79,7 @@ public sealed class FrameRenderer : IDisposable
             m_Meshes.Draw(camera, eye);
             m_Sprites.Draw(eye, t.Forward);
             m_Effects.Draw(eye, t.Right, t.Up);
+            m_FlatText.Draw();
         }
         finally
         {

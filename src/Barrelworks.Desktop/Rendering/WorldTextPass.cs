@@ -4,7 +4,7 @@ using Barrelworks.Engine;
 namespace Barrelworks.Desktop.Rendering;
 
 /// <summary>
-/// World-space labels: each is projected through the camera and drawn facing it, sized by its distance
+/// World-space labels that face the camera (the others lie in the scene, see <see cref="FlatTextPass"/>): each is projected through the camera and drawn facing it, sized by its distance
 /// (its font size is in world units), far labels first so near ones stay on top.
 /// </summary>
 public sealed class WorldTextPass
@@ -30,7 +30,7 @@ public sealed class WorldTextPass
         for (int i = 0; i < labels.Count; i++)
         {
             WorldTextLabel l = labels[i];
-            if (string.IsNullOrEmpty(l.Text) || l.Color.A <= 0.002f) continue;
+            if (!l.FaceCamera || string.IsNullOrEmpty(l.Text) || l.Color.A <= 0.002f) continue;
             Vector3 s = camera.WorldToScreenPoint(l.WorldPosition);
             if (s.Z <= camera.NearClip || s.Z > camera.FarClip) continue;
             if (count == m_Items.Length) Array.Resize(ref m_Items, count * 2);

@@ -112,6 +112,18 @@ public static class DemoScene
         burst.Drag = 3f;
         burst.SimulationSpace = SimulationSpace.World;
 
+        // A marking painted on the track: a label lying in the scene rather than facing the camera.
+        WorldTextLabel marking = SceneObject.Create("Track marking").AddComponent<WorldTextLabel>();
+        marking.Transform.Position = new Vector3(0f, 0.6f, 128f);
+        marking.Transform.Rotation = QuaternionUtil.Euler(90f, 0f, 0f);
+        marking.FaceCamera = false;
+        marking.Text = "FIRE ZONE";
+        marking.FontSize = 17f;
+        marking.Bold = true;
+        marking.Color = Color.White.WithAlpha(0.85f);
+        marking.OutlineWidth = 0.8f;
+        marking.OutlineColor = Color.FromHex("#FF8C42");
+
         DemoMotion motion = SceneObject.Create("Demo motion").AddComponent<DemoMotion>();
         motion.Bullet = bullet.Transform;
         motion.Burst = burst;
