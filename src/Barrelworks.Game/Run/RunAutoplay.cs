@@ -156,9 +156,16 @@ public sealed class RunAutoplay : Behaviour
     /// <summary>Answers the kit's screens as a player would: accepts the consent, collects or closes a finished ad.</summary>
     void HandleKitOverlay()
     {
-        KitOverlay? overlay = m_Overlay.IsAlive() ? m_Overlay : m_Overlay = Objects.Find<KitOverlay>();
-        if (overlay == null) return;
         m_OverlaySeconds += Time.UnscaledDeltaTime;
+        if (!m_Overlay.IsAlive())
+        {
+            // Look for the kit's screens now and then, not every frame (a kit without screens has none).
+            if (m_OverlaySeconds < readSeconds) return;
+            m_OverlaySeconds = 0f;
+            m_Overlay = Objects.Find<KitOverlay>();
+            return;
+        }
+        KitOverlay overlay = m_Overlay!;
         if (m_OverlaySeconds < readSeconds) return;
         if (PressFirstButton(overlay.m_CollectButton) || PressFirstButton(overlay.m_CloseButton) || PressFirstButton(overlay.m_Consent))
             m_OverlaySeconds = 0f;

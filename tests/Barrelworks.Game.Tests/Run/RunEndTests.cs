@@ -152,4 +152,21 @@ public class RunEndTests
         run.Game.Click(ScreenCentreOf(screen, button));
         Assert.Equal(SceneFlow.ConstructionSceneIndex, Scenes.ActiveScene);
     }
+
+    [Fact]
+    public void A_finish_reached_during_the_revive_offer_is_won_right_after_the_revive()
+    {
+        using var run = new RunFixture("\"currency\": false", adsAtOnce: false,
+            beforeLoad: () => LevelManager.Instance!.m_CrowdsCountCurve = Curve.Constant(0f));
+        run.Catch();
+        Assert.True(run.Game.StepUntil(() => run.Director.Transform.Position.Z > 800f, 600)); // the walk goes on to the finish
+        run.Game.Step(5);
+        Assert.False(run.Director.HasEnded);
+        run.Director.ShowRewarded();
+        run.Kit.FinishAd(watchedToEnd: true);
+        run.Game.Step(2);
+        Assert.True(run.Director.HasEnded);
+        Assert.True(run.Director.m_result);
+        Assert.Equal(2, LevelManager.CurrentLevel);
+    }
 }
