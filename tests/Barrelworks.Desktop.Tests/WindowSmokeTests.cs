@@ -69,6 +69,8 @@ public sealed class WindowSmokeTests : IDisposable
             Assert.True(host.Renderer.Meshes.DrawnLastFrame > 20);
             Assert.True(host.Renderer.Canvases.GraphicsDrawn > 10);
             Assert.True(host.Renderer.Sprites.Drawn >= 13);
+            Assert.Equal(1, host.Renderer.FlatText.Drawn);
+            Assert.Equal(1, host.Renderer.WorldText.Drawn);
         });
     }
 
