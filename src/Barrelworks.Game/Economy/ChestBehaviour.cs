@@ -54,6 +54,8 @@ public sealed class ChestBehaviour : Behaviour, IAnimationEventReceiver, IBullet
         if (!(ABManager.Instance?.Currency ?? false))
         {
             m_RootObject?.SetActive(false);
+            // A hidden chest must not stop bullets or the laser either.
+            if (GetComponent<Collider>() is { } trigger) trigger.Enabled = false;
             return;
         }
         CurrencyManager? manager = CurrencyManager.Instance;

@@ -118,5 +118,6 @@ public sealed class ChestContentTests : IDisposable
         game.Step();
         Assert.Null(CurrencyManager.Instance!.chest);
         Assert.False(chest.Transform.Find("Root")!.SceneObject.ActiveSelf);
+        Assert.False(chest.GetComponent<BoxCollider>()!.Enabled);
     }
 }
