@@ -1,11 +1,10 @@
 using Barrelworks.Engine;
-using Barrelworks.Game.Combat;
 
 namespace Barrelworks.Game.Run;
 
 /// <summary>
-/// The run's calls into systems that are not part of the game yet (keys and chest room, score, the boss's balls,
-/// the connectivity guard): each answers as that system would when it has nothing to do.
+/// The run's calls into systems that are not part of the game yet (keys and chest room, score, the boss's
+/// balls): each answers as that system would when it has nothing to do.
 /// </summary>
 internal static class RunLinks
 {
@@ -21,8 +20,4 @@ internal static class RunLinks
 
     // The boss's balls.
     public static void DestroyBossBalls() { }
-
-    // The connectivity guard.
-    public static void RegisterToInGameDisconnection(Action onDisconnected, Action onReconnected) { }
-    public static void UnregisterFromInGameDisconnection() { }
 }

@@ -111,7 +111,7 @@ public sealed class ShooterDirector : Behaviour
         levelConstructor?.ConstructLevel();
         StartRoutine(MoveThroughLevelCoroutine());
         Pelmark.OnGameStarted(LevelManager.CurrentLevel.ToString());
-        RunLinks.RegisterToInGameDisconnection(OnDisconnected, OnReconnected);
+        FlightModeController.RegisterToInGameDisconnection(OnDisconnected, OnReconnected);
         OnLevelStarted?.Invoke();
     }
 
@@ -340,7 +340,7 @@ public sealed class ShooterDirector : Behaviour
         if (RunFlags.FSAfterEndScreen) SetFinishState(success);
         else Pelmark.ShowInterstitial(success ? ShowWinScreen : ShowLossScreen, false, success ? "Win" : "GameOver");
         Pelmark.OnGameFinished(success, 0, LevelManager.CurrentLevel.ToString());
-        RunLinks.UnregisterFromInGameDisconnection();
+        FlightModeController.UnregisterFromInGameDisconnection();
     }
 
     void ShowWinScreen() => SetFinishState(true);
