@@ -35,6 +35,10 @@ public class PhysicsStepBenchmark
     [Params(200, 1000, 3000)]
     public int Enemies;
 
+    /// <summary>Jitter's worker threads on or off, for both sides (single-threaded figures are less sensitive to machine load).</summary>
+    [Params(false, true)]
+    public bool Multithreaded;
+
     readonly List<EngineRigidbody> m_Runners = new();
     readonly List<Transform> m_Bullets = new();
     readonly List<EngineRigidbody> m_BulletBodies = new();
@@ -65,6 +69,7 @@ public class PhysicsStepBenchmark
         Log.ToConsole = false;
         Runtime.Initialize(new RuntimeOptions());
         m_Physics = PhysicsWorld.Instance!;
+        m_Physics.Multithreaded = Multithreaded;
         Engine.Physics.Gravity = new Vector3(0f, -500f, 0f);
         Layers.SetCollision(Layers.Bullets, Layers.Bullets, false);
         for (int p = 0; p < Platforms; p++)
@@ -192,6 +197,6 @@ public class PhysicsStepBenchmark
             if (p.Z > TrackLength * S) body.Position = new JVector(p.X, p.Y, p.Z - TrackLength * S);
             body.Velocity = bulletVelocity;
         }
-        m_Raw.Step(Dt, m_RawRunners.Count + m_RawBullets.Count >= PhysicsWorld.MultithreadBodies);
+        m_Raw.Step(Dt, Multithreaded);
     }
 }

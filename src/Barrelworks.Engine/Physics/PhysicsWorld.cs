@@ -704,6 +704,9 @@ internal sealed class PhysicsWorld : EngineSystem
             if (!c.IsTrigger && !other.IsTrigger) continue;
             if (!Layers.GetCollision(layer, other.SceneObject.Layer)) continue;
             var otherShape = (RigidBodyShape)candidates[i];
+            // Tree nodes hold boxes grown by velocity; the shape's own box rejects most candidates cheaply.
+            JBoundingBox otherBox = otherShape.WorldBoundingBox;
+            if (JBoundingBox.Disjoint(box, otherBox)) continue;
             JRigidBody? ob = otherShape.RigidBody;
             if (ob == null) continue;
             JQuaternion oo = ob.Orientation;
