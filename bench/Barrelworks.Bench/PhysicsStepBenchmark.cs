@@ -14,7 +14,8 @@ namespace Barrelworks.Bench;
 
 /// <summary>
 /// One fixed physics step of a run: enemy-sized runners (capsules 25 wide, 40 tall) on ten platform boxes, plus
-/// 2000 swept trigger bullets crossing the crowd at 3000 units per second. <see cref="Facade"/> goes through the
+/// 2000 swept trigger bullets crossing the crowd at 3000 units per second; a facade bullet that touches anything
+/// starts again behind the track, as the game's pooled bullets stop at their first hit. <see cref="Facade"/> goes through the
 /// engine's components (velocity set per runner, bullets moved by transform, sweeps, trigger diffing, pose
 /// write-back); <see cref="RawJitter"/> is the same scene built on Jitter2 directly, with bullets as kinematic
 /// bodies filtered out of contacts. The ratio column is the facade's overhead.
@@ -39,6 +40,14 @@ public class PhysicsStepBenchmark
     [Params(false, true)]
     public bool Multithreaded;
 
+    /// <summary>A bullet stops at the first collider it touches; the bench sends it back to the start of the track.</summary>
+    sealed class Recycler : Behaviour
+    {
+        public bool Hit;
+        protected internal override void OnTriggerEnter(Collider other) => Hit = true;
+    }
+
+    readonly List<Recycler> m_Recyclers = new();
     readonly List<EngineRigidbody> m_Runners = new();
     readonly List<Transform> m_Bullets = new();
     readonly List<EngineRigidbody> m_BulletBodies = new();
@@ -107,6 +116,7 @@ public class PhysicsStepBenchmark
             sphere.IsTrigger = true;
             m_Bullets.Add(bullet.Transform);
             m_BulletBodies.Add(rb);
+            m_Recyclers.Add(bullet.AddComponent<Recycler>());
         }
         for (int i = 0; i < 100; i++) Facade();
     }
@@ -126,7 +136,9 @@ public class PhysicsStepBenchmark
             Transform t = m_Bullets[i];
             Vector3 p = t.Position;
             p.Z += BulletSpeed * Dt;
-            if (p.Z > TrackLength) m_BulletBodies[i].Position = new Vector3(p.X, p.Y, p.Z - TrackLength);
+            Recycler r = m_Recyclers[i];
+            if (r.Hit) { r.Hit = false; m_BulletBodies[i].Position = new Vector3(p.X, p.Y, -500f); }
+            else if (p.Z > TrackLength) m_BulletBodies[i].Position = new Vector3(p.X, p.Y, p.Z - TrackLength);
             else t.Position = p;
         }
         m_Physics.FixedStep(Dt);
@@ -156,6 +168,7 @@ public class PhysicsStepBenchmark
             platform.MotionType = MotionType.Static;
             platform.Position = J(new Vector3(0f, -25f, p * PlatformSpacing));
             platform.AddShape(new BoxShape(J(new Vector3(600f, 50f, 600f))), MassInertiaUpdateMode.Preserve);
+            platform.Friction = 0f;
         }
         for (int i = 0; i < Enemies; i++)
         {
@@ -165,6 +178,10 @@ public class PhysicsStepBenchmark
             enemy.SetMassInertia(5f);
             enemy.AllowedMotion = MotionAxes.Linear;
             enemy.EnableCcd = true;
+            // As the facade sets up a runner: frictionless, no linear damping, the same sleep thresholds.
+            enemy.Friction = 0f;
+            enemy.Damping = (0f, 0.05f * Dt);
+            enemy.DeactivationThreshold = (0.1f, 0.1f);
             m_RawRunners.Add(enemy);
         }
         for (int i = 0; i < Bullets; i++)

@@ -506,8 +506,11 @@ internal sealed class PhysicsWorld : EngineSystem
                 if (rb.IsKinematic)
                 {
                     body.Velocity = (p - body.Position) * inverseDt;
-                    body.AngularVelocity = PhysicsMath.ToJ(PhysicsMath.AngularVelocity(
-                        PhysicsMath.FromJ(body.Orientation), PhysicsMath.FromJ(q), dt));
+                    JQuaternion current = body.Orientation;
+                    bool turned = current.X != q.X || current.Y != q.Y || current.Z != q.Z || current.W != q.W;
+                    body.AngularVelocity = turned
+                        ? PhysicsMath.ToJ(PhysicsMath.AngularVelocity(PhysicsMath.FromJ(current), PhysicsMath.FromJ(q), dt))
+                        : JVector.Zero;
                     rb.FollowingByVelocity = true;
                     if (!body.IsActive) body.SetActivationState(true);
                 }
@@ -696,17 +699,19 @@ internal sealed class PhysicsWorld : EngineSystem
         JQuaternion orientation = body.Orientation;
         JVector start = body.Position - delta;
         int layer = c.SceneObject.Layer;
+        bool trigger = c.IsTrigger;
         for (int i = 0; i < candidates.Count; i++)
         {
-            if (candidates[i] is not IColliderShape cs) continue;
+            // Tree nodes hold boxes grown by velocity; the candidate's own box rejects most of them cheaply.
+            IDynamicTreeProxy proxy = candidates[i];
+            JBoundingBox otherBox = proxy.WorldBoundingBox;
+            if (JBoundingBox.Disjoint(box, otherBox)) continue;
+            if (proxy is not IColliderShape cs) continue;
             Collider other = cs.Collider;
             if (other == c || (other.Owner == c.Owner && c.Owner != null)) continue;
-            if (!c.IsTrigger && !other.IsTrigger) continue;
+            if (!trigger && !other.IsTrigger) continue;
             if (!Layers.GetCollision(layer, other.SceneObject.Layer)) continue;
-            var otherShape = (RigidBodyShape)candidates[i];
-            // Tree nodes hold boxes grown by velocity; the shape's own box rejects most candidates cheaply.
-            JBoundingBox otherBox = otherShape.WorldBoundingBox;
-            if (JBoundingBox.Disjoint(box, otherBox)) continue;
+            var otherShape = (RigidBodyShape)proxy;
             JRigidBody? ob = otherShape.RigidBody;
             if (ob == null) continue;
             JQuaternion oo = ob.Orientation;

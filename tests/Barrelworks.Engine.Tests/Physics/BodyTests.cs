@@ -40,4 +40,30 @@ public sealed class BodyTests : IDisposable
         Assert.Null(hit.Rigidbody);
         Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 80f));
     }
+
+    [Fact]
+    public void Bounds_and_closest_point_follow_the_scaled_turned_shape()
+    {
+        var wall = Box("Wall", new Vector3(100f, 0f, 0f), new Vector3(10f, 20f, 30f));
+        wall.Transform.LocalScale = new Vector3(2f, 1f, 1f);
+        wall.Transform.Rotation = QuaternionUtil.Euler(new Vector3(0f, 90f, 0f));
+        m_Host.Step();
+        var box = wall.GetComponent<BoxCollider>()!;
+
+        Bounds b = box.Bounds;
+        Assert.Equal(new Vector3(100f, 0f, 0f), b.Center);
+        Assert.Equal(15f, b.Extents.X, 0.01f);
+        Assert.Equal(10f, b.Extents.Y, 0.01f);
+        Assert.Equal(10f, b.Extents.Z, 0.01f);
+        Assert.True(b.Contains(new Vector3(110f, 5f, -9f)));
+
+        Assert.Equal(new Vector3(85f, 0f, 0f), box.ClosestPoint(new Vector3(0f, 0f, 0f)), new Vector3Comparer(0.05f));
+        Assert.Equal(new Vector3(101f, 2f, 3f), box.ClosestPoint(new Vector3(101f, 2f, 3f)));
+    }
+
+    sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
 }
