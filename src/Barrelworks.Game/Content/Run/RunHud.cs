@@ -85,10 +85,11 @@ public static class RunHud
     static SceneObject BuildBossStage(Transform parent, UIShooterCanvas hud)
     {
         SceneObject screen = Screen(parent, "BossStage");
-        HudKit.LocalizedLabel(screen.Transform, "BossTitle", "Ingame.Boss", 92f, RunPalette.BossBar, Top, new Vector2(0f, -150f), new Vector2(700f, 120f));
-        hud.bossHealthBar = HudKit.Bar(screen.Transform, "BossHealthBar", RunPalette.BossBar, Top, new Vector2(0f, -260f), new Vector2(760f, 70f));
+                // Left of centre, clear of the gem counter in the top-right corner.
+        HudKit.LocalizedLabel(screen.Transform, "BossTitle", "Ingame.Boss", 92f, RunPalette.BossBar, Top, new Vector2(-100f, -140f), new Vector2(620f, 120f));
+        hud.bossHealthBar = HudKit.Bar(screen.Transform, "BossHealthBar", RunPalette.BossBar, Top, new Vector2(-100f, -250f), new Vector2(620f, 70f));
         hud.bossHealthBar.Value = 1f;
-        hud.bossHealthText = HudKit.Label(hud.bossHealthBar.Transform, "BossHealthText", "", 46f, RunPalette.HudWhite, HudKit.Center, new Vector2(0f, 2f), new Vector2(760f, 70f));
+        hud.bossHealthText = HudKit.Label(hud.bossHealthBar.Transform, "BossHealthText", "", 46f, RunPalette.HudWhite, HudKit.Center, new Vector2(0f, 2f), new Vector2(620f, 70f));
         return screen;
     }
 
