@@ -20,11 +20,16 @@ public static class EconomyContent
         GemIcon.Build(root.Transform, "Gem", Anchors.Center, Vector2.Zero, DropIconSize);
     });
 
-    /// <summary>A gem icon of a batch reward (the reward animator sizes it).</summary>
+    /// <summary>
+    /// A gem icon of a batch reward. The reward animator sizes the item's rectangle (200 units for the HUD's
+    /// batches); the gem inside it takes the middle half, so a batch reads as a stream of gems, not a wall.
+    /// </summary>
     public static readonly Template RewardIcon = new("Reward Icon", root =>
     {
         RectTransform rt = root.AddComponent<RectTransform>().Set(Anchors.Center, Anchors.Center, Anchors.Center, Vector2.Zero, new Vector2(100f, 100f));
-        Image rim = root.AddComponent<Image>();
+        SceneObject gem = SceneObject.Create("Gem", root.Transform);
+        gem.AddComponent<RectTransform>().Set(new Vector2(0.25f, 0.25f), new Vector2(0.75f, 0.75f), Anchors.Center, Vector2.Zero, Vector2.Zero);
+        Image rim = gem.AddComponent<Image>();
         GemIcon.Decorate(rim);
         ImageAnimationItem item = root.AddComponent<ImageAnimationItem>();
         item.Img = rim;

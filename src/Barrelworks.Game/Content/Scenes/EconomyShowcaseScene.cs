@@ -10,8 +10,8 @@ namespace Barrelworks.Game.Content.Scenes;
 
 /// <summary>
 /// Development scene for the gem economy: a crowd stands on a slab and its enemies die one after another,
-/// each dropping a gem that flies into the HUD counter; then the chest is readied, shot and opens. Open it
-/// with --scene 12.
+/// each dropping a gem that flies into the HUD counter; then the chest is readied, shot and opens, and a
+/// batch reward flies into the counter. Open it with --scene 12.
 /// </summary>
 public static class EconomyShowcaseScene
 {
@@ -50,16 +50,17 @@ public static class EconomyShowcaseScene
 
         IEnumerator Play()
         {
-            if (CurrencyManager.Instance is { } manager)
-            {
-                manager.gemDropPercentage = 100;
-                manager.m_maxGemDropPerWave = 1000;
-            }
             List<RegularEnemy> crowd = EnemySpawner.Instance?.SpawnRegularCrowd(new Dictionary<int, int> { [0] = 6, [1] = 5, [2] = 3 },
                 new Vector3(0f, 0f, 180f), 0, false) ?? new List<RegularEnemy>();
             yield return Wait.Seconds(0.8f);
             foreach (RegularEnemy enemy in crowd)
             {
+                // Every kill drops here (set each time: the remote settings arrive when the kit is ready).
+                if (CurrencyManager.Instance is { } manager)
+                {
+                    manager.gemDropPercentage = 100;
+                    manager.m_maxGemDropPerWave = 1000;
+                }
                 if (enemy.IsAlive()) enemy.TakeDamage(true);
                 yield return Wait.Seconds(0.25f);
             }
@@ -75,6 +76,9 @@ public static class EconomyShowcaseScene
                 Chest.TakeDamage();
                 yield return Wait.Seconds(0.07f);
             }
+            yield return Wait.Until(() => Chest.animComplete);
+            // A batch reward (as the score screen and the chest room pay): 50 gems shown as 20 icons.
+            CurrencyManager.Instance?.GetMultiCurrency(50, 20);
         }
     }
 }
