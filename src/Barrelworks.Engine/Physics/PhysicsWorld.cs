@@ -594,24 +594,49 @@ internal sealed class PhysicsWorld : EngineSystem
                 continue;
             }
             if (rb.IsKinematic || !body.IsActive) continue;
-            Quaternion q = PhysicsMath.FromJ(body.Orientation);
-            Vector3 p = PhysicsMath.FromPhysics(body.Position);
-            if (!PhysicsMath.IsFinite(p) || !PhysicsMath.IsFinite(q))
-            {
-                if (!rb.NaNReported) Log.Error($"Physics: the body of '{rb.Name}' left the finite world; it is put back.");
-                rb.NaNReported = true;
-                Teleport(rb);
-                body.Velocity = JVector.Zero;
-                body.AngularVelocity = JVector.Zero;
-                continue;
-            }
-            Quaternion rotation = rb.FrameRotation == Quaternion.Identity ? q : q * Quaternion.Conjugate(rb.FrameRotation);
-            Vector3 pivot = rb.FrameOffset == Vector3.Zero ? p : p - Vector3.Transform(rb.FrameOffset, rotation);
-            if (rb.FreezeRotation) t.Position = pivot;
-            else t.SetPositionAndRotation(pivot, rotation);
-            rb.SyncedVersion = t.Version;
-            for (int k = 0; k < rb.Colliders.Count; k++) rb.Colliders[k].SyncedVersion = rb.Colliders[k].Transform.Version;
+            WritePose(rb, body);
         }
+
+        // No game code ran since the bodies were synced, so a dynamic body whose transform changed now was moved
+        // by a body above it being written (a ragdoll bone under a falling root, asleep or awake): the simulation
+        // is right, so its pose is written again. Deeper nestings settle in further passes.
+        for (int pass = 0; pass < 4; pass++)
+        {
+            bool again = false;
+            for (int i = 0; i < m_Rigidbodies.Count; i++)
+            {
+                Rigidbody rb = m_Rigidbodies[i];
+                JRigidBody? body = rb.Body;
+                if (body == null || rb.IsKinematic || rb.Transform.Version == rb.SyncedVersion) continue;
+                WritePose(rb, body);
+                again = true;
+            }
+            if (!again) break;
+        }
+    }
+
+    /// <summary>Puts a dynamic body's pose on its transform; false when the body had left the finite world.</summary>
+    bool WritePose(Rigidbody rb, JRigidBody body)
+    {
+        Transform t = rb.Transform;
+        Quaternion q = PhysicsMath.FromJ(body.Orientation);
+        Vector3 p = PhysicsMath.FromPhysics(body.Position);
+        if (!PhysicsMath.IsFinite(p) || !PhysicsMath.IsFinite(q))
+        {
+            if (!rb.NaNReported) Log.Error($"Physics: the body of '{rb.Name}' left the finite world; it is put back.");
+            rb.NaNReported = true;
+            Teleport(rb);
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            return false;
+        }
+        Quaternion rotation = rb.FrameRotation == Quaternion.Identity ? q : q * Quaternion.Conjugate(rb.FrameRotation);
+        Vector3 pivot = rb.FrameOffset == Vector3.Zero ? p : p - Vector3.Transform(rb.FrameOffset, rotation);
+        if (rb.FreezeRotation) t.Position = pivot;
+        else t.SetPositionAndRotation(pivot, rotation);
+        rb.SyncedVersion = t.Version;
+        for (int k = 0; k < rb.Colliders.Count; k++) rb.Colliders[k].SyncedVersion = rb.Colliders[k].Transform.Version;
+        return true;
     }
 
     // ----- triggers -----

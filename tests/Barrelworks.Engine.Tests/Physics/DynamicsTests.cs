@@ -154,4 +154,23 @@ public sealed class DynamicsTests : IDisposable
         bone.SetActive(false);
         Assert.Equal(before, PhysicsWorld.Instance.BodyCount);
     }
+
+    [Fact]
+    public void A_ragdoll_bone_lies_on_the_floor_while_the_body_above_it_falls_away()
+    {
+        Floor();
+        var enemy = SceneObject.Create("Enemy");
+        enemy.Transform.Position = new Vector3(0f, 30f, 0f);
+        Body(enemy);
+        var bone = Sphere("Bone", Vector3.Zero, 5f, Layers.Ragdolls);
+        bone.Transform.SetParent(enemy.Transform, keepWorld: false);
+        Body(bone);
+        Layers.SetCollision(Layers.Ragdolls, Layers.Default, false);
+
+        m_Host.Step(300);
+
+        Assert.True(bone.GetComponent<Rigidbody>()!.IsSleeping);
+        Assert.True(enemy.Transform.Position.Y < -500f);
+        Assert.Equal(5f, bone.Transform.Position.Y, 0.6f);
+    }
 }
