@@ -341,9 +341,11 @@ internal sealed class PhysicsWorld : EngineSystem
         // Otherwise the frame is the object's pivot and each shape is placed relative to it.
         bool single = rb.Colliders.Count == 1 && rb.Colliders[0].SceneObject == rb.SceneObject;
         rb.HasChildColliders = false;
+        rb.HasTriggerCollider = false;
         for (int i = 0; i < rb.Colliders.Count; i++)
         {
             rb.Colliders[i].LastOwner = rb;
+            if (rb.Colliders[i].IsTrigger) rb.HasTriggerCollider = true;
             if (rb.Colliders[i].SceneObject != rb.SceneObject) rb.HasChildColliders = true;
         }
         if (single)
@@ -472,7 +474,7 @@ internal sealed class PhysicsWorld : EngineSystem
             if (body == null) continue;
             Transform t = rb.Transform;
             rb.StepStart = body.Position;
-            if (rb.CollisionDetection == CollisionDetectionMode.Continuous) m_Swept.Add(rb);
+            if (rb.IsSwept) m_Swept.Add(rb);
 
             // Colliders may have been scaled or (on child objects) moved relative to the body.
             if (rb.HasChildColliders || t.Version != rb.SyncedVersion) CheckColliderPlacement(rb);

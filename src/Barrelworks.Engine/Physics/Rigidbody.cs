@@ -36,6 +36,13 @@ public sealed class Rigidbody : Behaviour
     internal Quaternion MoveTargetRotation;
     internal bool FollowingByVelocity;
     internal bool HasChildColliders;
+    internal bool HasTriggerCollider;
+
+    /// <summary>
+    /// Swept each step from where it was to where it is: continuous bodies, and kinematic bodies carrying a trigger
+    /// (bullets and other trigger volumes moved by their transform), whatever their mode.
+    /// </summary>
+    internal bool IsSwept => m_CollisionDetection == CollisionDetectionMode.Continuous || (m_IsKinematic && HasTriggerCollider);
     internal bool NaNReported;
     /// <summary>Body position (physics units) at the start of the step, for sweeps.</summary>
     internal Jitter2.LinearMath.JVector StepStart;

@@ -11,8 +11,11 @@ public sealed class SweepTests : IDisposable
 
     public void Dispose() => m_Host.Dispose();
 
-    /// <summary>Fires a radius-2 trigger sphere at 60 units per step through a 25-unit enemy, from every start offset; returns how many hit.</summary>
-    int Hits(CollisionDetectionMode mode)
+    /// <summary>
+    /// Fires a radius-2 sphere at 60 units per step through a 25-unit enemy, from every start offset; returns how many
+    /// hit. The trigger sits on the bullet (as in the game) or, to see a discrete body, on the enemy.
+    /// </summary>
+    int Hits(CollisionDetectionMode mode, bool triggerBullet = true)
     {
         var enemy = SceneObject.Create("Enemy");
         enemy.Layer = Layers.Enemies;
@@ -21,6 +24,7 @@ public sealed class SweepTests : IDisposable
         var capsule = enemy.AddComponent<CapsuleCollider>();
         capsule.Radius = 12.5f;
         capsule.Height = 40f;
+        capsule.IsTrigger = !triggerBullet;
         var events = new List<string>();
         enemy.AddComponent<TriggerRecorder>().Events = events;
 
@@ -28,7 +32,7 @@ public sealed class SweepTests : IDisposable
         for (int offset = 0; offset < 60; offset++)
         {
             events.Clear();
-            var bullet = Sphere("Bullet", new Vector3(0f, 0f, offset), 2f, Layers.Bullets, trigger: true);
+            var bullet = Sphere("Bullet", new Vector3(0f, 0f, offset), 2f, Layers.Bullets, trigger: triggerBullet);
             Body(bullet, kinematic: true).CollisionDetection = mode;
             m_Host.Step();
             for (int step = 0; step < 20; step++)
@@ -43,16 +47,24 @@ public sealed class SweepTests : IDisposable
         return hits;
     }
 
-    [Fact]
-    public void A_swept_bullet_hits_a_25_unit_enemy_from_every_start_offset()
+    [Theory]
+    [InlineData(CollisionDetectionMode.Continuous)]
+    [InlineData(CollisionDetectionMode.Discrete)]
+    public void A_trigger_bullet_hits_a_25_unit_enemy_from_every_start_offset(CollisionDetectionMode mode)
     {
-        Assert.Equal(60, Hits(CollisionDetectionMode.Continuous));
+        Assert.Equal(60, Hits(mode));
     }
 
     [Fact]
-    public void Without_the_sweep_the_same_bullet_passes_through_sometimes()
+    public void A_swept_solid_bullet_hits_a_trigger_enemy_from_every_start_offset()
     {
-        Assert.InRange(Hits(CollisionDetectionMode.Discrete), 1, 59);
+        Assert.Equal(60, Hits(CollisionDetectionMode.Continuous, triggerBullet: false));
+    }
+
+    [Fact]
+    public void Without_the_sweep_a_solid_bullet_passes_through_a_trigger_sometimes()
+    {
+        Assert.InRange(Hits(CollisionDetectionMode.Discrete, triggerBullet: false), 1, 59);
     }
 
     [Fact]
