@@ -918,9 +918,9 @@ internal sealed class PhysicsWorld : EngineSystem
             Vector3 p = PhysicsMath.FromPhysics(point);
             Vector3 n = PhysicsMath.FromJ(normal);
             if (n.LengthSquared() > 0f) n = Vector3.Normalize(n);
-            // Jitter's normal points from body 2 toward body 1 here; each side gets the normal pointing at itself.
-            DeliverCollision(c1, c2, p, n, v2 - v1);
-            DeliverCollision(c2, c1, p, -n, v1 - v2);
+            // Jitter's normal points from the first shape's body toward the second's; each side gets the one pointing at itself.
+            DeliverCollision(c1, c2, p, -n, v2 - v1);
+            DeliverCollision(c2, c1, p, n, v1 - v2);
         }
         m_NewContacts.Clear();
         m_ContactSeen.Clear();

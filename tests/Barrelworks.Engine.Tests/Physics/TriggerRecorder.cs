@@ -1,3 +1,4 @@
+using System.Numerics;
 using Barrelworks.Engine;
 
 namespace Barrelworks.Engine.Tests.Physics;
@@ -9,5 +10,13 @@ internal sealed class TriggerRecorder : Behaviour
 
     protected internal override void OnTriggerEnter(Collider other) => Events.Add($"{Name} enter {other.Name}");
     protected internal override void OnTriggerExit(Collider other) => Events.Add($"{Name} exit {other.Name}");
-    protected internal override void OnCollisionEnter(Collision collision) => Events.Add($"{Name} hit {collision.Collider.Name}");
+    public Vector3 LastNormal;
+    public Vector3 LastPoint;
+
+    protected internal override void OnCollisionEnter(Collision collision)
+    {
+        Events.Add($"{Name} hit {collision.Collider.Name}");
+        LastNormal = collision.Normal;
+        LastPoint = collision.Point;
+    }
 }

@@ -165,5 +165,9 @@ public sealed class TriggerTests : IDisposable
         m_Host.Step(100);
 
         Assert.Equal(["Floor hit Crate", "Crate hit Floor"], m_Events);
+        TriggerRecorder crateSide = crate.GetComponent<TriggerRecorder>()!;
+        Assert.True(crateSide.LastNormal.Y > 0.9f, $"normal {crateSide.LastNormal}");
+        Assert.True(floor.GetComponent<TriggerRecorder>()!.LastNormal.Y < -0.9f);
+        Assert.InRange(crateSide.LastPoint.Y, -3f, 3f);
     }
 }
