@@ -31,8 +31,6 @@ public static class Physics
         }
     }
 
-    internal static void ApplyTo(PhysicsWorld world) => world.SetGravity(s_Gravity);
-
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = Layers.All, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {

@@ -45,7 +45,6 @@ internal sealed class PhysicsWorld : EngineSystem
     readonly List<Collider> m_OrphanScratch = new(8);
     readonly List<RigidBodyShape> m_ShapeScratch = new(8);
     readonly List<SweepBatch> m_SweepBatches = new(16);
-    bool m_Stepping;
     bool m_Delivering;
 
     PhysicsWorld()
@@ -58,8 +57,6 @@ internal sealed class PhysicsWorld : EngineSystem
     }
 
     internal JWorld JitterWorld => m_World;
-    internal int RigidbodyCount => m_Rigidbodies.Count;
-    internal int StaticCount => m_Statics.Count;
     internal int BodyCount => m_World.RigidBodies.Count;
 
     /// <summary>Forces single-threaded steps (null: by body count).</summary>
@@ -443,15 +440,7 @@ internal sealed class PhysicsWorld : EngineSystem
         SyncBeforeStep(dt);
 
         bool multi = Multithreaded ?? m_Rigidbodies.Count >= MultithreadBodies;
-        m_Stepping = true;
-        try
-        {
-            m_World.Step(dt, multi);
-        }
-        finally
-        {
-            m_Stepping = false;
-        }
+        m_World.Step(dt, multi);
 
         SyncAfterStep();
         Sweep(multi);
@@ -951,6 +940,4 @@ internal sealed class PhysicsWorld : EngineSystem
             catch (Exception e) { World.ReportException(b, nameof(Behaviour.OnCollisionEnter), e); }
         }
     }
-
-    internal bool IsStepping => m_Stepping;
 }
