@@ -17,6 +17,7 @@ public abstract class Behaviour : Component
     internal int UpdateSlot = -1;
     internal int FixedSlot = -1;
     internal int LateSlot = -1;
+    internal bool CollisionListener;
     internal List<Routine>? Routines;
 
     public bool Enabled

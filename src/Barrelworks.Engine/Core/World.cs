@@ -19,7 +19,10 @@ internal static class World
     static readonly List<SceneObject> s_DestroyQueue = new(64);
     static readonly List<Component> s_ComponentDestroyQueue = new(16);
     static readonly List<(SceneObject Obj, double At)> s_DelayedDestroys = new();
-    static readonly Dictionary<Type, (bool Fixed, bool Update, bool Late)> s_Overrides = new();
+    static readonly Dictionary<Type, (bool Fixed, bool Update, bool Late, bool Collision)> s_Overrides = new();
+
+    /// <summary>Live behaviours that override <see cref="Behaviour.OnCollisionEnter"/>; with none, physics records no contacts.</summary>
+    internal static int CollisionListeners { get; private set; }
     static bool s_HolesInLists;
     static bool s_DestroyedObjects;
     static int s_BuildDepth;
@@ -74,6 +77,7 @@ internal static class World
         if (o.Update && b.UpdateSlot < 0) { b.UpdateSlot = s_Update.Count; s_Update.Add(b); }
         if (o.Fixed && b.FixedSlot < 0) { b.FixedSlot = s_Fixed.Count; s_Fixed.Add(b); }
         if (o.Late && b.LateSlot < 0) { b.LateSlot = s_Late.Count; s_Late.Add(b); }
+        if (o.Collision && !b.CollisionListener) { b.CollisionListener = true; CollisionListeners++; }
         if (!b.Started && !b.StartQueued)
         {
             b.StartQueued = true;
@@ -86,14 +90,16 @@ internal static class World
         if (b.UpdateSlot >= 0) { s_Update[b.UpdateSlot] = null; b.UpdateSlot = -1; s_HolesInLists = true; }
         if (b.FixedSlot >= 0) { s_Fixed[b.FixedSlot] = null; b.FixedSlot = -1; s_HolesInLists = true; }
         if (b.LateSlot >= 0) { s_Late[b.LateSlot] = null; b.LateSlot = -1; s_HolesInLists = true; }
+        if (b.CollisionListener) { b.CollisionListener = false; CollisionListeners--; }
     }
 
-    static (bool Fixed, bool Update, bool Late) Overrides(Type type)
+    static (bool Fixed, bool Update, bool Late, bool Collision) Overrides(Type type)
     {
         if (s_Overrides.TryGetValue(type, out var o)) return o;
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
-        bool Declared(string name) => type.GetMethod(name, flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
-        o = (Declared(nameof(Behaviour.FixedUpdate)), Declared(nameof(Behaviour.Update)), Declared(nameof(Behaviour.LateUpdate)));
+        bool Declared(string name, Type[] parameters) => type.GetMethod(name, flags, parameters)?.DeclaringType != typeof(Behaviour);
+        o = (Declared(nameof(Behaviour.FixedUpdate), Type.EmptyTypes), Declared(nameof(Behaviour.Update), Type.EmptyTypes),
+            Declared(nameof(Behaviour.LateUpdate), Type.EmptyTypes), Declared(nameof(Behaviour.OnCollisionEnter), [typeof(Collision)]));
         s_Overrides[type] = o;
         return o;
     }
@@ -332,6 +338,7 @@ internal static class World
         s_HolesInLists = false;
         s_DestroyedObjects = false;
         s_BuildDepth = 0;
+        CollisionListeners = 0;
     }
 }
 

@@ -881,6 +881,7 @@ internal sealed class PhysicsWorld : EngineSystem
         ref ContactData cd = ref arbiter.Handle.Data;
         float f1 = FrictionOf(arbiter.Body1), f2 = FrictionOf(arbiter.Body2);
         cd.Friction = MathF.Min(f1, f2);
+        if (World.CollisionListeners == 0) return;
         var key = (cd.Key.Key1, cd.Key.Key2);
         lock (m_Gate)
         {
