@@ -18,6 +18,12 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => m_SceneObject = owner;
 
+    /// <summary>
+    /// Runs as soon as the component is on its object, before any hook (even while a scene or template is being
+    /// built), for components whose companions must exist from the start.
+    /// </summary>
+    internal virtual void OnAdded() { }
+
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public bool TryGetComponent<T>(out T component) where T : class => SceneObject.TryGetComponent(out component);
     public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();

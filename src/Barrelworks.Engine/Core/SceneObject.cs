@@ -73,6 +73,7 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
         component.Attach(this);
         m_Components.Add(component);
+        component.OnAdded();
         World.Refresh(component);
         return component;
     }

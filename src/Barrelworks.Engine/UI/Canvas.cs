@@ -81,11 +81,15 @@ public sealed class Canvas : Behaviour
     public Vector2 ScreenToCanvas(Vector2 screen) => screen / ScaleFactor;
     public Vector2 CanvasToScreen(Vector2 canvas) => canvas * ScaleFactor;
 
-    protected internal override void Awake()
+    /// <summary>The rectangle exists (and covers the screen) from the start, so elements built under the canvas
+    /// before its hooks run are placed in it as they would be at run time.</summary>
+    internal override void OnAdded()
     {
         _ = RectTransform;
         Layout();
     }
+
+    protected internal override void Awake() => Layout();
 
     protected internal override void OnEnable()
     {

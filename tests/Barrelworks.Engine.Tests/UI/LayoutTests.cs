@@ -37,6 +37,27 @@ public sealed class LayoutTests : IDisposable
     }
 
     [Fact]
+    public void Ui_built_in_a_scene_builder_under_a_bare_canvas_lays_out_as_ui_built_at_run_time()
+    {
+        static RectTransform Build(string name)
+        {
+            SceneObject root = SceneObject.Create(name);
+            Canvas canvas = root.AddComponent<Canvas>();
+            return UIBuilder.Rect(canvas, "bar", Anchors.Top, new Vector2(0f, -170f), new Vector2(860f, 150f));
+        }
+
+        RectTransform? built = null;
+        Scenes.Register(0, "hud", () => built = Build("scene HUD"));
+        Scenes.LoadNow(0);
+        m_Host.Step();
+        RectTransform live = Build("live HUD");
+        m_Host.Step();
+
+        Assert.Equal(new Rect(110f, 1920f - 170f - 150f, 860f, 150f), Round(live.CanvasRect));
+        Assert.Equal(Round(live.CanvasRect), Round(built!.CanvasRect));
+    }
+
+    [Fact]
     public void Children_keep_their_anchored_positions_when_the_parent_changes_size()
     {
         Canvas canvas = UIBuilder.Canvas("HUD");

@@ -20,8 +20,6 @@ public static class RunHud
         SceneObject root = SceneObject.Create("ShooterCanvas");
         Canvas canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = 10;
-        // The root's rectangle must exist before the elements are placed in it (the scene is built before any Awake).
-        _ = canvas.RectTransform;
         UIShooterCanvas hud = root.AddComponent<UIShooterCanvas>();
         hud.canvas = canvas;
         Transform t = root.Transform;
