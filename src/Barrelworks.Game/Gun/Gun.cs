@@ -244,6 +244,14 @@ public class Gun : Behaviour
         m_CrosshairTransform = crosshair;
     }
 
+    /// <summary>Moves the rate-of-fire caption to a point the scene chooses; it stays there while the gun aims.</summary>
+    public void PlaceRateOfFireCaption(Transform anchor)
+    {
+        if (rateOfFireParent == null) return;
+        rateOfFireParent.Transform.SetParent(anchor, keepWorld: false);
+        rateOfFireParent.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+    }
+
     /// <summary>Doubles the rate once for the gun's lifetime and spins the barrel up.</summary>
     public void EnableMachinegunMode()
     {

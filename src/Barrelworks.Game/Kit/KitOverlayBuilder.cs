@@ -9,6 +9,12 @@ public static class KitOverlayBuilder
     /// <summary>Above every game canvas.</summary>
     public const int SortOrder = 1000;
 
+    /// <summary>Height of the banner placeholder at the bottom of the screen, in canvas units.</summary>
+    public const float BannerHeight = 100f;
+
+    /// <summary>The banner's top edge above the bottom of the screen, in canvas units.</summary>
+    public const float BannerTop = 150f;
+
     static readonly Color Night = Color.FromHex("#0E1220");
     static readonly Color Badge = Color.FromHex("#FFC93C");
     static readonly Color Soft = Color.FromHex("#9AA3B5");
@@ -67,7 +73,7 @@ public static class KitOverlayBuilder
 
     static void BuildPlaceholders(Canvas canvas, KitOverlay overlay)
     {
-        Image banner = UIBuilder.Image(canvas, "Banner", Anchors.Bottom, new Vector2(0f, 50f), new Vector2(1080f, 100f), new Color(0.15f, 0.16f, 0.21f, 0.92f));
+        Image banner = UIBuilder.Image(canvas, "Banner", Anchors.Bottom, new Vector2(0f, BannerTop - BannerHeight), new Vector2(1080f, BannerHeight), new Color(0.15f, 0.16f, 0.21f, 0.92f));
         UIBuilder.Text(banner, "Text", "simulated banner ad", Anchors.Center, Vector2.Zero, new Vector2(900f, 60f), 34f, Soft);
         overlay.m_Banner = banner.SceneObject;
         banner.SceneObject.SetActive(false);

@@ -31,6 +31,7 @@ public sealed class ShooterDirector : Behaviour
     public static int currentPlatformIndex;
 
     public Transform? handTransform;
+    public Transform? rateOfFireAnchor;
     public Transform? crosshairTarget;
     public Transform? gunPoint;
     public RaycastHit hit;
@@ -99,6 +100,7 @@ public sealed class ShooterDirector : Behaviour
         if (gun != null)
         {
             gun.GetInHand(handTransform!, crosshairTarget!);
+            if (rateOfFireAnchor != null) gun.PlaceRateOfFireCaption(rateOfFireAnchor);
             gunPoint = gun.Transform.Find("Connections/Connection");
             m_OnShot = OnGunShot;
             gun.onShot += m_OnShot;

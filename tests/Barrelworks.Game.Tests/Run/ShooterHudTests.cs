@@ -1,6 +1,8 @@
 using Barrelworks.Engine;
 using Barrelworks.Game.Core;
+using Barrelworks.Game.Kit;
 using Barrelworks.Game.Run;
+using System.Numerics;
 
 namespace Barrelworks.Game.Tests.Run;
 
@@ -22,6 +24,24 @@ public class ShooterHudTests
         Assert.True(hud.SetState(ShooterUIState.None));
         Assert.All(hud.screens, s => Assert.False(s?.ActiveSelf ?? false));
         Assert.False(hud.crosshairUI.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_gun_caption_reads_clear_of_the_banner_and_holds_still_while_the_gun_aims()
+    {
+        using var run = new RunFixture(withGun: true);
+        WorldTextLabel caption = run.Gun!.GetComponent<Barrelworks.Game.Gun.Gun>()!.rateOfFireText!;
+        Camera camera = run.Director.mainCamera!;
+        Vector3 before = camera.WorldToScreenPoint(caption.WorldPosition);
+        float bannerTop = KitOverlayBuilder.BannerTop * run.Hud.canvas!.ScaleFactor;
+        // The label's centre sits well above the banner: a full line of text clears it.
+        Assert.InRange(before.Y, bannerTop + 30f, Screen.Height * 0.3f);
+
+        run.Director.crosshairTarget!.Position += new Vector3(300f, -200f, 0f);
+        run.Game.Step();
+        Vector3 after = camera.WorldToScreenPoint(caption.WorldPosition);
+        Assert.Equal(before.X, after.X, 0.5f);
+        Assert.Equal(before.Y, after.Y, 0.5f);
     }
 
     [Fact]

@@ -16,6 +16,9 @@ public static class RunScene
     /// <summary>Guns are built at construction-table size; the hand holds them this much larger.</summary>
     public const float HandScale = 3.4f;
 
+    /// <summary>Where the gun's rate-of-fire caption sits, in the camera's space (lower right of the view).</summary>
+    public static readonly Vector3 RateOfFireOffset = new(11f, -22f, 65f);
+
     public static void Build()
     {
         SceneObject player = SceneObject.Create("Player");
@@ -38,6 +41,10 @@ public static class RunScene
         camera.NearClip = 2f;
         camera.FarClip = 9000f;
         camera.Background = RunPalette.Sky;
+        // Held in view, right of the gun and clear of the banner at the bottom, whichever way the player aims.
+        SceneObject rateOfFireAnchor = SceneObject.Create("RateOfFireAnchor", cameraObject.Transform);
+        rateOfFireAnchor.Transform.LocalPosition = RateOfFireOffset;
+        rateOfFireAnchor.Transform.LocalScale = new Vector3(HandScale);
 
         SceneObject handPivot = SceneObject.Create("HandPivot", player.Transform);
         handPivot.Transform.LocalPosition = HandOffset;
@@ -58,6 +65,7 @@ public static class RunScene
         ShooterDirector director = player.AddComponent<ShooterDirector>();
         director.confettiParticles = confetti;
         director.handTransform = hand.Transform;
+        director.rateOfFireAnchor = rateOfFireAnchor.Transform;
         director.crosshairTarget = crosshairTarget.Transform;
         director.mainCamera = camera;
         director.levelConstructor = level;
