@@ -19,11 +19,27 @@ public class ShooterHudTests
         Assert.True(hud.SetState(ShooterUIState.GameOver));
         for (int k = 0; k < hud.screens.Count; k++)
             if (hud.screens[k] != null) Assert.Equal(k == (int)ShooterUIState.GameOver, hud.screens[k]!.ActiveSelf);
-        Assert.True(hud.crosshairUI!.SceneObject.ActiveSelf);
 
         Assert.True(hud.SetState(ShooterUIState.None));
         Assert.All(hud.screens, s => Assert.False(s?.ActiveSelf ?? false));
+    }
+
+    [Theory]
+    [InlineData(ShooterUIState.Finished, ShooterUIState.Ingame)]
+    [InlineData(ShooterUIState.GameOver, ShooterUIState.Ingame)]
+    [InlineData(ShooterUIState.RevivalCountdown, ShooterUIState.BossStage)]
+    [InlineData(ShooterUIState.Score, ShooterUIState.Ingame)]
+    [InlineData(ShooterUIState.None, ShooterUIState.Ingame)]
+    public void The_crosshair_shows_only_while_playing_and_comes_back_when_play_resumes(ShooterUIState away, ShooterUIState back)
+    {
+        using var run = new RunFixture();
+        UIShooterCanvas hud = run.Hud;
+        Assert.True(hud.crosshairUI!.SceneObject.ActiveSelf);
+
+        hud.SetState(away);
         Assert.False(hud.crosshairUI.SceneObject.ActiveSelf);
+        hud.SetState(back);
+        Assert.True(hud.crosshairUI.SceneObject.ActiveSelf);
     }
 
     [Fact]
