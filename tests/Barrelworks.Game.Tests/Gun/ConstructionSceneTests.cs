@@ -2,6 +2,7 @@ using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
 using Barrelworks.Game.Core;
+using Barrelworks.Game.Economy;
 using Barrelworks.Game.Content.Scenes;
 using Barrelworks.Game.Gun;
 using GunBody = Barrelworks.Game.Gun.Gun;
@@ -66,6 +67,25 @@ public sealed class ConstructionSceneTests : IDisposable
         Assert.False(loose.IsAlive());
         Assert.False(mod.Transform.Find("Bonus")!.SceneObject.ActiveSelf);     // bonus labels are for building only
         Assert.True(gun.rateOfFireParent!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(SceneRegistry.Construction)]
+    [InlineData(SceneRegistry.ConstructionVariant)]
+    public void The_gem_balance_shows_at_the_top_clear_of_the_level_caption_and_the_rate_plate(int scene)
+    {
+        Open(scene);
+        CurrencyManager.Instance!.AddCurrency(9, false);
+        SimplifiedCurrencyCounter counter = Objects.Find<SimplifiedCurrencyCounter>()!;
+        Assert.True(counter.SceneObject.ActiveInHierarchy);
+        Assert.Equal("9", counter.currencyText!.Text);
+
+        Rect pill = counter.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.InRange(pill.YMax, Engine.Screen.Height * 0.9f, Engine.Screen.Height);
+        Assert.InRange(pill.XMax, 0f, Engine.Screen.Width);
+        Canvas canvas = counter.GetComponentInParent<Canvas>()!;
+        foreach (string other in new[] { "Level", "RatePlate" })
+            Assert.False(pill.Overlaps(canvas.Transform.Find(other)!.SceneObject.GetComponent<RectTransform>()!.ScreenRect), other);
     }
 
     [Fact]

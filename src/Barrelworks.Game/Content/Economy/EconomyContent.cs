@@ -9,6 +9,7 @@ public static class EconomyContent
 {
     public const float DropIconSize = 60f;
     public const float CounterIconSize = 88f;
+    public static readonly Vector2 CounterSize = new(250f, 96f);
 
     static readonly Color PillColor = new(0.16f, 0.05f, 0.22f, 0.62f);
     static readonly Color TextOutline = Color.FromHex("#3A0A2A");
@@ -72,15 +73,7 @@ public static class EconomyContent
     /// </summary>
     public static CurrencyCounter AddCounter(Transform parent, Vector2 anchor, Vector2 position)
     {
-        Image pill = UIBuilder.Image(parent, "Gem Counter", anchor, position, new Vector2(250f, 96f), PillColor, Sprites.RoundedRect(48f));
-        pill.RaycastTarget = false;
-        Image icon = GemIcon.Build(pill.Transform, "Counter Gem", Anchors.Left, new Vector2(10f, 0f), CounterIconSize);
-        TextLabel text = UIBuilder.Text(pill.Transform, "Balance", "0", Anchors.Left, new Vector2(108f, 2f), new Vector2(136f, 90f),
-            fontSize: 66f, color: Color.White, alignment: TextAlignment.Left, outline: 5f);
-        text.Bold = true;
-        text.OutlineColor = TextOutline;
-        // The point anchor at the left makes the pivot the text's left edge: it pulses away from the gem.
-
+        Image pill = Pill(parent, anchor, position, out Image icon, out TextLabel text);
         var counter = new CurrencyCounter
         {
             m_currencyText = text,
@@ -89,5 +82,30 @@ public static class EconomyContent
         };
         pill.SceneObject.AddComponent(counter);
         return counter;
+    }
+
+    /// <summary>
+    /// The same pill for screens without gem flights (the construction scenes): it shows the balance and follows
+    /// every change of it.
+    /// </summary>
+    public static SimplifiedCurrencyCounter AddSimpleCounter(Transform parent, Vector2 anchor, Vector2 position)
+    {
+        Image pill = Pill(parent, anchor, position, out _, out TextLabel text);
+        var counter = new SimplifiedCurrencyCounter { currencyText = text, autoRefresh = true };
+        pill.SceneObject.AddComponent(counter);
+        return counter;
+    }
+
+    static Image Pill(Transform parent, Vector2 anchor, Vector2 position, out Image icon, out TextLabel text)
+    {
+        Image pill = UIBuilder.Image(parent, "Gem Counter", anchor, position, CounterSize, PillColor, Sprites.RoundedRect(48f));
+        pill.RaycastTarget = false;
+        icon = GemIcon.Build(pill.Transform, "Counter Gem", Anchors.Left, new Vector2(10f, 0f), CounterIconSize);
+        text = UIBuilder.Text(pill.Transform, "Balance", "0", Anchors.Left, new Vector2(108f, 2f), new Vector2(136f, 90f),
+            fontSize: 66f, color: Color.White, alignment: TextAlignment.Left, outline: 5f);
+        text.Bold = true;
+        text.OutlineColor = TextOutline;
+        // The point anchor at the left makes the pivot the text's left edge: it pulses away from the gem.
+        return pill;
     }
 }

@@ -1,13 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Content.Economy;
 using Barrelworks.Game.Core;
 using Barrelworks.Game.Gun;
 using Barrelworks.Game.Services;
 
 namespace Barrelworks.Game.Content.Gun;
 
-/// <summary>The construction scene's overlay: level caption, rate plate, drag hint and the play button.</summary>
+/// <summary>The construction scene's overlay: level caption, gem balance, rate plate, drag hint and the play button.</summary>
 public static class ConstructionCanvas
 {
     static readonly Color s_Ink = Color.FromHex("#1D3557");
@@ -19,7 +20,7 @@ public static class ConstructionCanvas
         Canvas canvas = UIBuilder.Canvas("ConstructorCanvas", sortOrder: 10);
         int level = LevelManager.CurrentLevel;
         string levelKey = level % 5 == 0 ? "Constructor.BossLevelX" : "Common.LevelX";
-        UIBuilder.Text(canvas, "Level", Format(levelKey, level), Anchors.Top, new Vector2(0f, -40f), new Vector2(900f, 90f),
+        UIBuilder.Text(canvas, "Level", Format(levelKey, level), Anchors.Top, new Vector2(0f, -40f), new Vector2(540f, 90f),
             fontSize: 64f, color: Color.White, outline: 6f).Bold = true;
 
         Image plate = UIBuilder.Image(canvas, "RatePlate", Anchors.Top, new Vector2(0f, -145f), new Vector2(560f, 120f), s_Plate, Sprites.RoundedRect(40f));
@@ -34,6 +35,9 @@ public static class ConstructionCanvas
             fontSize: 30f, color: s_Ink);
         TextLabel targetValue = UIBuilder.Text(target, "Value", "", Anchors.Bottom, new Vector2(0f, 8f), new Vector2(220f, 64f), fontSize: 52f, color: s_Ink);
         targetValue.Bold = true;
+
+        // The gem balance in the top-right corner, beside the level caption and above the rate plate.
+        EconomyContent.AddSimpleCounter(canvas.Transform, Anchors.TopRight, new Vector2(-16f, -28f));
 
         UIRateOfFirePlate rate = plate.SceneObject.AddComponent<UIRateOfFirePlate>();
         rate.currentText = current;
