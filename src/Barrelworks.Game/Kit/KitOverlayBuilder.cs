@@ -15,6 +15,10 @@ public static class KitOverlayBuilder
     /// <summary>The banner's top edge above the bottom of the screen, in canvas units.</summary>
     public const float BannerTop = 150f;
 
+    /// <summary>The consent strip's height and its gap to the top edge, in canvas units (it covers the level caption).</summary>
+    public const float ConsentHeight = 128f;
+    public const float ConsentMargin = 4f;
+
     static readonly Color Night = Color.FromHex("#0E1220");
     static readonly Color Badge = Color.FromHex("#FFC93C");
     static readonly Color Soft = Color.FromHex("#9AA3B5");
@@ -78,11 +82,13 @@ public static class KitOverlayBuilder
         overlay.m_Banner = banner.SceneObject;
         banner.SceneObject.SetActive(false);
 
-        Image consent = UIBuilder.Image(canvas, "Consent", Anchors.Bottom, new Vector2(0f, 260f), new Vector2(1000f, 250f), new Color(1f, 1f, 1f, 0.97f), Sprites.RoundedRect(36f));
-        TextLabel text = UIBuilder.Text(consent, "Text", "We use data to personalise ads and improve the game.", Anchors.Left, new Vector2(50f, 0f),
-            new Vector2(600f, 200f), 38f, Night, TextAlignment.Left);
+        // A compact strip along the top edge: the game's tray, hints and play button stay in view below it.
+        Image consent = UIBuilder.Image(canvas, "Consent", Anchors.Top, new Vector2(0f, -ConsentMargin), new Vector2(1060f, ConsentHeight),
+            Color.White, Sprites.RoundedRect(30f));
+        TextLabel text = UIBuilder.Text(consent, "Text", "We use data to personalise ads and improve the game.", Anchors.Left, new Vector2(30f, 0f),
+            new Vector2(780f, 110f), 34f, Night, TextAlignment.Left);
         text.WordWrap = true;
-        UIBuilder.Button(consent, "Accept", Anchors.Right, new Vector2(-50f, 0f), new Vector2(240f, 110f), Blue, "OK", overlay.AcceptConsent, fontSize: 48f);
+        UIBuilder.Button(consent, "Accept", Anchors.Right, new Vector2(-16f, 0f), new Vector2(200f, 88f), Blue, "OK", overlay.AcceptConsent, fontSize: 44f);
         overlay.m_Consent = consent.SceneObject;
         consent.SceneObject.SetActive(false);
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Content.Scenes;
+using Barrelworks.Game.Gun;
 using Barrelworks.Game.Kit;
 
 namespace Barrelworks.Game.Tests.Kit;
@@ -58,6 +60,30 @@ public sealed class KitOverlayTests : IDisposable
         Click(m_Overlay.m_CollectButton);
         Assert.Equal([false, true], results);
         Assert.Equal(0, pressesBelow);
+    }
+
+    [Fact]
+    public void The_consent_strip_leaves_the_construction_tray_the_hint_and_the_play_button_in_view()
+    {
+        m_Game.LoadScene(SceneRegistry.Construction);
+        m_Game.Step(2);
+        Pelmark.ShowBanner();
+        Pelmark.ShowGDPRBanner();
+        m_Game.Step();
+        Rect consent = m_Overlay.m_Consent!.GetComponent<RectTransform>()!.ScreenRect;
+
+        Canvas construction = Objects.Find<GunConstructor>()!.rateOfFirePlate!.GetComponentInParent<Canvas>()!;
+        foreach (string name in new[] { "DragHint", "Play", "RatePlate" })
+            Assert.False(consent.Overlaps(construction.Transform.Find(name)!.SceneObject.GetComponent<RectTransform>()!.ScreenRect), name);
+        Assert.False(consent.Overlaps(m_Overlay.m_Banner!.GetComponent<RectTransform>()!.ScreenRect));
+        foreach (ModPart mod in Objects.Find<GunConstructor>()!.m_mods)
+        {
+            Vector3 p = Camera.Main!.WorldToScreenPoint(mod.Transform.Position + mod.CenterOffset);
+            Assert.False(consent.Contains(new Vector2(p.X, p.Y)), mod.Name);
+        }
+
+        Click(m_Overlay.m_Consent.Transform.Find("Accept")!.SceneObject);
+        Assert.True(m_Kit.ConsentGiven);
     }
 
     [Fact]
