@@ -30,7 +30,9 @@ public sealed class BoxCollider : Collider
     {
         Vector3 size = ScaledSize(scale);
         var s = PhysicsMath.ToPhysicsVector(size);
-        SweepThreshold = MathF.Min(s.X, MathF.Min(s.Y, s.Z)) * 0.5f;
+        SmallestExtent = MathF.Min(s.X, MathF.Min(s.Y, s.Z));
+        SweepThreshold = SmallestExtent * 0.5f;
+        BoundingRadius = s.Length() * 0.5f;
         return carryCollider ? new ColliderBoxShape(this, s) : new BoxShape(s);
     }
 }

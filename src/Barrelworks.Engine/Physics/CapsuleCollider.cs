@@ -89,6 +89,8 @@ public sealed class CapsuleCollider : Collider
         float radius = PhysicsMath.ToPhysicsSize(r);
         float length = PhysicsMath.ToPhysicsSize(h - 2f * r);
         SweepThreshold = radius * 0.5f;
+        SmallestExtent = 2f * radius;
+        BoundingRadius = radius + 0.5f * length;
         return carryCollider ? new ColliderCapsuleShape(this, radius, length) : new CapsuleShape(radius, length);
     }
 }

@@ -38,6 +38,10 @@ public abstract class Collider : Behaviour
     internal int TriggerPairs;
     /// <summary>Half the smallest extent in physics units; moves shorter than this need no sweep.</summary>
     internal float SweepThreshold;
+    /// <summary>The smallest full extent of the built shape in physics units (diameter, thinnest box side).</summary>
+    internal float SmallestExtent;
+    /// <summary>Half the diagonal of the built shape's local box in physics units.</summary>
+    internal float BoundingRadius;
 
     /// <summary>A trigger reports enter and exit instead of blocking.</summary>
     public bool IsTrigger

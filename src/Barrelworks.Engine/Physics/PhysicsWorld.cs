@@ -391,6 +391,16 @@ internal sealed class PhysicsWorld : EngineSystem
             c.Shape = shape;
             RememberShape(shape, c);
         }
+        float smallest = float.MaxValue, reach = 0f;
+        for (int i = 0; i < rb.Colliders.Count; i++)
+        {
+            Collider c = rb.Colliders[i];
+            smallest = MathF.Min(smallest, c.SmallestExtent);
+            float offset = single ? 0f : PhysicsMath.ToPhysicsSize(c.BuiltLocalPosition.Length());
+            reach = MathF.Max(reach, offset + c.BoundingRadius);
+        }
+        rb.CcdDistance = smallest == float.MaxValue ? float.MaxValue : smallest * (1f / 3f);
+        rb.CcdReach = reach;
         body.SetMassInertia(rb.Mass);
         rb.ApplySettings(Time.FixedDeltaTime);
         if (created && !rb.IsKinematic)
@@ -464,6 +474,7 @@ internal sealed class PhysicsWorld : EngineSystem
             Transform t = rb.Transform;
             rb.StepStart = body.Position;
             if (rb.IsSwept) m_Swept.Add(rb);
+            if (rb.WantsCcd) GateCcd(rb, body, dt);
 
             // Colliders may have been scaled or (on child objects) moved relative to the body.
             if (rb.HasChildColliders || t.Version != rb.SyncedVersion) CheckColliderPlacement(rb);
@@ -544,6 +555,22 @@ internal sealed class PhysicsWorld : EngineSystem
             body.Position = PhysicsMath.ToPhysics(position);
             body.Orientation = PhysicsMath.ToJ(rotation);
         }
+    }
+
+    /// <summary>
+    /// Jitter's continuous detection only for a step in which the body moves more than a third of its thinnest
+    /// extent; a slower body cannot tunnel (a discrete step overlaps whatever it would cross) and skips the cost.
+    /// Velocities are read after the game set them and impulses landed; contacts only slow a body down.
+    /// </summary>
+    static void GateCcd(Rigidbody rb, JRigidBody body, float dt)
+    {
+        bool fast = false;
+        if (body.IsActive)
+        {
+            float move = (body.Velocity.Length() + body.AngularVelocity.Length() * rb.CcdReach) * dt;
+            fast = !(move <= rb.CcdDistance);
+        }
+        if (body.EnableCcd != fast) body.EnableCcd = fast;
     }
 
     /// <summary>Rebuilds a body whose colliders changed scale or moved relative to it.</summary>

@@ -44,6 +44,15 @@ public sealed class Rigidbody : Behaviour
     /// </summary>
     internal bool IsSwept => m_CollisionDetection == CollisionDetectionMode.Continuous || (m_IsKinematic && HasTriggerCollider);
     internal bool NaNReported;
+    /// <summary>Continuous and dynamic: Jitter's continuous detection is switched per step by speed.</summary>
+    internal bool WantsCcd => m_CollisionDetection == CollisionDetectionMode.Continuous && !m_IsKinematic;
+    /// <summary>
+    /// A third of the thinnest collider extent (physics units): a continuous body that moves less than this in a
+    /// step cannot pass through anything and is stepped as discrete.
+    /// </summary>
+    internal float CcdDistance = float.MaxValue;
+    /// <summary>How far the body's shapes reach from its centre (physics units), for the rotational part of a move.</summary>
+    internal float CcdReach;
     /// <summary>Body position (physics units) at the start of the step, for sweeps.</summary>
     internal Jitter2.LinearMath.JVector StepStart;
 

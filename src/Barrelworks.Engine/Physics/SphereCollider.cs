@@ -28,6 +28,8 @@ public sealed class SphereCollider : Collider
     {
         float r = PhysicsMath.ToPhysicsSize(ScaledRadius(scale));
         SweepThreshold = r * 0.5f;
+        SmallestExtent = 2f * r;
+        BoundingRadius = r;
         return carryCollider ? new ColliderSphereShape(this, r) : new SphereShape(r);
     }
 }
