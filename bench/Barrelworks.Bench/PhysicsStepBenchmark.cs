@@ -177,7 +177,9 @@ public class PhysicsStepBenchmark
             enemy.AddShape(new CapsuleShape(12.5f * S, 15f * S), MassInertiaUpdateMode.Preserve);
             enemy.SetMassInertia(5f);
             enemy.AllowedMotion = MotionAxes.Linear;
-            enemy.EnableCcd = true;
+            // The facade runs continuous detection only for bodies that move over a third of their width in a step;
+            // runners at 1.5 units per step never do, so the raw scene steps them as discrete too.
+            enemy.EnableCcd = false;
             // As the facade sets up a runner: frictionless, no linear damping, the same sleep thresholds.
             enemy.Friction = 0f;
             enemy.Damping = (0f, 0.05f * Dt);
