@@ -3,7 +3,10 @@ namespace Barrelworks.Engine;
 /// <summary>
 /// Rounding and small numeric helpers whose names say what they do. Nearest-integer rounding sends
 /// halves to the even neighbour (2.5 gives 2, 3.5 gives 4); flooring goes toward negative infinity;
-/// <see cref="Truncate"/> drops the fraction toward zero like a plain integer conversion.
+/// <see cref="Truncate"/> drops the fraction toward zero like a plain integer conversion (a float beyond
+/// the integer range gives the nearest end, NaN gives 0). Counters the player keeps (gems, score, level,
+/// game count) add and multiply with the saturating helpers, so they stop at the integer limits instead
+/// of wrapping to the other sign.
 /// </summary>
 public static class Numbers
 {
@@ -17,6 +20,15 @@ public static class Numbers
     public static int CeilToInt(float value) => (int)MathF.Ceiling(value);
     public static int Truncate(float value) => (int)value;
     public static int Truncate(double value) => (int)value;
+
+    /// <summary><paramref name="a"/> + <paramref name="b"/>, held at <see cref="int.MaxValue"/> or <see cref="int.MinValue"/> instead of wrapping.</summary>
+    public static int AddSaturating(int a, int b) => ClampToInt((long)a + b);
+
+    /// <summary><paramref name="a"/> × <paramref name="b"/>, held at the integer limits instead of wrapping.</summary>
+    public static int MultiplySaturating(int a, int b) => ClampToInt((long)a * b);
+
+    /// <summary>The nearest <see cref="int"/> to a long: the value itself inside the range, else the nearer limit.</summary>
+    public static int ClampToInt(long value) => value > int.MaxValue ? int.MaxValue : value < int.MinValue ? int.MinValue : (int)value;
 
     public static float Clamp(float value, float min, float max) => value < min ? min : value > max ? max : value;
     public static int Clamp(int value, int min, int max) => value < min ? min : value > max ? max : value;

@@ -23,6 +23,33 @@ public sealed class MathTests
     }
 
     [Theory]
+    [InlineData(2_147_483_640, 10, int.MaxValue)]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(int.MinValue, -1, int.MinValue)]
+    [InlineData(int.MaxValue, int.MinValue, -1)]
+    [InlineData(40, -2, 38)]
+    public void Saturating_addition_stops_at_the_integer_limits(int a, int b, int expected) =>
+        Assert.Equal(expected, Numbers.AddSaturating(a, b));
+
+    [Theory]
+    [InlineData(1_000_000, 3_000, int.MaxValue)]
+    [InlineData(-1_000_000, 3_000, int.MinValue)]
+    [InlineData(int.MinValue, -1, int.MaxValue)]
+    [InlineData(-7, 6, -42)]
+    public void Saturating_multiplication_stops_at_the_integer_limits(int a, int b, int expected) =>
+        Assert.Equal(expected, Numbers.MultiplySaturating(a, b));
+
+    [Theory]
+    [InlineData(1e20f, int.MaxValue)]
+    [InlineData(-1e20f, int.MinValue)]
+    [InlineData(float.NaN, 0)]
+    public void Float_conversions_beyond_the_range_give_the_nearest_limit(float value, int expected)
+    {
+        Assert.Equal(expected, Numbers.FloorToInt(value));
+        Assert.Equal(expected, Numbers.Truncate(value));
+    }
+
+    [Theory]
     // keys (0, 0, out 1) and (2, 4, in 0): h00*0 + h10*2*1 + h01*4 + h11*2*0 at s = t / 2
     [InlineData(0.5f, 0.140625f * 2f + 0.15625f * 4f)]
     [InlineData(1f, 0.125f * 2f + 0.5f * 4f)]
