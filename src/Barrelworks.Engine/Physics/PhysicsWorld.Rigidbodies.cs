@@ -1,0 +1,252 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Barrelworks.Engine;
+
+// Rigid bodies: adding, removing and rebuilding the Jitter body behind each one.
+internal sealed partial class PhysicsWorld
+{
+    internal void AddRigidbody(Rigidbody rb)
+    {
+        if (rb.WorldSlot >= 0) return;
+        rb.WorldSlot = m_Rigidbodies.Count;
+        m_Rigidbodies.Add(rb);
+        // Colliders below that belonged to a body higher up (or were static) now belong to this one.
+        m_ColliderScratch.Clear();
+        rb.SceneObject.GetComponentsInChildren(m_ColliderScratch);
+        for (int i = 0; i < m_ColliderScratch.Count; i++)
+        {
+            Collider c = m_ColliderScratch[i];
+            if (!c.InWorld || c.Owner == rb || FindOwner(c) != rb) continue;
+            Detach(c);
+            c.Owner = rb;
+            rb.Colliders.Add(c);
+        }
+        m_ColliderScratch.Clear();
+        RebuildBody(rb);
+    }
+
+    internal void RemoveRigidbody(Rigidbody rb)
+    {
+        if (rb.WorldSlot < 0) return;
+        int last = m_Rigidbodies.Count - 1;
+        Rigidbody moved = m_Rigidbodies[last];
+        m_Rigidbodies[rb.WorldSlot] = moved;
+        moved.WorldSlot = rb.WorldSlot;
+        m_Rigidbodies.RemoveAt(last);
+        rb.WorldSlot = -1;
+
+        m_OrphanScratch.Clear();
+        m_OrphanScratch.AddRange(rb.Colliders);
+        rb.Colliders.Clear();
+        RebuildBody(rb);
+        for (int i = 0; i < m_OrphanScratch.Count; i++)
+        {
+            Collider c = m_OrphanScratch[i];
+            c.Owner = null;
+            c.Shape = null;
+            if (c.InWorld) Attach(c);
+        }
+        m_OrphanScratch.Clear();
+    }
+
+    internal void KinematicChanged(Rigidbody rb)
+    {
+        rb.FollowingByVelocity = false;
+        JRigidBody? body = rb.Body;
+        if (body == null || (rb.IsKinematic && rb.Colliders.Count == 0))
+        {
+            RebuildBody(rb);
+            return;
+        }
+        if (rb.IsKinematic)
+        {
+            body.MotionType = MotionType.Kinematic;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+        else
+        {
+            body.MotionType = MotionType.Dynamic;
+            body.SetMassInertia(rb.Mass);
+            body.SetActivationState(true);
+        }
+        rb.ApplySettings(Time.FixedDeltaTime);
+    }
+
+    /// <summary>The transform was set on purpose: move the body there at once.</summary>
+    internal void Teleport(Rigidbody rb)
+    {
+        JRigidBody? body = rb.Body;
+        if (body == null) return;
+        Transform t = rb.Transform;
+        if (!BodyPose(rb, t.Position, t.Rotation, out JVector p, out JQuaternion q)) return;
+        body.Position = p;
+        body.Orientation = q;
+        rb.StepStart = p;
+        rb.SyncedVersion = t.Version;
+        rb.FollowingByVelocity = false;
+        if (!body.IsActive) body.SetActivationState(true);
+    }
+
+    /// <summary>Brings the Jitter body in line with the facade: present or not, its shapes, frame and settings.</summary>
+    void RebuildBody(Rigidbody rb)
+    {
+        bool need = rb.WorldSlot >= 0 && (rb.Colliders.Count > 0 || !rb.IsKinematic);
+        JRigidBody? body = rb.Body;
+        if (!need)
+        {
+            if (body == null) return;
+            rb.KeepVelocities();
+            foreach (RigidBodyShape s in body.Shapes) ForgetShape(s);
+            m_World.Remove(body);
+            rb.Body = null;
+            for (int i = 0; i < rb.Colliders.Count; i++) rb.Colliders[i].Shape = null;
+            return;
+        }
+
+        bool created = false;
+        if (body == null)
+        {
+            body = m_World.CreateRigidBody();
+            body.Tag = rb;
+            body.BeginCollide += m_OnBeginCollide;
+            body.DeactivationThreshold = (0.1f, 0.1f);
+            rb.Body = body;
+            created = true;
+        }
+        else
+        {
+            m_ShapeScratch.Clear();
+            foreach (RigidBodyShape s in body.Shapes) m_ShapeScratch.Add(s);
+            for (int i = 0; i < m_ShapeScratch.Count; i++)
+            {
+                ForgetShape(m_ShapeScratch[i]);
+                body.RemoveShape(m_ShapeScratch[i], MassInertiaUpdateMode.Preserve);
+            }
+            m_ShapeScratch.Clear();
+        }
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+
+        Transform t = rb.Transform;
+        Vector3 pivot = t.Position;
+        Quaternion rotation = t.Rotation;
+        if (!PhysicsMath.IsFinite(pivot) || !PhysicsMath.IsFinite(rotation))
+        {
+            Log.Error($"Physics: rejected a non-finite position on '{rb.Name}'.");
+            pivot = Vector3.Zero;
+            rotation = Quaternion.Identity;
+        }
+
+        // A single collider on the body's own object: the body frame is the collider's frame (its centre).
+        // Otherwise the frame is the object's pivot and each shape is placed relative to it.
+        bool single = rb.Colliders.Count == 1 && rb.Colliders[0].SceneObject == rb.SceneObject;
+        rb.HasChildColliders = false;
+        rb.HasTriggerCollider = false;
+        for (int i = 0; i < rb.Colliders.Count; i++)
+        {
+            rb.Colliders[i].LastOwner = rb;
+            if (rb.Colliders[i].IsTrigger) rb.HasTriggerCollider = true;
+            if (rb.Colliders[i].SceneObject != rb.SceneObject) rb.HasChildColliders = true;
+        }
+        if (single)
+        {
+            Collider c = rb.Colliders[0];
+            c.BuiltScale = PhysicsMath.SafeScale(t.LossyScale);
+            c.SyncedVersion = t.Version;
+            rb.FrameOffset = c.Center * t.LossyScale;
+            rb.FrameRotation = c.ShapeRotation;
+        }
+        else
+        {
+            rb.FrameOffset = Vector3.Zero;
+            rb.FrameRotation = Quaternion.Identity;
+        }
+        BodyPose(rb, pivot, rotation, out JVector bodyPosition, out JQuaternion bodyOrientation);
+        body.Position = bodyPosition;
+        body.Orientation = bodyOrientation;
+        rb.StepStart = bodyPosition;
+
+        Quaternion inverse = Quaternion.Conjugate(rotation);
+        for (int i = 0; i < rb.Colliders.Count; i++)
+        {
+            Collider c = rb.Colliders[i];
+            RigidBodyShape shape;
+            if (single)
+            {
+                shape = c.CreateShape(c.BuiltScale, carryCollider: true);
+            }
+            else
+            {
+                Transform ct = c.Transform;
+                c.BuiltScale = PhysicsMath.SafeScale(ct.LossyScale);
+                Vector3 localPosition = Vector3.Transform(ct.TransformPoint(c.Center) - pivot, inverse);
+                Quaternion localRotation = Quaternion.Normalize(inverse * ct.Rotation * c.ShapeRotation);
+                if (!PhysicsMath.IsFinite(localPosition)) localPosition = Vector3.Zero;
+                if (!PhysicsMath.IsFinite(localRotation)) localRotation = Quaternion.Identity;
+                c.BuiltLocalPosition = localPosition;
+                c.BuiltLocalRotation = localRotation;
+                c.SyncedVersion = ct.Version;
+                RigidBodyShape inner = c.CreateShape(c.BuiltScale, carryCollider: false);
+                shape = new ColliderTransformedShape(c, inner, PhysicsMath.ToPhysics(localPosition),
+                    JMatrix.CreateFromQuaternion(PhysicsMath.ToJ(localRotation)));
+            }
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            c.Shape = shape;
+            RememberShape(shape, c);
+        }
+        float smallest = float.MaxValue, reach = 0f;
+        for (int i = 0; i < rb.Colliders.Count; i++)
+        {
+            Collider c = rb.Colliders[i];
+            smallest = MathF.Min(smallest, c.SmallestExtent);
+            float offset = single ? 0f : PhysicsMath.ToPhysicsSize(c.BuiltLocalPosition.Length());
+            reach = MathF.Max(reach, offset + c.BoundingRadius);
+        }
+        rb.CcdDistance = smallest == float.MaxValue ? float.MaxValue : smallest * (1f / 3f);
+        rb.CcdReach = reach;
+        body.SetMassInertia(rb.Mass);
+        rb.ApplySettings(Time.FixedDeltaTime);
+        if (created && !rb.IsKinematic)
+        {
+            body.Velocity = PhysicsMath.ToPhysics(rb.StoredVelocity);
+            body.AngularVelocity = PhysicsMath.ToJ(rb.StoredAngularVelocity);
+        }
+        if (rb.IsKinematic)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            rb.FollowingByVelocity = false;
+        }
+        if (!body.IsActive) body.SetActivationState(true);
+        rb.SyncedVersion = t.Version;
+    }
+
+    static bool BodyPose(Rigidbody rb, Vector3 pivot, Quaternion rotation, out JVector position, out JQuaternion orientation)
+    {
+        if (!PhysicsMath.IsFinite(pivot) || !PhysicsMath.IsFinite(rotation))
+        {
+            position = default;
+            orientation = JQuaternion.Identity;
+            return false;
+        }
+        position = PhysicsMath.ToPhysics(pivot + Vector3.Transform(rb.FrameOffset, rotation));
+        orientation = PhysicsMath.ToJ(Quaternion.Normalize(rotation * rb.FrameRotation));
+        return true;
+    }
+
+    void RememberShape(RigidBodyShape shape, Collider c)
+    {
+        lock (m_Gate) m_ShapeOwners[shape.ShapeId] = c;
+    }
+
+    void ForgetShape(RigidBodyShape? shape)
+    {
+        if (shape == null) return;
+        lock (m_Gate) m_ShapeOwners.Remove(shape.ShapeId);
+    }
+}

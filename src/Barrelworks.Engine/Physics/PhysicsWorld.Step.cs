@@ -1,0 +1,222 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Barrelworks.Engine;
+
+// The fixed step: syncing transforms into bodies, stepping Jitter and writing poses back.
+internal sealed partial class PhysicsWorld
+{
+    public override void FixedStep(float dt)
+    {
+        DeliverPendingExits();
+        SyncBeforeStep(dt);
+
+        bool multi = Multithreaded ?? m_Rigidbodies.Count >= MultithreadBodies;
+        m_World.Step(dt, multi);
+
+        SyncAfterStep();
+        Sweep(multi);
+        DiffTriggers();
+        DeliverTriggers();
+        DeliverContacts();
+        DeliverPendingExits();
+    }
+
+    public override void EndOfFrame() => DeliverPendingExits();
+
+    void SyncBeforeStep(float dt)
+    {
+        m_Swept.Clear();
+        float inverseDt = dt > 0f ? 1f / dt : 0f;
+        for (int i = 0; i < m_Rigidbodies.Count; i++)
+        {
+            Rigidbody rb = m_Rigidbodies[i];
+            JRigidBody? body = rb.Body;
+            if (body == null) continue;
+            Transform t = rb.Transform;
+            rb.StepStart = body.Position;
+            if (rb.IsSwept) m_Swept.Add(rb);
+            if (rb.WantsCcd) GateCcd(rb, body, dt);
+
+            // Colliders may have been scaled or (on child objects) moved relative to the body.
+            if (rb.HasChildColliders || t.Version != rb.SyncedVersion) CheckColliderPlacement(rb);
+            bool moved = false;
+            Vector3 targetPosition = default;
+            Quaternion targetRotation = default;
+            if (rb.HasMoveTarget)
+            {
+                targetPosition = rb.MoveTargetPosition;
+                targetRotation = rb.MoveTargetRotation;
+                moved = true;
+            }
+            else if (t.Version != rb.SyncedVersion)
+            {
+                targetPosition = t.Position;
+                targetRotation = t.Rotation;
+                moved = true;
+            }
+
+            if (moved)
+            {
+                if (!BodyPose(rb, targetPosition, targetRotation, out JVector p, out JQuaternion q))
+                {
+                    if (!rb.NaNReported) Log.Error($"Physics: rejected a non-finite position on '{rb.Name}'.");
+                    rb.NaNReported = true;
+                    rb.HasMoveTarget = false;
+                    rb.SyncedVersion = t.Version;
+                    continue;
+                }
+                rb.NaNReported = false;
+                if (rb.IsKinematic)
+                {
+                    body.Velocity = (p - body.Position) * inverseDt;
+                    JQuaternion current = body.Orientation;
+                    bool turned = current.X != q.X || current.Y != q.Y || current.Z != q.Z || current.W != q.W;
+                    body.AngularVelocity = turned
+                        ? PhysicsMath.ToJ(PhysicsMath.AngularVelocity(PhysicsMath.FromJ(current), PhysicsMath.FromJ(q), dt))
+                        : JVector.Zero;
+                    rb.FollowingByVelocity = true;
+                    if (!body.IsActive) body.SetActivationState(true);
+                }
+                else
+                {
+                    // Moved by its transform: a continuous body is swept from where it was (set Position to jump).
+                    body.Position = p;
+                    body.Orientation = q;
+                    if (!body.IsActive) body.SetActivationState(true);
+                }
+                if (!rb.HasMoveTarget) rb.SyncedVersion = t.Version;
+            }
+            else if (rb.FollowingByVelocity)
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                rb.FollowingByVelocity = false;
+            }
+        }
+
+        for (int i = 0; i < m_Statics.Count; i++)
+        {
+            Collider c = m_Statics[i];
+            Transform t = c.Transform;
+            if (t.Version == c.SyncedVersion) continue;
+            c.SyncedVersion = t.Version;
+            if (PhysicsMath.SafeScale(t.LossyScale) != c.BuiltScale)
+            {
+                RebuildStatic(c);
+                continue;
+            }
+            Vector3 position = t.TransformPoint(c.Center);
+            Quaternion rotation = t.Rotation * c.ShapeRotation;
+            if (!PhysicsMath.IsFinite(position) || !PhysicsMath.IsFinite(rotation))
+            {
+                Log.Error($"Physics: rejected a non-finite position on '{c.Name}'.");
+                continue;
+            }
+            JRigidBody body = c.StaticBody!;
+            body.Position = PhysicsMath.ToPhysics(position);
+            body.Orientation = PhysicsMath.ToJ(rotation);
+        }
+    }
+
+    /// <summary>
+    /// Jitter's continuous detection only for a step in which the body moves more than a third of its thinnest
+    /// extent; a slower body cannot tunnel (a discrete step overlaps whatever it would cross) and skips the cost.
+    /// Velocities are read after the game set them and impulses landed; contacts only slow a body down.
+    /// </summary>
+    static void GateCcd(Rigidbody rb, JRigidBody body, float dt)
+    {
+        bool fast = false;
+        if (body.IsActive)
+        {
+            float move = (body.Velocity.Length() + body.AngularVelocity.Length() * rb.CcdReach) * dt;
+            fast = !(move <= rb.CcdDistance);
+        }
+        if (body.EnableCcd != fast) body.EnableCcd = fast;
+    }
+
+    /// <summary>Rebuilds a body whose colliders changed scale or moved relative to it.</summary>
+    void CheckColliderPlacement(Rigidbody rb)
+    {
+        bool rebuild = false;
+        Transform rt = rb.Transform;
+        for (int i = 0; i < rb.Colliders.Count && !rebuild; i++)
+        {
+            Collider c = rb.Colliders[i];
+            Transform ct = c.Transform;
+            if (ct.Version == c.SyncedVersion) continue;
+            c.SyncedVersion = ct.Version;
+            if (PhysicsMath.SafeScale(ct.LossyScale) != c.BuiltScale) { rebuild = true; break; }
+            if (c.SceneObject == rb.SceneObject) continue;
+            Quaternion inverse = Quaternion.Conjugate(rt.Rotation);
+            Vector3 localPosition = Vector3.Transform(ct.TransformPoint(c.Center) - rt.Position, inverse);
+            Quaternion localRotation = inverse * ct.Rotation * c.ShapeRotation;
+            if (Vector3.DistanceSquared(localPosition, c.BuiltLocalPosition) > 1e-6f ||
+                MathF.Abs(Quaternion.Dot(localRotation, c.BuiltLocalRotation)) < 0.99999f)
+                rebuild = true;
+        }
+        if (rebuild) RebuildBody(rb);
+    }
+
+    void SyncAfterStep()
+    {
+        for (int i = 0; i < m_Rigidbodies.Count; i++)
+        {
+            Rigidbody rb = m_Rigidbodies[i];
+            JRigidBody? body = rb.Body;
+            if (body == null) continue;
+            Transform t = rb.Transform;
+            if (rb.HasMoveTarget)
+            {
+                rb.HasMoveTarget = false;
+                t.SetPositionAndRotation(rb.MoveTargetPosition, rb.MoveTargetRotation);
+                rb.SyncedVersion = t.Version;
+                continue;
+            }
+            if (rb.IsKinematic || !body.IsActive) continue;
+            WritePose(rb, body);
+        }
+
+        // No game code ran since the bodies were synced, so a dynamic body whose transform changed now was moved
+        // by a body above it being written (a ragdoll bone under a falling root, asleep or awake): the simulation
+        // is right, so its pose is written again. Deeper nestings settle in further passes.
+        for (int pass = 0; pass < 4; pass++)
+        {
+            bool again = false;
+            for (int i = 0; i < m_Rigidbodies.Count; i++)
+            {
+                Rigidbody rb = m_Rigidbodies[i];
+                JRigidBody? body = rb.Body;
+                if (body == null || rb.IsKinematic || rb.Transform.Version == rb.SyncedVersion) continue;
+                WritePose(rb, body);
+                again = true;
+            }
+            if (!again) break;
+        }
+    }
+
+    /// <summary>Puts a dynamic body's pose on its transform; false when the body had left the finite world.</summary>
+    bool WritePose(Rigidbody rb, JRigidBody body)
+    {
+        Transform t = rb.Transform;
+        Quaternion q = PhysicsMath.FromJ(body.Orientation);
+        Vector3 p = PhysicsMath.FromPhysics(body.Position);
+        if (!PhysicsMath.IsFinite(p) || !PhysicsMath.IsFinite(q))
+        {
+            if (!rb.NaNReported) Log.Error($"Physics: the body of '{rb.Name}' left the finite world; it is put back.");
+            rb.NaNReported = true;
+            Teleport(rb);
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            return false;
+        }
+        Quaternion rotation = rb.FrameRotation == Quaternion.Identity ? q : q * Quaternion.Conjugate(rb.FrameRotation);
+        Vector3 pivot = rb.FrameOffset == Vector3.Zero ? p : p - Vector3.Transform(rb.FrameOffset, rotation);
+        if (rb.FreezeRotation) t.Position = pivot;
+        else t.SetPositionAndRotation(pivot, rotation);
+        rb.SyncedVersion = t.Version;
+        for (int k = 0; k < rb.Colliders.Count; k++) rb.Colliders[k].SyncedVersion = rb.Colliders[k].Transform.Version;
+        return true;
+    }
+}
