@@ -4,6 +4,7 @@ using Barrelworks.Game.Combat;
 using Barrelworks.Game.Content;
 using Barrelworks.Game.Content.Combat;
 using BenchmarkDotNet.Attributes;
+using Barrelworks.Game.Contracts;
 
 namespace Barrelworks.Bench;
 
@@ -37,7 +38,7 @@ public class CombatStepBenchmark
         slab.Transform.Position = new Vector3(0f, -10f, 0f);
         slab.AddComponent<BoxCollider>().Size = new Vector3(200_000f, 20f, 200_000f);
 
-        RunLink.currentSpotPosition = new Vector3(0f, 0f, -100_000f);
+        RunState.currentSpotPosition = new Vector3(0f, 0f, -100_000f);
         var crowd = new Dictionary<int, int>();
         for (int p = 0; p <= 6; p++) crowd[p] = Enemies / 7 + (p < Enemies % 7 ? 1 : 0);
         EnemySpawner.Instance!.SpawnRegularCrowd(crowd, new Vector3(0f, 0f, 0f), 0, true);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game;
 using Barrelworks.Game.Content.Scenes;
 using BenchmarkDotNet.Attributes;
@@ -46,7 +47,7 @@ public class RunLevelBenchmark
             int frames = 0, runFrames = 0;
             while (GameApp.ExitCode == null && frames < MaxFrames)
             {
-                bool inRun = Scenes.ActiveScene == SceneRegistry.Run;
+                bool inRun = Scenes.ActiveScene == SceneIndex.Run;
                 if (inRun) clock.Start();
                 EngineLoop.RunFrame(FrameTime);
                 if (inRun)

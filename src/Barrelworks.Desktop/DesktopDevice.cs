@@ -1,5 +1,5 @@
 using Barrelworks.Engine;
-using Barrelworks.Game.Services;
+using Barrelworks.Game.Presentation.Localization;
 
 namespace Barrelworks.Desktop;
 

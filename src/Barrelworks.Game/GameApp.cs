@@ -2,7 +2,7 @@ using Barrelworks.Engine;
 using Barrelworks.Game.Content.Scenes;
 using Barrelworks.Game.Core;
 using Barrelworks.Game.Kit;
-using Barrelworks.Game.Services;
+using Barrelworks.Game.Presentation.Localization;
 
 namespace Barrelworks.Game;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Engine.Testing;
 using Barrelworks.Game.Content.Scenes;
+using Barrelworks.Game.Contracts;
 
 namespace Barrelworks.Desktop.Tests;
 
@@ -13,8 +14,8 @@ public sealed class DemoSceneTests : IDisposable
 
     public DemoSceneTests()
     {
-        Scenes.Register(SceneRegistry.Demo, "Demo", DemoScene.Build);
-        Scenes.LoadNow(SceneRegistry.Demo);
+        Scenes.Register(SceneIndex.Demo, "Demo", DemoScene.Build);
+        Scenes.LoadNow(SceneIndex.Demo);
         m_Host.Step(3);
         m_Demo = Objects.Find<DemoMotion>()!;
     }

@@ -1,4 +1,5 @@
 using Barrelworks.Engine;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game;
 using Barrelworks.Game.Content.Scenes;
 
@@ -18,11 +19,11 @@ public sealed class HeadlessRunTests : IDisposable
     public void The_headless_loop_runs_the_frames_and_leaves_a_log_in_the_data_directory()
     {
         Log.ToConsole = false;
-        var options = new GameOptions { Headless = true, Frames = 90, Scene = SceneRegistry.Demo, DataDirectory = m_Dir, Seed = 3 };
+        var options = new GameOptions { Headless = true, Frames = 90, Scene = SceneIndex.Demo, DataDirectory = m_Dir, Seed = 3 };
         GameHost.PrepareData(options);
         Assert.Equal(0, HeadlessRunner.Run(options));
         Assert.Equal(90, Time.FrameCount);
-        Assert.Equal(SceneRegistry.Demo, Scenes.ActiveScene);
+        Assert.Equal(SceneIndex.Demo, Scenes.ActiveScene);
         Log.CloseFile();
         string log = File.ReadAllText(Path.Combine(m_Dir, GameHost.LogFileName));
         Assert.Contains("Headless: 90 frames.", log);
@@ -56,7 +57,7 @@ public sealed class HeadlessRunTests : IDisposable
             var lines = new List<string>();
             Action<LogLevel, string> sink = (_, line) => lines.Add(line);
             Log.AddSink(sink);
-            var options = new GameOptions { Headless = true, Frames = 5, Scene = SceneRegistry.Demo, DataDirectory = Path.Combine(blocker, "data") };
+            var options = new GameOptions { Headless = true, Frames = 5, Scene = SceneIndex.Demo, DataDirectory = Path.Combine(blocker, "data") };
             GameHost.PrepareData(options);
             Assert.Equal(0, HeadlessRunner.Run(options));
             Log.RemoveSink(sink);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game;
 using Barrelworks.Game.Content.Scenes;
 using Raylib_cs;
@@ -20,7 +21,7 @@ public sealed class WindowSmokeTests : IDisposable
     WindowHost Open()
     {
         Log.ToConsole = false;
-        var host = new WindowHost(new GameOptions { Scene = SceneRegistry.Demo, DataDirectory = m_Dir, Seed = 5 });
+        var host = new WindowHost(new GameOptions { Scene = SceneIndex.Demo, DataDirectory = m_Dir, Seed = 5 });
         host.StartGame();
         return host;
     }

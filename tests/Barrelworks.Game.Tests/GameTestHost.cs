@@ -2,6 +2,7 @@ using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Engine.Testing;
 using Barrelworks.Game.Content.Scenes;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Kit;
 
 namespace Barrelworks.Game.Tests;
@@ -48,8 +49,8 @@ public sealed class GameTestHost : IDisposable
     /// <summary>Loads the boot scene and steps until another scene is active; returns that scene's index (or 0 when it never left).</summary>
     public int Boot(int maxFrames = 1000)
     {
-        LoadScene(SceneRegistry.Boot);
-        StepUntil(() => Scenes.ActiveScene != SceneRegistry.Boot, maxFrames);
+        LoadScene(SceneIndex.Boot);
+        StepUntil(() => Scenes.ActiveScene != SceneIndex.Boot, maxFrames);
         return Scenes.ActiveScene;
     }
 

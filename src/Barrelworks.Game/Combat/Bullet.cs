@@ -1,5 +1,6 @@
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Contracts;
 
 namespace Barrelworks.Game.Combat;
 
@@ -49,7 +50,7 @@ public class Bullet : Behaviour
             }
             enemy.TakeDamage(false);
         }
-        else other.GetComponentInParent<IBulletTarget>()?.OnBulletEntered(this);
+        else other.GetComponentInParent<IHitTarget>()?.OnHit();
         BulletManager.OnBulletShot(position, enemy != null, bulletType);
         SceneObject.SetActive(false);
     }

@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Barrelworks.Engine;
-using Barrelworks.Game.Services;
+using Barrelworks.Game.Presentation.Audio;
+using Barrelworks.Game.Presentation.Haptics;
 
 namespace Barrelworks.Game.Combat;
 

@@ -1,4 +1,5 @@
 using Barrelworks.Engine;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Economy;
 
 namespace Barrelworks.Game.Combat;
@@ -102,7 +103,7 @@ public abstract class EnemyBase : Behaviour
     public virtual bool TakeDamage(bool instantDead)
     {
         if (!m_IsAlive) return false;
-        if (!m_IsAware && m_Group <= RunLink.currentPlatformIndex) SetAwared(true);
+        if (!m_IsAware && m_Group <= RunState.currentPlatformIndex) SetAwared(true);
         if (instantDead)
         {
             m_Health = 0;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Core;
 
 namespace Barrelworks.Game.Combat;
@@ -186,7 +187,7 @@ public class EnemySpawner : Behaviour
         for (int i = 0; i < n; i++)
         {
             int health = Numbers.Clamp(
-                Numbers.RoundHalfEven(GameRandom.Range(1f, LevelManager.GetShieldMaxPower) * RunLink.RateOfFire),
+                Numbers.RoundHalfEven(GameRandom.Range(1f, LevelManager.GetShieldMaxPower) * RunState.RateOfFire),
                 MinShieldHealth, MaxShieldHealth);
             // Rings that came out empty leave nobody to carry a shield.
             if (list.Count == 0 || shieldTemplate == null) continue;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Contracts;
 
 namespace Barrelworks.Game.Combat;
 
@@ -104,7 +105,7 @@ public class RegularEnemy : EnemyBase
         if (!base.SetAwared(state)) return false;
         if (state)
         {
-            Vector3 toPlayer = RunLink.currentSpotPosition - Transform.Position;
+            Vector3 toPlayer = RunState.currentSpotPosition - Transform.Position;
             toPlayer.Y = 0f;
             if (toPlayer.LengthSquared() > 1e-8f) Transform.Rotation = QuaternionUtil.LookRotation(Vector3.Normalize(toPlayer));
             if (animator != null)
@@ -264,7 +265,7 @@ public class RegularEnemy : EnemyBase
         Template? template = Resources.LoadTemplate(ResourcePath);
         if (template != null)
         {
-            bool aware = m_Group <= RunLink.currentPlatformIndex;
+            bool aware = m_Group <= RunState.currentPlatformIndex;
             Vector3 position = Transform.Position;
             SpawnChild(template, position - new Vector3(SplitOffset, 0f, 0f), aware);
             SpawnChild(template, position + new Vector3(SplitOffset, 0f, 0f), aware);

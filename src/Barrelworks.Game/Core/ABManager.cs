@@ -1,4 +1,5 @@
 using Barrelworks.Engine;
+using Barrelworks.Game.Contracts;
 
 namespace Barrelworks.Game.Core;
 

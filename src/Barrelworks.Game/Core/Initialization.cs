@@ -1,7 +1,7 @@
 using System.Collections;
 using Barrelworks.Engine;
 using Barrelworks.Game.Kit;
-using Barrelworks.Game.Services;
+using Barrelworks.Game.Presentation.Haptics;
 
 namespace Barrelworks.Game.Core;
 

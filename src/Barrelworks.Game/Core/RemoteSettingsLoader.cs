@@ -1,3 +1,4 @@
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Framework;
 using Barrelworks.Game.Kit;
 

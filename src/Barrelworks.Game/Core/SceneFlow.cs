@@ -1,5 +1,5 @@
 using Barrelworks.Engine;
-using Barrelworks.Game.Content.Scenes;
+using Barrelworks.Game.Contracts;
 
 namespace Barrelworks.Game.Core;
 
@@ -14,11 +14,11 @@ public static class SceneFlow
             ABManager? ab = ABManager.Instance;
             ABTestConfig record = RemoteSettingsLoader.Instance?.abTestConfig ?? new ABTestConfig();
             bool variant = ab != null ? ab.Incremental || ab.Shop : record.incremental || record.shop;
-            return variant ? SceneRegistry.ConstructionVariant : SceneRegistry.Construction;
+            return variant ? SceneIndex.ConstructionVariant : SceneIndex.Construction;
         }
     }
 
     public static void LoadConstructionScene() => Scenes.Load(ConstructionSceneIndex);
 
-    public static void LoadRunScene() => Scenes.Load(SceneRegistry.Run);
+    public static void LoadRunScene() => Scenes.Load(SceneIndex.Run);
 }

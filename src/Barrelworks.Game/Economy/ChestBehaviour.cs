@@ -1,9 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Barrelworks.Engine;
-using Barrelworks.Game.Combat;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Core;
-using Barrelworks.Game.Run;
 
 namespace Barrelworks.Game.Economy;
 
@@ -12,7 +11,7 @@ namespace Barrelworks.Game.Economy;
 /// every hit extends, then its opening animation pays 5, 10 or 15 gems (its events call <see cref="ShowGem"/>
 /// and then <see cref="EndAnim"/>).
 /// </summary>
-public sealed class ChestBehaviour : Behaviour, IAnimationEventReceiver, IBulletTarget
+public sealed class ChestBehaviour : Behaviour, IAnimationEventReceiver, IHitTarget
 {
     public const string ReadyToOpenFlag = "ReadyToOpen";
     public const string ChestOpensFlag = "ChestOpens";
@@ -61,7 +60,7 @@ public sealed class ChestBehaviour : Behaviour, IAnimationEventReceiver, IBullet
         CurrencyManager? manager = CurrencyManager.Instance;
         if (manager != null) manager.chest = this;
         // Without a run (a fixture or a showcase) the authored hit points stand.
-        if (ShooterDirector.Instance is { } director) m_chestHP = HitPointsFor(director.RateOfFire);
+        if (RunState.Director is { } director) m_chestHP = HitPointsFor(director.RateOfFire);
     }
 
     /// <summary>The run reached the last crowd: show the hits needed and let the chest wait to be shot.</summary>
@@ -91,8 +90,8 @@ public sealed class ChestBehaviour : Behaviour, IAnimationEventReceiver, IBullet
         chestTimeOut = null;
     }
 
-    /// <summary>Each bullet that reaches the chest's trigger is a hit.</summary>
-    void IBulletTarget.OnBulletEntered(Bullet bullet) => TakeDamage();
+    /// <summary>Each bullet that reaches the chest's trigger, and the laser ray, is a hit.</summary>
+    void IHitTarget.OnHit() => TakeDamage();
 
     /// <summary>A bullet or the laser hit the chest.</summary>
     public void TakeDamage()

@@ -3,7 +3,9 @@ using System.Globalization;
 using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
 using Barrelworks.Game.Core;
-using Barrelworks.Game.Services;
+using Barrelworks.Game.Presentation.Audio;
+using Barrelworks.Game.Presentation.Haptics;
+using Barrelworks.Game.Presentation.Localization;
 
 namespace Barrelworks.Game.Gun;
 

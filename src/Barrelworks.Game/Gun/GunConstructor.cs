@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Core;
 using Barrelworks.Game.Kit;
 using Barrelworks.Game.Services;
@@ -15,7 +16,6 @@ namespace Barrelworks.Game.Gun;
 /// </summary>
 public partial class GunConstructor : Behaviour
 {
-    const int k_ShootingScene = 2;
     const float k_PickRadius = 2f;
     const float k_PickDistance = 100f;
     /// <summary>Where a dragged module sits relative to the finger: one unit left and three forward, clear of the fingertip.</summary>
@@ -299,5 +299,5 @@ public partial class GunConstructor : Behaviour
         else LoadNextScene();
     }
 
-    public void LoadNextScene() => Scenes.Load(k_ShootingScene);
+    public void LoadNextScene() => Scenes.Load(SceneIndex.Run);
 }

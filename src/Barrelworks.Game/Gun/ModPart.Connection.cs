@@ -1,6 +1,6 @@
 using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
-using Barrelworks.Game.Economy;
+using Barrelworks.Game.Contracts;
 
 namespace Barrelworks.Game.Gun;
 
@@ -34,8 +34,7 @@ public partial class ModPart
             if (!Physics.Raycast(jointTransform.Position, jointTransform.Forward, out RaycastHit hit, range, mask)) return;
             SceneObject target = hit.Collider.SceneObject;
             if (target.GetComponentInParent<EnemyBase>() is { } enemy) enemy.TakeDamage(false);
-            else if (target.GetComponent<ChestBehaviour>() is { } chest) chest.TakeDamage();
-            else target.GetComponent<ILaserTarget>()?.OnLaserHit();
+            else target.GetComponent<IHitTarget>()?.OnHit();
         }
     }
 }

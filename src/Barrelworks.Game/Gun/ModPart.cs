@@ -1,7 +1,7 @@
 using System.Numerics;
 using Barrelworks.Engine;
-using Barrelworks.Game.Combat;
-using Barrelworks.Game.Services;
+using Barrelworks.Game.Presentation.Audio;
+using Barrelworks.Game.Presentation.Haptics;
 
 namespace Barrelworks.Game.Gun;
 

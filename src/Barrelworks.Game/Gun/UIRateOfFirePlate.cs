@@ -1,7 +1,7 @@
 using System.Globalization;
 using Barrelworks.Engine;
 using Barrelworks.Game.Core;
-using Barrelworks.Game.Services;
+using Barrelworks.Game.Presentation.Localization;
 
 namespace Barrelworks.Game.Gun;
 

@@ -2,7 +2,7 @@ using System.Reflection;
 using System.Text;
 using System.Text.Json;
 using Barrelworks.Engine;
-using Barrelworks.Game.Core;
+using Barrelworks.Game.Contracts;
 
 namespace Barrelworks.Game.Kit;
 

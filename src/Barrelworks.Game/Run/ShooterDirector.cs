@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Core;
 using Barrelworks.Game.Economy;
 using Barrelworks.Game.Gun;
@@ -16,7 +17,7 @@ namespace Barrelworks.Game.Run;
 /// it aims at the crosshair each physics step and fires while the finger is down; it ends the run with a
 /// win at the finish or a loss when an enemy reaches the player, with one revive per run for a video.
 /// </summary>
-public sealed class ShooterDirector : Behaviour
+public sealed class ShooterDirector : Behaviour, IRunDirector
 {
     public const float PlayerHeight = 100f;
     public const float AimDistance = 10000f;
@@ -27,8 +28,20 @@ public sealed class ShooterDirector : Behaviour
     static ShooterDirector? s_Instance;
 
     public static event Action? OnLevelStarted;
-    public static Vector3 currentSpotPosition;
-    public static int currentPlatformIndex;
+
+    /// <summary>Where the player stands now (the run's shared <see cref="RunState.currentSpotPosition"/>).</summary>
+    public static Vector3 currentSpotPosition
+    {
+        get => RunState.currentSpotPosition;
+        set => RunState.currentSpotPosition = value;
+    }
+
+    /// <summary>Index of the platform the player stands on or has passed (the run's shared <see cref="RunState.currentPlatformIndex"/>).</summary>
+    public static int currentPlatformIndex
+    {
+        get => RunState.currentPlatformIndex;
+        set => RunState.currentPlatformIndex = value;
+    }
 
     public Transform? handTransform;
     public Transform? rateOfFireAnchor;
@@ -88,6 +101,7 @@ public sealed class ShooterDirector : Behaviour
     protected override void Awake()
     {
         s_Instance = this;
+        RunState.Director = this;
         EnemyBase.FreezeActive = false;
         m_AimMask = Layers.GetMask("Enemies", "Default", "World");
     }
@@ -121,6 +135,7 @@ public sealed class ShooterDirector : Behaviour
     {
         if (gun.IsAlive() && m_OnShot != null) gun!.onShot -= m_OnShot;
         if (s_Instance == this) s_Instance = null;
+        if (RunState.Director == this) RunState.Director = null;
     }
 
     static void OnDisconnected() => Time.TimeScale = 0f;

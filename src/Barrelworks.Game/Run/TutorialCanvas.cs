@@ -1,5 +1,6 @@
 using System.Collections;
 using Barrelworks.Engine;
+using Barrelworks.Game.Contracts;
 
 namespace Barrelworks.Game.Run;
 
@@ -9,8 +10,6 @@ namespace Barrelworks.Game.Run;
 /// </summary>
 public class TutorialCanvas : Behaviour
 {
-    const int k_ShootingScene = 2;
-
     public Animator? animator;
     public bool triggered;
 
@@ -26,7 +25,7 @@ public class TutorialCanvas : Behaviour
     void OnSceneLoaded(int buildIndex)
     {
         if (SceneObject.IsDestroyed) return;
-        if (buildIndex != k_ShootingScene || triggered)
+        if (buildIndex != SceneIndex.Run || triggered)
         {
             Destroy(SceneObject);
             return;

@@ -1,5 +1,5 @@
 using Barrelworks.Engine;
-using Barrelworks.Game.Content.Scenes;
+using Barrelworks.Game.Contracts;
 
 namespace Barrelworks.Game.Run;
 
@@ -19,7 +19,7 @@ public sealed class UntilLevelWatcher : EngineSystem
     {
         if (GameApp.ExitCode.HasValue) return;
         int scene = Scenes.ActiveScene;
-        if (scene != SceneRegistry.Construction && scene != SceneRegistry.ConstructionVariant) return;
+        if (scene != SceneIndex.Construction && scene != SceneIndex.ConstructionVariant) return;
         int stored = StoredSettings.GetInt(LevelKey, 1);
         if (stored < UntilLevel) return;
         Log.Info($"Autoplay reached level {stored}.");

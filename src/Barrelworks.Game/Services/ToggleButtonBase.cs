@@ -1,4 +1,5 @@
 using Barrelworks.Engine;
+using Barrelworks.Game.Presentation.Localization;
 
 namespace Barrelworks.Game.Services;
 

@@ -1,3 +1,5 @@
+using Barrelworks.Game.Presentation.Audio;
+
 namespace Barrelworks.Game.Services;
 
 /// <summary>The sound switch; switching sound on plays a sample.</summary>

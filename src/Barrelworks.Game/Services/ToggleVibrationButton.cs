@@ -1,3 +1,5 @@
+using Barrelworks.Game.Presentation.Haptics;
+
 namespace Barrelworks.Game.Services;
 
 /// <summary>The haptics switch; switching haptics on gives a sample vibration.</summary>

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game;
 using Barrelworks.Game.Combat;
-using Barrelworks.Game.Content.Scenes;
 using Barrelworks.Game.Gun;
 using Barrelworks.Game.Kit;
 using GunBody = Barrelworks.Game.Gun.Gun;
@@ -83,7 +83,7 @@ public sealed class ConstructionWindowTests : IDisposable
         WindowThread.Run(() =>
         {
             Log.ToConsole = false;
-            using var host = new WindowHost(new GameOptions { Scene = SceneRegistry.Construction, Level = 2, DataDirectory = m_Dir, Seed = 5 });
+            using var host = new WindowHost(new GameOptions { Scene = SceneIndex.Construction, Level = 2, DataDirectory = m_Dir, Seed = 5 });
             host.StartGame();
             var mouse = new Mouse(host);
             mouse.Pump(0.3);
@@ -110,9 +110,9 @@ public sealed class ConstructionWindowTests : IDisposable
             Vector2 playCentre = host.Letterbox.LogicalToWindow(play.GetComponent<RectTransform>()!.ScreenRect.Center);
             mouse.Drag(playCentre, playCentre);
             var clock = Stopwatch.StartNew();
-            while (Engine.Scenes.ActiveScene != SceneRegistry.Run && clock.Elapsed.TotalSeconds < 5) host.Step();
+            while (Engine.Scenes.ActiveScene != SceneIndex.Run && clock.Elapsed.TotalSeconds < 5) host.Step();
 
-            Assert.Equal(SceneRegistry.Run, Engine.Scenes.ActiveScene);
+            Assert.Equal(SceneIndex.Run, Engine.Scenes.ActiveScene);
             Assert.True(gun.IsAlive() && gun.IsHeld);
             Assert.Same(muzzle.jointTransform, mod.Transform.Parent);
         });

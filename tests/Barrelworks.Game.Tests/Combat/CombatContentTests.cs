@@ -2,7 +2,7 @@ using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
 using Barrelworks.Game.Content.Combat;
-using Barrelworks.Game.Content.Scenes;
+using Barrelworks.Game.Contracts;
 
 namespace Barrelworks.Game.Tests.Combat;
 
@@ -134,7 +134,7 @@ public sealed class CombatContentTests : IDisposable
     [Fact]
     public void The_fixture_scene_fights_crowds_of_every_power()
     {
-        m_Game.LoadScene(CombatFixtureScene.BuildIndex);
+        m_Game.LoadScene(SceneIndex.CombatFixture);
         m_Game.Step();
         Assert.Equal(Enumerable.Range(0, 7), EnemyBase.AllEnemies.OfType<RegularEnemy>().Select(e => e.power).Distinct().OrderBy(p => p));
         int before = EnemyBase.AllEnemies.Count;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Core;
 
 namespace Barrelworks.Game.Tests.Combat;
@@ -160,7 +161,7 @@ public sealed class EnemySpawnerTests : IDisposable
     public void Shields_go_to_members_and_the_boss_is_placed_unaware()
     {
         TestLevels.Shields(maxQuantity: 6, maxPower: 2f);
-        RunLink.RateOfFire = 12;
+        RunState.RateOfFire = 12;
         m_World.Spawner.shieldTemplate = new Template("Shield", root => root.AddComponent<ShieldInteractable>());
         List<RegularEnemy> crowd = m_World.Spawner.SpawnRegularCrowd(new Dictionary<int, int> { [1] = 3 }, Centre, 0, false);
         m_World.Spawner.AddShieldToCrowd(crowd);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
+using Barrelworks.Game.Contracts;
 
 namespace Barrelworks.Game.Tests.Combat;
 
@@ -30,7 +31,7 @@ public sealed class RegularEnemyTests : IDisposable
         Assert.Same(enemy.materials[power], enemy.meshRenderer!.SharedMaterial);
         Assert.InRange(enemy.animator!.GetFloat("Speed"), 0.35f - 0.02f * power - 1e-5f, 0.36f - 0.02f * power + 1e-5f);
 
-        RunLink.currentSpotPosition = new Vector3(0f, 0f, 0f);
+        RunState.currentSpotPosition = new Vector3(0f, 0f, 0f);
         enemy.SetAwared(true);
         m_World.Host.Step(6);
         Vector3 v = enemy.Body.Velocity;
@@ -90,7 +91,7 @@ public sealed class RegularEnemyTests : IDisposable
     [InlineData(-1, 0, true)]
     public void A_split_makes_two_enemies_one_power_lower_aware_up_to_the_players_platform(int group, int playerPlatform, bool aware)
     {
-        RunLink.currentPlatformIndex = playerPlatform;
+        RunState.currentPlatformIndex = playerPlatform;
         RegularEnemy enemy = m_World.Enemy(2, new Vector3(100f, 0f, 500f), group);
         for (int i = 0; i < 4; i++) enemy.TakeDamage(false);
         Assert.False(enemy.IsAlive);
@@ -156,7 +157,7 @@ public sealed class RegularEnemyTests : IDisposable
         Assert.Equal(2, EnemyBase.CurrentAwared);
         Assert.False(a.SetAwared(true));
 
-        RunLink.currentPlatformIndex = 0;
+        RunState.currentPlatformIndex = 0;
         c.TakeDamage(false);
         Assert.False(c.IsAware);
         Assert.Equal(2, EnemyBase.CurrentAwared);
@@ -186,12 +187,12 @@ public sealed class RegularEnemyTests : IDisposable
     [Fact]
     public void An_enemy_is_hurt_without_waking_on_a_platform_ahead_and_wakes_once_reached()
     {
-        RunLink.currentPlatformIndex = 1;
+        RunState.currentPlatformIndex = 1;
         RegularEnemy ahead = m_World.Enemy(2, new Vector3(0f, 0f, 500f), group: 2);
         ahead.TakeDamage(false);
         Assert.False(ahead.IsAware);
         Assert.Equal(3, ahead.Health);
-        RunLink.currentPlatformIndex = 2;
+        RunState.currentPlatformIndex = 2;
         ahead.TakeDamage(false);
         Assert.True(ahead.IsAware);
     }

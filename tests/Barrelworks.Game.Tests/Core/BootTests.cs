@@ -1,7 +1,8 @@
 using Barrelworks.Engine;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Core;
 using Barrelworks.Game.Kit;
-using Barrelworks.Game.Services;
+using Barrelworks.Game.Presentation.Haptics;
 
 namespace Barrelworks.Game.Tests.Core;
 

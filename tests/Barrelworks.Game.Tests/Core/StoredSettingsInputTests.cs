@@ -1,6 +1,7 @@
 using Barrelworks.Engine;
 using Barrelworks.Game.Core;
-using Barrelworks.Game.Services;
+using Barrelworks.Game.Presentation.Audio;
+using Barrelworks.Game.Presentation.Haptics;
 
 namespace Barrelworks.Game.Tests.Core;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
 using Barrelworks.Game.Content.Economy;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Economy;
 using Barrelworks.Game.Kit;
 

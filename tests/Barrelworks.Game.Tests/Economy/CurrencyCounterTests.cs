@@ -1,6 +1,7 @@
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Content.Economy;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Economy;
 using Barrelworks.Game.Kit;
 

@@ -1,4 +1,5 @@
 using Barrelworks.Engine;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Core;
 using Barrelworks.Game.Economy;
 using Barrelworks.Game.Kit;

@@ -1,5 +1,6 @@
 using Barrelworks.Engine;
 using Barrelworks.Game.Content.Scenes;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Core;
 using Barrelworks.Game.Economy;
 using Barrelworks.Game.Run;
@@ -27,7 +28,7 @@ public sealed class GemsEndToEndTests
                 manager.onCurrencyCollected += (_, amount) => announced += amount;
                 subscribed = true;
             }
-            if (Scenes.ActiveScene == SceneRegistry.Run)
+            if (Scenes.ActiveScene == SceneIndex.Run)
             {
                 counter ??= Objects.Find<CurrencyCounter>();
                 if (chest == null && manager?.chest is { } found && ShooterDirector.Instance is { } director)
@@ -43,7 +44,7 @@ public sealed class GemsEndToEndTests
                     chestOpened |= chest.m_chestHP <= 0;
                 }
             }
-            return LevelManager.CurrentLevel == 2 && Scenes.ActiveScene != SceneRegistry.Run;
+            return LevelManager.CurrentLevel == 2 && Scenes.ActiveScene != SceneIndex.Run;
         }, maxFrames: 60 * 60 * 5), "the bot did not win level 1 within five minutes of game time");
 
         Assert.NotNull(counter);

@@ -1,5 +1,5 @@
 using Barrelworks.Engine;
-using Barrelworks.Game.Content.Scenes;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Gun;
 
 namespace Barrelworks.Game.Tests.Gun;
@@ -14,13 +14,13 @@ public sealed class ConstructionBotTests
         var options = new GameOptions { Headless = true, Autoplay = true, Seed = 3 };
         using var game = new GameTestHost(options: options, seed: 3);
         StoredSettings.SetInt("level", level);
-        game.LoadScene(SceneRegistry.Construction);
+        game.LoadScene(SceneIndex.Construction);
         game.Step();
         GunConstructor constructor = Objects.Find<GunConstructor>()!;
         Barrelworks.Game.Gun.Gun gun = constructor.CurrentGun!;
         float bare = gun.RateOfFire;
 
-        Assert.True(game.StepUntil(() => Engine.Scenes.ActiveScene == SceneRegistry.Run, 2000));
+        Assert.True(game.StepUntil(() => Engine.Scenes.ActiveScene == SceneIndex.Run, 2000));
 
         Assert.True(gun.IsAlive() && gun.IsHeld);
         Assert.True(gun.RateOfFire > bare);

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Core;
 using Barrelworks.Game.Economy;
-using Barrelworks.Game.Content.Scenes;
 using Barrelworks.Game.Gun;
 using GunBody = Barrelworks.Game.Gun.Gun;
 
@@ -29,8 +29,8 @@ public sealed class ConstructionSceneTests : IDisposable
     }
 
     [Theory]
-    [InlineData(SceneRegistry.Construction)]
-    [InlineData(SceneRegistry.ConstructionVariant)]
+    [InlineData(SceneIndex.Construction)]
+    [InlineData(SceneIndex.ConstructionVariant)]
     public void A_dragged_module_snaps_on_the_caption_updates_and_play_carries_the_gun_into_the_run(int scene)
     {
         GunConstructor constructor = Open(scene);
@@ -57,7 +57,7 @@ public sealed class ConstructionSceneTests : IDisposable
         Assert.Equal("6 / sec", plate.Text);
         Button play = Objects.FindAll<Button>().Find(b => b.Name == "Play")!;
         m_Game.Host.Click(play.GetComponent<RectTransform>()!.ScreenRect.Center);
-        Assert.True(m_Game.StepUntil(() => Engine.Scenes.ActiveScene == SceneRegistry.Run, 300));
+        Assert.True(m_Game.StepUntil(() => Engine.Scenes.ActiveScene == SceneIndex.Run, 300));
         m_Game.Step();
 
         Assert.True(gun.IsAlive());
@@ -70,8 +70,8 @@ public sealed class ConstructionSceneTests : IDisposable
     }
 
     [Theory]
-    [InlineData(SceneRegistry.Construction)]
-    [InlineData(SceneRegistry.ConstructionVariant)]
+    [InlineData(SceneIndex.Construction)]
+    [InlineData(SceneIndex.ConstructionVariant)]
     public void The_gem_balance_shows_at_the_top_clear_of_the_level_caption_and_the_rate_plate(int scene)
     {
         Open(scene);
@@ -91,7 +91,7 @@ public sealed class ConstructionSceneTests : IDisposable
     [Fact]
     public void A_module_dropped_on_the_field_goes_back()
     {
-        GunConstructor constructor = Open(SceneRegistry.Construction);
+        GunConstructor constructor = Open(SceneIndex.Construction);
         ModPart mod = constructor.m_mods[0];
         Vector3 home = mod.Transform.Position;
         m_Game.Host.Press(Screen(home + mod.CenterOffset));
@@ -104,7 +104,7 @@ public sealed class ConstructionSceneTests : IDisposable
     [Fact]
     public void Machine_gun_mode_unfolds_and_spins_the_rotary_barrels()
     {
-        GunConstructor constructor = Open(SceneRegistry.Construction);
+        GunConstructor constructor = Open(SceneIndex.Construction);
         GunBody gun = constructor.CurrentGun!;
         Transform mg = gun.Transform.Find("Mesh/MG")!;
         Assert.True(mg.LocalScale.X < 0.05f);
@@ -123,7 +123,7 @@ public sealed class ConstructionSceneTests : IDisposable
     [Fact]
     public void Preview_bullets_are_slowed_small_and_taken_back_beyond_the_view()
     {
-        Open(SceneRegistry.Construction);
+        Open(SceneIndex.Construction);
         Assert.Equal(0.05f, BulletManager.TimeScale);
         Assert.True(BulletManager.IsConstructorMode);
         m_Game.StepSeconds(6f);
@@ -140,7 +140,7 @@ public sealed class ConstructionSceneTests : IDisposable
     [InlineData(100f, false, false)]  // target missed
     public void Play_grants_the_machine_gun_only_when_the_target_is_reached_without_the_video_offer(float target, bool videoOffer, bool granted)
     {
-        GunConstructor constructor = Open(SceneRegistry.Construction);
+        GunConstructor constructor = Open(SceneIndex.Construction);
         RemoteSettingsLoader.Instance!.abTestConfig.machineGunRV = videoOffer;
         GunBody gun = constructor.CurrentGun!;
         constructor.bonusMultiplier = target;
@@ -152,8 +152,8 @@ public sealed class ConstructionSceneTests : IDisposable
         Assert.Equal(granted, constructor.gunParticles!.IsPlaying);
         Assert.False(constructor.isConstructing);
         m_Game.StepSeconds(0.9f);
-        Assert.Equal(granted, Engine.Scenes.ActiveScene == SceneRegistry.Construction);
-        Assert.True(m_Game.StepUntil(() => Engine.Scenes.ActiveScene == SceneRegistry.Run, 120));
+        Assert.Equal(granted, Engine.Scenes.ActiveScene == SceneIndex.Construction);
+        Assert.True(m_Game.StepUntil(() => Engine.Scenes.ActiveScene == SceneIndex.Run, 120));
         Assert.Equal(granted ? 6f : 3f, gun.m_ShotsPerSecond);
     }
 }

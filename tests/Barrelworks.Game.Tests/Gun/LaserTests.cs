@@ -1,6 +1,7 @@
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Gun;
 using static Barrelworks.Game.Tests.Gun.ModFixture;
 
@@ -13,10 +14,10 @@ public sealed class LaserTests : IDisposable
     public LaserTests() => m_Game.CreateManagers();
     public void Dispose() => m_Game.Dispose();
 
-    sealed class Target : Behaviour, ILaserTarget
+    sealed class Target : Behaviour, IHitTarget
     {
         public int Hits;
-        public void OnLaserHit() => Hits++;
+        public void OnHit() => Hits++;
     }
 
     static SceneObject Block(float z, int layer, bool target = true)

@@ -1,5 +1,5 @@
 using Barrelworks.Engine;
-using Barrelworks.Game.Content.Scenes;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Gun;
 using Barrelworks.Game.Run;
 
@@ -13,7 +13,7 @@ public sealed class TutorialTests : IDisposable
     GunConstructor OpenConstruction(int level)
     {
         StoredSettings.SetInt("level", level);
-        m_Game.LoadScene(SceneRegistry.Construction);
+        m_Game.LoadScene(SceneIndex.Construction);
         m_Game.Step(2);
         return Objects.Find<GunConstructor>()!;
     }
@@ -34,7 +34,7 @@ public sealed class TutorialTests : IDisposable
         Assert.True(constructor.tutorialArrow.ActiveSelf);   // one module is still loose
 
         constructor.StartShootingRange();
-        Assert.True(m_Game.StepUntil(() => Engine.Scenes.ActiveScene == SceneRegistry.Run, 300));
+        Assert.True(m_Game.StepUntil(() => Engine.Scenes.ActiveScene == SceneIndex.Run, 300));
         TutorialCanvas canvas = overlay.GetComponent<TutorialCanvas>()!;
         Assert.True(canvas.triggered);
         m_Game.StepSeconds(7.5f);
@@ -48,7 +48,7 @@ public sealed class TutorialTests : IDisposable
     {
         GunConstructor constructor = OpenConstruction(2);
         TutorialCanvas canvas = constructor.TutorialOverlay!.GetComponent<TutorialCanvas>()!;
-        m_Game.LoadScene(SceneRegistry.Construction);
+        m_Game.LoadScene(SceneIndex.Construction);
         m_Game.Step();
         Assert.False(canvas.IsAlive());
         Assert.False(canvas.triggered);

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Barrelworks.Engine;
 using Barrelworks.Engine.Testing;
-using Barrelworks.Game.Core;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Kit;
 
 namespace Barrelworks.Game.Tests.Kit;

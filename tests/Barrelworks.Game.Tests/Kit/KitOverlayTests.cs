@@ -1,6 +1,6 @@
 using System.Numerics;
 using Barrelworks.Engine;
-using Barrelworks.Game.Content.Scenes;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Gun;
 using Barrelworks.Game.Kit;
 
@@ -65,7 +65,7 @@ public sealed class KitOverlayTests : IDisposable
     [Fact]
     public void The_consent_strip_leaves_the_construction_tray_the_hint_and_the_play_button_in_view()
     {
-        m_Game.LoadScene(SceneRegistry.Construction);
+        m_Game.LoadScene(SceneIndex.Construction);
         m_Game.Step(2);
         Pelmark.ShowBanner();
         Pelmark.ShowGDPRBanner();

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Core;
 using Barrelworks.Game.Kit;
 

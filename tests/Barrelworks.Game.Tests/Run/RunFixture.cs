@@ -1,7 +1,7 @@
 using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
 using Barrelworks.Game.Content.Gun;
-using Barrelworks.Game.Content.Scenes;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Core;
 using Barrelworks.Game.Kit;
 using Barrelworks.Game.Run;
@@ -31,7 +31,7 @@ public sealed class RunFixture : IDisposable
             Game.Step();
             Gun.GetReadyForShootingRange();
         }
-        Game.LoadScene(SceneRegistry.Run);
+        Game.LoadScene(SceneIndex.Run);
         Director = ShooterDirector.Instance!;
         Hud = Director.uiCanvas!;
         Game.Step();

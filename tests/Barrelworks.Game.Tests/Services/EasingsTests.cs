@@ -1,4 +1,4 @@
-using Barrelworks.Game.Services;
+using Barrelworks.Game.Presentation.Effects;
 
 namespace Barrelworks.Game.Tests.Services;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Content.UI;
+using Barrelworks.Game.Presentation.Audio;
 using Barrelworks.Game.Services;
 
 namespace Barrelworks.Game.Tests.Services;

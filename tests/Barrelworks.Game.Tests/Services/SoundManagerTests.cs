@@ -1,6 +1,6 @@
 using Barrelworks.Engine;
 using Barrelworks.Game.Content.Audio;
-using Barrelworks.Game.Services;
+using Barrelworks.Game.Presentation.Audio;
 
 namespace Barrelworks.Game.Tests.Services;
 

@@ -1,6 +1,6 @@
 using Barrelworks.Engine;
 using Barrelworks.Engine.Testing;
-using Barrelworks.Game.Services;
+using Barrelworks.Game.Presentation.Effects;
 
 namespace Barrelworks.Game.Tests.Services;
 

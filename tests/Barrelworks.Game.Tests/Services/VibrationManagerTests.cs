@@ -1,3 +1,4 @@
+using Barrelworks.Game.Presentation.Haptics;
 using Barrelworks.Game.Services;
 
 namespace Barrelworks.Game.Tests.Services;

@@ -1,5 +1,5 @@
 using Barrelworks.Engine;
-using Barrelworks.Game.Services;
+using Barrelworks.Game.Presentation.Audio;
 
 namespace Barrelworks.Game.Content.Audio;
 

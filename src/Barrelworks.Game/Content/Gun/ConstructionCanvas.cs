@@ -4,7 +4,7 @@ using Barrelworks.Engine;
 using Barrelworks.Game.Content.Economy;
 using Barrelworks.Game.Core;
 using Barrelworks.Game.Gun;
-using Barrelworks.Game.Services;
+using Barrelworks.Game.Presentation.Localization;
 
 namespace Barrelworks.Game.Content.Gun;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Presentation.Localization;
 using Barrelworks.Game.Run;
-using Barrelworks.Game.Services;
 
 namespace Barrelworks.Game.Content.Gun;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Barrelworks.Engine;
-using Barrelworks.Game.Services;
+using Barrelworks.Game.Presentation.Localization;
 
 namespace Barrelworks.Game.Content.Run;
 

@@ -102,11 +102,11 @@ public static class RunHud
             Image ray = HudKit.Image(rays.Transform, "Ray" + k, Sprites.RoundedRect(30f), Color.FromHex("#FFF1A6").WithAlpha(0.3f), HudKit.Center, Vector2.Zero, new Vector2(70f, 760f));
             ray.Transform.LocalRotation = QuaternionUtil.AngleAxis(k * 22.5f, Vector3.UnitZ);
         }
-        Services.Rotate spin = rays.AddComponent<Services.Rotate>();
+        Presentation.Effects.Rotate spin = rays.AddComponent<Presentation.Effects.Rotate>();
         spin.eulerAngles = new Vector3(0f, 0f, 1f);
         spin.speed = 18f;
         Image star = HudKit.Image(screen.Transform, "Star", Sprites.Star, RunPalette.Win, Middle, new Vector2(0f, 330f), new Vector2(380f, 380f));
-        Services.UIMoveWave bob = star.SceneObject.AddComponent<Services.UIMoveWave>();
+        Presentation.Effects.UIMoveWave bob = star.SceneObject.AddComponent<Presentation.Effects.UIMoveWave>();
         bob._offset = new Vector3(0f, 14f, 0f);
         bob._speed = 3f;
         HudKit.LocalizedLabel(screen.Transform, "Title", "Finish.LevelComplete", 112f, RunPalette.Win, Middle, new Vector2(0f, 20f), new Vector2(1000f, 160f));

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Core;
-using Barrelworks.Game.Services;
+using Barrelworks.Game.Presentation.Effects;
+using Barrelworks.Game.Presentation.Localization;
 
 namespace Barrelworks.Game.Content.Scenes;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
 using Barrelworks.Game.Content.Combat;
+using Barrelworks.Game.Contracts;
 
 namespace Barrelworks.Game.Content.Scenes;
 
@@ -13,8 +14,6 @@ namespace Barrelworks.Game.Content.Scenes;
 /// </summary>
 public static class CombatFixtureScene
 {
-    public const int BuildIndex = 10;
-
     public static readonly Vector3 TurretPosition = new(0f, 0f, 185f);
 
     /// <summary>Where each power's crowd stands (power = index) and how many it has.</summary>
@@ -36,8 +35,8 @@ public static class CombatFixtureScene
         BulletManager.IsConstructorMode = false;
         EnemyBase.FreezeActive = false;
         // The player "stands" at platform 2: the three weakest crowds wake and run when shot, the rest hold their ground.
-        RunLink.currentPlatformIndex = 2;
-        RunLink.currentSpotPosition = TurretPosition;
+        RunState.currentPlatformIndex = 2;
+        RunState.currentSpotPosition = TurretPosition;
 
         // A softer rim than the default keeps the long slab from washing out at grazing angles.
         RenderSettings.RimStrength = 0.15f;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Content.Audio;
-using Barrelworks.Game.Services;
+using Barrelworks.Game.Presentation.Audio;
 
 namespace Barrelworks.Game.Content.Scenes;
 

@@ -15,8 +15,6 @@ namespace Barrelworks.Game.Content.Scenes;
 /// </summary>
 public static class EconomyShowcaseScene
 {
-    public const int BuildIndex = 12;
-
     static readonly Material s_Slab = new("Showcase Slab", Color.FromHex("#8FD3A8"), Color.FromHex("#C8F2D6"), Color.FromHex("#4E9C72"));
 
     public static void Build()

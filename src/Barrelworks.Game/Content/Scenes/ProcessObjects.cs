@@ -4,7 +4,7 @@ using Barrelworks.Game.Content.Tuning;
 using Barrelworks.Game.Content.Economy;
 using Barrelworks.Game.Core;
 using Barrelworks.Game.Economy;
-using Barrelworks.Game.Services;
+using Barrelworks.Game.Presentation.Localization;
 
 namespace Barrelworks.Game.Content.Scenes;
 

@@ -1,30 +1,22 @@
 using Barrelworks.Engine;
+using Barrelworks.Game.Contracts;
 // Inside this namespace "Scenes" names the namespace; the engine class is reached as Engine.Scenes.
 
 namespace Barrelworks.Game.Content.Scenes;
 
-/// <summary>The game's scenes by build index.</summary>
+/// <summary>Registers the builders of the game's scenes under their build indices (<see cref="SceneIndex"/>).</summary>
 public static class SceneRegistry
 {
-    public const int Boot = 0;
-    public const int Construction = 1;
-    public const int Run = 2;
-    public const int ConstructionVariant = 3;
-
-    /// <summary>Development scene: the kit's ads on their own.</summary>
-    public const int KitDemo = 8;
-    public const int Demo = 9;
-
     public static void RegisterAll()
     {
-        Engine.Scenes.Register(Boot, "Boot", BootScene.Build);
-        Register(Construction, "Construction", () => Gun.ConstructionScene.Build(Construction));
-        Register(Run, "Run", Content.Run.RunScene.Build);
-        Register(ConstructionVariant, "ConstructionVariant", () => Gun.ConstructionScene.Build(ConstructionVariant));
-        Register(KitDemo, "KitDemo", KitDemoScene.Build);
-        Engine.Scenes.Register(Demo, "Demo", DemoScene.Build);
-        Register(EconomyShowcaseScene.BuildIndex, "EconomyShowcase", EconomyShowcaseScene.Build);
-        Register(CombatFixtureScene.BuildIndex, "CombatFixture", CombatFixtureScene.Build);
+        Engine.Scenes.Register(SceneIndex.Boot, "Boot", BootScene.Build);
+        Register(SceneIndex.Construction, "Construction", () => Gun.ConstructionScene.Build(SceneIndex.Construction));
+        Register(SceneIndex.Run, "Run", Content.Run.RunScene.Build);
+        Register(SceneIndex.ConstructionVariant, "ConstructionVariant", () => Gun.ConstructionScene.Build(SceneIndex.ConstructionVariant));
+        Register(SceneIndex.KitDemo, "KitDemo", KitDemoScene.Build);
+        Engine.Scenes.Register(SceneIndex.Demo, "Demo", DemoScene.Build);
+        Register(SceneIndex.EconomyShowcase, "EconomyShowcase", EconomyShowcaseScene.Build);
+        Register(SceneIndex.CombatFixture, "CombatFixture", CombatFixtureScene.Build);
     }
 
     /// <summary>A scene other than boot: it makes sure the process-wide managers exist when it is opened directly.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Kit;
+using Barrelworks.Game.Presentation.Localization;
 using Barrelworks.Game.Services;
 
 namespace Barrelworks.Game.Content.UI;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Barrelworks.Engine;
 
-namespace Barrelworks.Game.Services;
+namespace Barrelworks.Game.Presentation.Effects;
 
 /// <summary>Spins about the world axes at a speed drawn afresh each time it is enabled (0 to 1080 degrees per second per axis).</summary>
 public sealed class RandomConstantRotator : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Barrelworks.Engine;
 
-namespace Barrelworks.Game.Services;
+namespace Barrelworks.Game.Presentation.Effects;
 
 /// <summary>Turns its object about the screen axis at a steady rate of real time (loading indicators).</summary>
 public sealed class Spinner : Behaviour

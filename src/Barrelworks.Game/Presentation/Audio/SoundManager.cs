@@ -1,6 +1,6 @@
 using Barrelworks.Engine;
 
-namespace Barrelworks.Game.Services;
+namespace Barrelworks.Game.Presentation.Audio;
 
 /// <summary>
 /// Plays the game's effects, one audio source per effect. An effect asked for again within its minimal

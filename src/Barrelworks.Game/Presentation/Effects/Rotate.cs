@@ -1,7 +1,7 @@
 using System.Numerics;
 using Barrelworks.Engine;
 
-namespace Barrelworks.Game.Services;
+namespace Barrelworks.Game.Presentation.Effects;
 
 /// <summary>Spins about its own axes at <see cref="eulerAngles"/> times <see cref="speed"/> degrees per second.</summary>
 public sealed class Rotate : Behaviour

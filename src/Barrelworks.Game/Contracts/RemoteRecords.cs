@@ -1,4 +1,4 @@
-namespace Barrelworks.Game.Core;
+namespace Barrelworks.Game.Contracts;
 
 /// <summary>The record types the remote configuration may hold, by their key in the configuration.</summary>
 public static class RemoteRecords

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Barrelworks.Engine;
 
-namespace Barrelworks.Game.Services;
+namespace Barrelworks.Game.Presentation.Effects;
 
 /// <summary>Bobs an object about its starting local position along an offset, on a sine of engine time.</summary>
 public sealed class UIMoveWave : Behaviour

@@ -1,6 +1,6 @@
 using Barrelworks.Engine;
 
-namespace Barrelworks.Game.Services;
+namespace Barrelworks.Game.Presentation.Effects;
 
 /// <summary>Opacity helpers over every graphic below an object, and anchor setting.</summary>
 public static class CrossFadeExtensions

@@ -1,7 +1,7 @@
 using System.Collections;
 using Barrelworks.Engine;
 
-namespace Barrelworks.Game.Services;
+namespace Barrelworks.Game.Presentation.Effects;
 
 /// <summary>Fades a canvas group out after a delay, then deactivates or destroys its object if asked to.</summary>
 public sealed class FadeOut : Behaviour

@@ -1,4 +1,4 @@
-namespace Barrelworks.Game.Services;
+namespace Barrelworks.Game.Presentation.Effects;
 
 /// <summary>Easing curves over x in [0, 1].</summary>
 public static class Easings

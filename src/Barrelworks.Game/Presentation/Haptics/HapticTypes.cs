@@ -1,4 +1,4 @@
-namespace Barrelworks.Game.Services;
+namespace Barrelworks.Game.Presentation.Haptics;
 
 /// <summary>Haptic kinds, numbered as the haptics library numbers them; the game uses light and medium impacts.</summary>
 public enum HapticTypes

@@ -1,4 +1,4 @@
-namespace Barrelworks.Game.Core;
+namespace Barrelworks.Game.Contracts;
 
 /// <summary>Starting values of the incremental upgrades.</summary>
 [Serializable]

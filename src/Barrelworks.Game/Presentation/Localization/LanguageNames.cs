@@ -1,4 +1,4 @@
-namespace Barrelworks.Game.Services;
+namespace Barrelworks.Game.Presentation.Localization;
 
 /// <summary>Turns a language as the outside spells it ("fr", "fr_FR.UTF-8", "french") into the name the files use ("French").</summary>
 public static class LanguageNames

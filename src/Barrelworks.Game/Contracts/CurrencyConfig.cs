@@ -1,4 +1,4 @@
-namespace Barrelworks.Game.Core;
+namespace Barrelworks.Game.Contracts;
 
 /// <summary>Gem drops.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Barrelworks.Game.Core;
+namespace Barrelworks.Game.Contracts;
 
 /// <summary>The A/B switches of the remote configuration. Field names are the remote keys.</summary>
 [Serializable]

@@ -1,6 +1,6 @@
 using Barrelworks.Engine;
 
-namespace Barrelworks.Game.Services;
+namespace Barrelworks.Game.Presentation.Localization;
 
 /// <summary>Translates its text label's authored text (a localization key) once, when it is created.</summary>
 public sealed class LocalizedTextLabel : Behaviour

@@ -1,4 +1,4 @@
-namespace Barrelworks.Game.Services;
+namespace Barrelworks.Game.Presentation.Audio;
 
 /// <summary>The game's sound effects.</summary>
 public enum Sound

@@ -1,6 +1,6 @@
 using Barrelworks.Engine;
 
-namespace Barrelworks.Game.Services;
+namespace Barrelworks.Game.Presentation.Haptics;
 
 /// <summary>
 /// The haptics switch and the way to the haptics port. The choice is stored under "vibrationenabled"

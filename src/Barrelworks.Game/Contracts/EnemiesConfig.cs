@@ -1,4 +1,4 @@
-namespace Barrelworks.Game.Core;
+namespace Barrelworks.Game.Contracts;
 
 /// <summary>Which special enemy kinds crowds may hold.</summary>
 [Serializable]

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Barrelworks.Engine;
 
-namespace Barrelworks.Game.Services;
+namespace Barrelworks.Game.Presentation.Localization;
 
 /// <summary>
 /// Player-facing texts by key. On creation the table for the system language is loaded from the text

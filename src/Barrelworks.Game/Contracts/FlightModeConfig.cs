@@ -1,4 +1,4 @@
-namespace Barrelworks.Game.Core;
+namespace Barrelworks.Game.Contracts;
 
 /// <summary>Tuning of the offline guard.</summary>
 [Serializable]

@@ -1,7 +1,7 @@
 using System.Collections;
 using Barrelworks.Engine;
 
-namespace Barrelworks.Game.Services;
+namespace Barrelworks.Game.Presentation.Effects;
 
 /// <summary>Activates a list of objects one after another, each after its own delay (delays add up along the list).</summary>
 public sealed class MultiEnabler : Behaviour

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Barrelworks.Engine;
+
+namespace Barrelworks.Game.Contracts;
+
+/// <summary>
+/// The state of the run that systems below the run read: the index of the platform the player has reached,
+/// the player's current spot and the live run director. The run director writes it (its
+/// <c>currentPlatformIndex</c> and <c>currentSpotPosition</c> are these values); enemies, the spawner and the
+/// chest read it. Without a run it keeps its defaults: platform 0, the origin, no director, rate of fire 1.
+/// </summary>
+public static class RunState
+{
+    static int s_RateOfFire = 1;
+    static IRunDirector? s_Director;
+
+    static RunState() => Runtime.OnReset(Reset);
+
+    /// <summary>Index of the platform the player stands on or has passed.</summary>
+    public static int currentPlatformIndex;
+
+    /// <summary>Where the player stands now; aware enemies run towards it.</summary>
+    public static Vector3 currentSpotPosition;
+
+    /// <summary>The run director of the loaded run, or null outside a run.</summary>
+    public static IRunDirector? Director
+    {
+        get => s_Director is Behaviour behaviour && !behaviour.IsAlive() ? null : s_Director;
+        set => s_Director = value;
+    }
+
+    /// <summary>The gun's rate of fire as a whole number (scales shield hit points): the live director's, else the value set here.</summary>
+    public static int RateOfFire
+    {
+        get => Director is { } director ? director.RateOfFire : s_RateOfFire;
+        set => s_RateOfFire = value;
+    }
+
+    public static void Reset()
+    {
+        currentPlatformIndex = 0;
+        currentSpotPosition = Vector3.Zero;
+        s_Director = null;
+        s_RateOfFire = 1;
+    }
+}

@@ -1,0 +1,68 @@
+using System.Runtime.CompilerServices;
+using System.Text.RegularExpressions;
+
+namespace Barrelworks.Game.Tests;
+
+/// <summary>
+/// The game's folders depend one way: each uses only the folders after it in <see cref="Order"/>. The test
+/// reads the sources and fails on any <c>Barrelworks.Game.*</c> reference (a using line or a qualified name)
+/// that points at a folder before the file's own, and on folders the order does not place. The files at the
+/// root of the game (the entry point and its options) wire everything together and may use every folder.
+/// </summary>
+public sealed partial class FolderOrderTests
+{
+    /// <summary>Top to bottom, as written in ARCHITECTURE.md.</summary>
+    static readonly string[] Order =
+        ["Dev", "Content", "Run", "Gun", "Combat", "Economy", "Services", "Core", "Kit", "Presentation", "Contracts", "Framework"];
+
+    [GeneratedRegex(@"\bBarrelworks\.Game\.(\w+)")]
+    private static partial Regex GameReference();
+
+    [Fact]
+    public void Every_folder_uses_only_the_folders_below_it()
+    {
+        string game = Path.Combine(RepositoryRoot(), "src", "Barrelworks.Game");
+        var wrong = new List<string>();
+        int files = 0;
+        foreach (string path in Directory.EnumerateFiles(game, "*.cs", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(game, path).Replace('\\', '/');
+            if (relative.StartsWith("bin/", StringComparison.Ordinal) || relative.StartsWith("obj/", StringComparison.Ordinal)) continue;
+            files++;
+            int slash = relative.IndexOf('/');
+            if (slash < 0) continue; // the root: the entry point wires every folder together
+            string folder = relative[..slash];
+            int rank = Array.IndexOf(Order, folder);
+            if (rank < 0)
+            {
+                wrong.Add($"{relative}: folder {folder} has no place in the order");
+                continue;
+            }
+            string[] lines = File.ReadAllLines(path);
+            for (int i = 0; i < lines.Length; i++)
+            {
+                if (lines[i].TrimStart().StartsWith("namespace ", StringComparison.Ordinal)) continue;
+                foreach (Match m in GameReference().Matches(lines[i]))
+                {
+                    string used = m.Groups[1].Value;
+                    if (used == "Tests") continue;
+                    int usedRank = Array.IndexOf(Order, used);
+                    if (usedRank < 0) wrong.Add($"{relative}:{i + 1}: uses {used}, which has no place in the order");
+                    else if (usedRank < rank) wrong.Add($"{relative}:{i + 1}: {folder} uses {used}, which sits above it");
+                }
+            }
+        }
+        Assert.True(files > 50, $"only {files} sources found under {game}");
+        Assert.True(wrong.Count == 0, "Dependencies against the folder order:\n" + string.Join("\n", wrong));
+    }
+
+    [Fact]
+    public void The_architecture_notes_state_the_same_order()
+    {
+        string notes = File.ReadAllText(Path.Combine(RepositoryRoot(), "ARCHITECTURE.md"));
+        Assert.Contains(string.Join(" -> ", Order), notes);
+    }
+
+    static string RepositoryRoot([CallerFilePath] string here = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", ".."));
+}
