@@ -39,6 +39,11 @@ public sealed class RaylibInput : IInputSource
         state.KeysHeld.Clear();
         for (int i = 0; i < s_Keys.Length; i++)
             if (Raylib.IsKeyDown(s_Keys[i].Raylib)) state.KeysHeld.Add(s_Keys[i].Key);
+        // A key pressed and released between two frames is only in raylib's queue of presses; it counts as held
+        // for this frame, so quick taps are not lost.
+        for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+            for (int i = 0; i < s_Keys.Length; i++)
+                if ((int)s_Keys[i].Raylib == pressed) state.KeysHeld.Add(s_Keys[i].Key);
     }
 
     static (Key, KeyboardKey)[] BuildKeyMap()

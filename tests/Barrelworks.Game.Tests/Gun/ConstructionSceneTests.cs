@@ -88,6 +88,16 @@ public sealed class ConstructionSceneTests : IDisposable
             Assert.False(pill.Overlaps(canvas.Transform.Find(other)!.SceneObject.GetComponent<RectTransform>()!.ScreenRect), other);
     }
 
+    [Theory]
+    [InlineData(10, "Boss level 10")]
+    [InlineData(11, "Level 11")]
+    public void The_level_caption_names_boss_levels(int level, string caption)
+    {
+        m_Game.Settings.SetInt(LevelManager.LevelKey, level);
+        Open(SceneIndex.Construction);
+        Assert.Equal(caption, UIConstructorCanvas.Instance!.levelText!.Text);
+    }
+
     [Fact]
     public void A_module_dropped_on_the_field_goes_back()
     {

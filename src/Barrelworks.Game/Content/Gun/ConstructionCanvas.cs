@@ -1,14 +1,17 @@
-using System.Globalization;
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Content.Economy;
+using Barrelworks.Game.Content.UI;
 using Barrelworks.Game.Core;
 using Barrelworks.Game.Gun;
 using Barrelworks.Game.Presentation.Localization;
 
 namespace Barrelworks.Game.Content.Gun;
 
-/// <summary>The construction scene's overlay: level caption, gem balance, rate plate, drag hint and the play button.</summary>
+/// <summary>
+/// The construction scene's overlay: level caption, gem balance, rate plate, drag hint, the play button, and the
+/// settings gear at the top left with the settings layer it opens over everything.
+/// </summary>
 public static class ConstructionCanvas
 {
     static readonly Color s_Ink = Color.FromHex("#1D3557");
@@ -18,10 +21,11 @@ public static class ConstructionCanvas
     public static Canvas Build(GunConstructor constructor)
     {
         Canvas canvas = UIBuilder.Canvas("ConstructorCanvas", sortOrder: 10);
+        UIConstructorCanvas layers = canvas.SceneObject.AddComponent<UIConstructorCanvas>();
         int level = LevelManager.CurrentLevel;
-        string levelKey = level % 5 == 0 ? "Constructor.BossLevelX" : "Common.LevelX";
-        UIBuilder.Text(canvas, "Level", Format(levelKey, level), Anchors.Top, new Vector2(0f, -40f), new Vector2(540f, 90f),
-            fontSize: 64f, color: Color.White, outline: 6f).Bold = true;
+        layers.levelText = UIBuilder.Text(canvas, "Level", "", Anchors.Top, new Vector2(0f, -40f), new Vector2(540f, 90f),
+            fontSize: 64f, color: Color.White, outline: 6f);
+        layers.levelText.Bold = true;
 
         Image plate = UIBuilder.Image(canvas, "RatePlate", Anchors.Top, new Vector2(0f, -145f), new Vector2(560f, 120f), s_Plate, Sprites.RoundedRect(40f));
         TextLabel current = UIBuilder.Text(plate, "Current", "", Anchors.Left, new Vector2(40f, 0f), new Vector2(300f, 110f),
@@ -52,8 +56,10 @@ public static class ConstructionCanvas
         // Above the kit's banner strip at the bottom of the screen.
         UIBuilder.Button(canvas, "Play", Anchors.Bottom, new Vector2(0f, 175f), new Vector2(520f, 140f), s_Play,
             LocalizationManager.GetLocalized("Common.Play"), constructor.StartShootingRange, fontSize: 76f);
+
+        // The gear level with the gem balance; the settings layer is built last so it covers everything else.
+        SettingsPanelBuilder.CreateOpenButton(canvas.Transform, layers, Anchors.TopLeft, new Vector2(90f, -90f));
+        layers.m_SettingsLayer = SettingsPanelBuilder.Create(canvas.Transform, layers);
         return canvas;
     }
-
-    static string Format(string key, int value) => string.Format(CultureInfo.InvariantCulture, LocalizationManager.GetLocalized(key), value);
 }

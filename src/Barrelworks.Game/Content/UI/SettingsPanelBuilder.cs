@@ -1,15 +1,15 @@
 using System.Numerics;
 using Barrelworks.Engine;
-using Barrelworks.Game.Kit;
+using Barrelworks.Game.Gun;
 using Barrelworks.Game.Presentation.Localization;
 using Barrelworks.Game.Services;
 
 namespace Barrelworks.Game.Content.UI;
 
 /// <summary>
-/// Builds the settings screen under a canvas (or any full-screen UI element): a dimmed backdrop and a card
-/// with the sound and haptics switches, the privacy settings and a close button. The panel starts hidden;
-/// <see cref="CreateOpenButton"/> makes the gear button that opens it.
+/// Builds the constructor canvas's settings layer: a dimmed backdrop and a card with the sound and haptics
+/// switches, the privacy settings and a close button; <see cref="CreateOpenButton"/> makes the gear button that
+/// opens and closes it. The canvas shows and hides the layer.
 /// </summary>
 public static class SettingsPanelBuilder
 {
@@ -19,20 +19,18 @@ public static class SettingsPanelBuilder
     static readonly Color On = Color.FromHex("#3CC86B");
     static readonly Color Card = Color.FromHex("#F7F9FC");
 
-    public static SettingsPanel Create(Transform parent, bool open = false)
+    public static SceneObject Create(Transform parent, UIConstructorCanvas owner)
     {
         RectTransform root = UIBuilder.Stretched(parent, "Settings Panel");
-        SettingsPanel panel = root.SceneObject.AddComponent<SettingsPanel>();
-        UIBuilder.Panel(root, "Backdrop", new Color(0.05f, 0.07f, 0.12f, 0.6f)).SceneObject.AddComponent<Button>().OnClick.AddListener(panel.Close);
+        UIBuilder.Panel(root, "Backdrop", new Color(0.05f, 0.07f, 0.12f, 0.6f)).SceneObject.AddComponent<Button>().OnClick.AddListener(owner.HideSettings);
 
         Image card = UIBuilder.Image(root, "Card", Anchors.Center, new Vector2(0f, 40f), new Vector2(860f, 820f), Card, Sprites.RoundedRect(56f));
-        panel.m_Card = card.Transform;
         Image header = UIBuilder.Image(card, "Header", Anchors.Top, Vector2.Zero, new Vector2(860f, 160f), Header, Sprites.RoundedRect(56f));
         UIBuilder.Image(header, "Header Base", Anchors.Bottom, Vector2.Zero, new Vector2(860f, 60f), Header).RaycastTarget = false; // squares the lower corners
         Localized(UIBuilder.Text(header, "Title", "Settings.Title", Anchors.Center, new Vector2(0f, 4f), new Vector2(700f, 100f), 72f, Color.White, outline: 5f));
 
         Button close = UIBuilder.Button(card, "Close", Anchors.TopRight, new Vector2(-20f, -20f), new Vector2(110f, 110f), Color.FromHex("#F25C54"),
-            onClick: panel.Close, sprite: Sprites.Circle);
+            onClick: owner.HideSettings, sprite: Sprites.Circle);
         UIBuilder.Image(close, "Cross", Anchors.Center, Vector2.Zero, new Vector2(52f, 52f), Color.White, Sprites.Cross).RaycastTarget = false;
 
         var sound = Row<ToggleSoundButton>(card, "Sound", "Settings.Sound", 130f, GameIcons.Speaker, GameIcons.SpeakerOff, out Button soundButton);
@@ -41,19 +39,18 @@ public static class SettingsPanelBuilder
         hapticsButton.OnClick.AddListener(haptics.Toggle);
 
         Button privacy = UIBuilder.Button(card, "Privacy", Anchors.Bottom, new Vector2(0f, 60f), new Vector2(560f, 110f), Color.FromHex("#E4E9F2"),
-            onClick: static () => Pelmark.ShowGDPRSettings());
+            onClick: owner.ShowPrivacyPolicy);
         UIBuilder.Image(privacy, "Icon", Anchors.Left, new Vector2(70f, 0f), new Vector2(56f, 56f), Ink, GameIcons.Shield).RaycastTarget = false;
         Localized(UIBuilder.Text(privacy, "Label", "Settings.Privacy", Anchors.Center, new Vector2(30f, 0f), new Vector2(420f, 80f), 44f, Ink));
 
-        if (!open) root.SceneObject.SetActive(false);
-        return panel;
+        return root.SceneObject;
     }
 
-    /// <summary>A round gear button that opens <paramref name="panel"/>.</summary>
-    public static Button CreateOpenButton(Transform parent, SettingsPanel panel, Vector2 anchor, Vector2 position, float size = 120f)
+    /// <summary>A round gear button that opens and closes the settings layer.</summary>
+    public static Button CreateOpenButton(Transform parent, UIConstructorCanvas owner, Vector2 anchor, Vector2 position, float size = 120f)
     {
         Button button = UIBuilder.Button(parent, "Settings Button", anchor, position, new Vector2(size, size), new Color(0.09f, 0.13f, 0.24f, 0.55f),
-            onClick: panel.Open, sprite: Sprites.Circle);
+            onClick: owner.ToggleSettingsLayer, sprite: Sprites.Circle);
         UIBuilder.Image(button, "Gear", Anchors.Center, Vector2.Zero, new Vector2(size * 0.66f, size * 0.66f), Color.White, Sprites.Gear).RaycastTarget = false;
         return button;
     }
