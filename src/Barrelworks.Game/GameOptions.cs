@@ -1,4 +1,9 @@
 using System.Globalization;
+using System.Reflection;
+using Barrelworks.Engine;
+using Barrelworks.Game.Contracts;
+using Barrelworks.Game.Core;
+using Barrelworks.Game.Presentation.Localization;
 
 namespace Barrelworks.Game;
 
@@ -16,8 +21,6 @@ public sealed class GameOptions
     /// <summary>Scene to open instead of the boot scene (development).</summary>
     public int? Scene { get; set; }
     public bool Autoplay { get; set; }
-    /// <summary>With <see cref="Autoplay"/>: the bot builds the gun and presses the end screens' buttons but never fires.</summary>
-    public bool AutoplayPassive { get; set; }
     public int? UntilLevel { get; set; }
     public string? ScreenshotPath { get; set; }
     public string? Language { get; set; }
@@ -42,7 +45,7 @@ public sealed class GameOptions
           --remote-config FILE  remote configuration JSON to use instead of DATA_DIR/remote-config.json
           --level N             start at level N (stored before boot)
           --scene N             open scene N directly (development)
-          --autoplay [passive]  let the bot play; "passive": it builds the gun and leaves the screens but never fires
+          --autoplay            let the bot play
           --until-level N       with --autoplay: exit once level N is reached
           --screenshot FILE     write a PNG of the last frame (of frame N with --frames N)
           --lang NAME           language to use instead of the system's ("French" or "fr")
@@ -74,22 +77,7 @@ public sealed class GameOptions
                 inline = arg[(eq + 1)..];
             }
 
-            if (name == "--autoplay")
-            {
-                options.Autoplay = true;
-                // An optional mode follows: "--autoplay passive" or "--autoplay=passive".
-                string? mode = inline ?? (i + 1 < args.Count && args[i + 1] == "passive" ? args[++i] : null);
-                if (mode == null) continue;
-                if (mode != "passive")
-                {
-                    error = $"--autoplay takes no mode or 'passive', not '{mode}'.";
-                    return null;
-                }
-                options.AutoplayPassive = true;
-                continue;
-            }
-
-            bool flag = name is "--headless" or "--offline" or "--china" or "--help" or "-h";
+            bool flag = name is "--headless" or "--autoplay" or "--offline" or "--china" or "--help" or "-h";
             if (flag && inline != null)
             {
                 error = $"{name} takes no value.";
@@ -110,6 +98,7 @@ public sealed class GameOptions
             switch (name)
             {
                 case "--headless": options.Headless = true; break;
+                case "--autoplay": options.Autoplay = true; break;
                 case "--offline": options.Offline = true; break;
                 case "--china": options.ChinaApp = true; break;
                 case "--help":
@@ -123,11 +112,15 @@ public sealed class GameOptions
                     options.Seed = seed;
                     break;
                 case "--level":
-                    if (!TryInt(name, value!, 1, out int level, out error)) return null;
+                    if (!TryInt(name, value!, 1, out int level, out error, LevelManager.MaxLevel)) return null;
                     options.Level = level;
                     break;
                 case "--scene":
-                    if (!TryInt(name, value!, 0, out int scene, out error)) return null;
+                    if (!TryInt(name, value!, 0, out int scene, out error) || !IsScene(scene))
+                    {
+                        error = $"--scene needs one of the scenes: {SceneList()}; not '{value}'.";
+                        return null;
+                    }
                     options.Scene = scene;
                     break;
                 case "--until-level":
@@ -140,6 +133,12 @@ public sealed class GameOptions
                     break;
                 case "--remote-config":
                     if (!TryPath(name, value!, out string config, out error)) return null;
+                    string? notAFile = Directory.Exists(config) ? "is a directory" : !File.Exists(config) ? "does not exist" : SafeFile.Inspect(config);
+                    if (notAFile != null)
+                    {
+                        error = $"--remote-config needs a readable JSON file; {config} {notAFile}.";
+                        return null;
+                    }
                     options.RemoteConfigPath = config;
                     break;
                 case "--screenshot":
@@ -152,7 +151,13 @@ public sealed class GameOptions
                         error = "--lang needs a language name.";
                         return null;
                     }
-                    options.Language = value.Trim();
+                    string language = LanguageNames.Normalize(value);
+                    if (!Languages().Contains(language))
+                    {
+                        error = $"--lang needs one of the languages: {string.Join(", ", Languages())} (or their codes, such as fr); not '{value}'.";
+                        return null;
+                    }
+                    options.Language = language;
                     break;
                 case "--ads":
                     string mode = value!.Trim().ToLowerInvariant();
@@ -188,12 +193,43 @@ public sealed class GameOptions
     static bool IsKnown(string name) => name is "--frames" or "--seed" or "--data-dir" or "--remote-config" or "--level" or "--scene"
         or "--until-level" or "--screenshot" or "--lang" or "--ads" or "--kit-ready-delay";
 
-    static bool TryInt(string name, string text, int min, out int value, out string? error)
+    static bool TryInt(string name, string text, int min, out int value, out string? error, int max = int.MaxValue)
     {
         error = null;
-        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) && value >= min) return true;
-        error = min == int.MinValue ? $"{name} needs a whole number, not '{text}'." : $"{name} needs a whole number of at least {min}, not '{text}'.";
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) && value >= min && value <= max) return true;
+        error = min == int.MinValue ? $"{name} needs a whole number, not '{text}'."
+            : max == int.MaxValue ? $"{name} needs a whole number of at least {min}, not '{text}'."
+            : $"{name} needs a whole number from {min} to {max}, not '{text}'.";
         return false;
+    }
+
+    /// <summary>The scenes by build index, as <see cref="SceneIndex"/> names them.</summary>
+    public static IReadOnlyList<(int Index, string Name)> Scenes()
+    {
+        var scenes = new List<(int Index, string Name)>();
+        foreach (FieldInfo field in typeof(SceneIndex).GetFields(BindingFlags.Public | BindingFlags.Static))
+            if (field.IsLiteral && field.FieldType == typeof(int)) scenes.Add(((int)field.GetRawConstantValue()!, field.Name));
+        scenes.Sort(static (a, b) => a.Index.CompareTo(b.Index));
+        return scenes;
+    }
+
+    static bool IsScene(int index)
+    {
+        foreach (var (i, _) in Scenes())
+            if (i == index) return true;
+        return false;
+    }
+
+    static string SceneList() => string.Join(", ", Scenes().Select(static s => $"{s.Index} ({s.Name})"));
+
+    /// <summary>The languages the game has texts for (embedded files under "Localizations/").</summary>
+    public static IReadOnlyList<string> Languages()
+    {
+        var languages = new List<string>();
+        foreach (string resource in typeof(GameOptions).Assembly.GetManifestResourceNames())
+            if (resource.StartsWith(LocalizationManager.ResourceFolder, StringComparison.Ordinal)) languages.Add(resource[LocalizationManager.ResourceFolder.Length..]);
+        languages.Sort(StringComparer.Ordinal);
+        return languages;
     }
 
     static bool TryPath(string name, string text, out string path, out string? error)

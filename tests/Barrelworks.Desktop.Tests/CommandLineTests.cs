@@ -14,21 +14,22 @@ public sealed class CommandLineTests
     [Fact]
     public void Every_option_lands_in_its_field()
     {
-        GameOptions o = Parse("--headless", "--frames", "120", "--seed", "-7", "--data-dir", "/tmp/bw", "--remote-config", "rc.json",
+        string config = Path.GetTempFileName();
+        GameOptions o = Parse("--headless", "--frames", "120", "--seed", "-7", "--data-dir", "/tmp/bw", "--remote-config", config,
             "--level", "4", "--scene", "9", "--autoplay", "--until-level", "6", "--screenshot", "out.png", "--lang", "fr",
             "--offline", "--ads", "nofill", "--kit-ready-delay", "never", "--china");
         Assert.True(o.Headless);
         Assert.Equal(120, o.Frames);
         Assert.Equal(-7, o.Seed);
         Assert.Equal("/tmp/bw", o.DataDirectory);
-        Assert.Equal("rc.json", o.RemoteConfigPath);
+        Assert.Equal(config, o.RemoteConfigPath);
+        File.Delete(config);
         Assert.Equal(4, o.Level);
         Assert.Equal(9, o.Scene);
         Assert.True(o.Autoplay);
-        Assert.False(o.AutoplayPassive);
         Assert.Equal(6, o.UntilLevel);
         Assert.Equal("out.png", o.ScreenshotPath);
-        Assert.Equal("fr", o.Language);
+        Assert.Equal("French", o.Language);
         Assert.True(o.Offline);
         Assert.Equal("nofill", o.Ads);
         Assert.Null(o.KitReadyDelay);
@@ -54,25 +55,19 @@ public sealed class CommandLineTests
     }
 
     [Theory]
-    [InlineData("--autoplay", "passive", "--frames", "60")]
-    [InlineData("--autoplay=passive", "--frames", "60")]
-    public void Autoplay_takes_an_optional_passive_mode(params string[] args)
-    {
-        GameOptions o = Parse(args);
-        Assert.True(o.Autoplay);
-        Assert.True(o.AutoplayPassive);
-        Assert.Equal(60, o.Frames);
-    }
-
-    [Theory]
     [InlineData("Unknown option", "--fast")]
-    [InlineData("'passive'", "--autoplay=fierce")]
     [InlineData("Unknown option", "frames")]
     [InlineData("needs a value", "--frames")]
     [InlineData("at least 0", "--frames", "-1")]
     [InlineData("whole number", "--frames", "ten")]
     [InlineData("whole number", "--seed", "1.5")]
-    [InlineData("at least 1", "--level", "0")]
+    [InlineData("from 1 to 999999", "--level", "0")]
+    [InlineData("from 1 to 999999", "--level", "2147483647")]
+    [InlineData("9 (Demo), 10 (CombatFixture)", "--scene", "99")]
+    [InlineData("English, French", "--lang", "xx")]
+    [InlineData("does not exist", "--remote-config", "/no/such/remote-config.json")]
+    [InlineData("is a directory", "--remote-config", "/")]
+    [InlineData("is a device", "--remote-config", "/dev/zero")]
     [InlineData("fill, nofill or off", "--ads", "sometimes")]
     [InlineData("takes no value", "--headless=yes")]
     [InlineData("needs --autoplay", "--until-level", "3")]
@@ -88,6 +83,7 @@ public sealed class CommandLineTests
     public void Bad_arguments_exit_with_code_2_and_help_with_0()
     {
         Assert.Equal(Program.ExitBadArguments, Program.Main(["--frames", "x"]));
+        Assert.Equal(Program.ExitBadArguments, Program.Main(["--scene", "99"]));
         Assert.Equal(0, Program.Main(["--help"]));
     }
 }

@@ -10,7 +10,10 @@ public static class Log
 {
     static readonly object s_Gate = new();
     static readonly List<Action<LogLevel, string>> s_Sinks = new();
-    static StreamWriter? s_File;
+    static RotatingFile? s_File;
+
+    /// <summary>Size at which the log file starts over (the previous file is kept as NAME.1).</summary>
+    public const long MaxFileBytes = 4 << 20;
 
     /// <summary>Echo lines to the console (on by default; tests turn it off).</summary>
     public static bool ToConsole { get; set; } = true;
@@ -18,6 +21,39 @@ public static class Log
     public static void Info(string message) => Write(LogLevel.Info, message);
 
     public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>
+    /// Text from outside (a file, a name a player typed) made safe for a log line: control characters and
+    /// line or paragraph separators written as escapes (so nobody can start a line of their own), and cut to
+    /// <paramref name="maxLength"/> characters with the count of what was left off.
+    /// </summary>
+    public static string Escape(string? text, int maxLength = 120)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        int shown = Math.Min(text.Length, maxLength);
+        if (shown < text.Length && char.IsHighSurrogate(text[shown - 1])) shown--;
+        var sb = new System.Text.StringBuilder(shown + 16);
+        for (int i = 0; i < shown; i++)
+        {
+            char c = text[i];
+            switch (c)
+            {
+                case '\n': sb.Append("\\n"); break;
+                case '\r': sb.Append("\\r"); break;
+                case '\t': sb.Append("\\t"); break;
+                default:
+                    if (char.IsControl(c) || c is '\u2028' or '\u2029' || char.IsSurrogate(c) && !IsPairAt(text, i, shown))
+                        sb.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
+                    else sb.Append(c);
+                    break;
+            }
+        }
+        if (shown < text.Length) sb.Append("... (").Append(text.Length - shown).Append(" more characters)");
+        return sb.ToString();
+    }
+
+    static bool IsPairAt(string text, int i, int end) =>
+        char.IsHighSurrogate(text[i]) ? i + 1 < end && char.IsLowSurrogate(text[i + 1]) : i > 0 && char.IsHighSurrogate(text[i - 1]);
 
     public static void AddSink(Action<LogLevel, string> sink)
     {
@@ -29,16 +65,18 @@ public static class Log
         lock (s_Gate) s_Sinks.Remove(sink);
     }
 
-    /// <summary>Opens (appends to) a log file; an unwritable path is reported and the log goes on without it.</summary>
-    public static void OpenFile(string path)
+    /// <summary>
+    /// Opens (appends to) a log file that rotates at <paramref name="maxBytes"/>; an unwritable path is
+    /// reported and the log goes on without it.
+    /// </summary>
+    public static void OpenFile(string path, long maxBytes = MaxFileBytes)
     {
         lock (s_Gate)
         {
             CloseFile();
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                s_File = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                s_File = new RotatingFile(path, maxBytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
             {

@@ -1,19 +1,22 @@
+using System.Buffers;
 using System.Text.Json;
 
 namespace Barrelworks.Engine;
 
 /// <summary>
-/// Settings in one JSON object of integers. Writes go to a temporary file that is flushed to disk and
-/// renamed over the old one, so a crash leaves either the old or the new file. A file that cannot be
-/// read is moved aside (".corrupt-" plus a time stamp) and the store starts empty; a value that is not an
-/// integer is skipped with a logged line and the rest is kept. An unwritable directory leaves the store
-/// working in memory.
+/// Settings in one JSON object of integers, read and replaced through <see cref="SafeFile"/>: a crash leaves
+/// the old file or the new one, never a mix. Reading keeps every entry that can still be read; when anything
+/// in the file is wrong (not a regular file, too large, broken JSON, a key that is not text, a value that is
+/// not a whole number), the file is moved to a backup that is never overwritten, the problem is logged, and
+/// what was kept is written back at the next flush. A failed write is logged once and retried after
+/// <see cref="RetryDelay"/>, not every frame; until then the store works in memory.
 /// </summary>
 public sealed class FileSettingsStore : ISettingsStore
 {
     readonly Dictionary<string, int> m_Values = new(StringComparer.Ordinal);
     readonly string m_Path;
-    bool m_WriteFailedLogged;
+    bool m_WriteFailing;
+    long m_FailedAt;
 
     public FileSettingsStore(string path)
     {
@@ -23,6 +26,9 @@ public sealed class FileSettingsStore : ISettingsStore
 
     public string FilePath => m_Path;
     public bool IsDirty { get; private set; }
+
+    /// <summary>How long a failed write waits before the next attempt.</summary>
+    public TimeSpan RetryDelay { get; set; } = TimeSpan.FromSeconds(5);
 
     public int GetInt(string key, int defaultValue = 0) => m_Values.TryGetValue(key, out int v) ? v : defaultValue;
 
@@ -50,57 +56,105 @@ public sealed class FileSettingsStore : ISettingsStore
     public void Flush()
     {
         if (!IsDirty) return;
-        string temp = m_Path + ".tmp";
+        if (m_WriteFailing && Environment.TickCount64 - m_FailedAt < (long)RetryDelay.TotalMilliseconds) return;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(m_Path))!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    writer.WriteStartObject();
-                    foreach (var pair in m_Values) writer.WriteNumber(pair.Key, pair.Value);
-                    writer.WriteEndObject();
-                }
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, m_Path, overwrite: true);
+            SafeFile.WriteAtomic(m_Path, Serialize());
             IsDirty = false;
-            m_WriteFailedLogged = false;
+            if (m_WriteFailing) Log.Info($"Settings: written to {m_Path} again.");
+            m_WriteFailing = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            if (!m_WriteFailedLogged) Log.Error($"Settings could not be written to {m_Path}: {e.Message}");
-            m_WriteFailedLogged = true;
+            if (!m_WriteFailing) Log.Error($"Settings could not be written to {m_Path} ({Log.Escape(e.Message)}); kept in memory, retried every {RetryDelay.TotalSeconds:0.#} s.");
+            m_WriteFailing = true;
+            m_FailedAt = Environment.TickCount64;
         }
+    }
+
+    byte[] Serialize()
+    {
+        var buffer = new ArrayBufferWriter<byte>(64 + m_Values.Count * 32);
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var pair in m_Values) writer.WriteNumber(pair.Key, pair.Value);
+            writer.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
     }
 
     void Load()
     {
-        if (!File.Exists(m_Path)) return;
+        List<string> problems = new();
+        if (SafeFile.TryRead(m_Path, SafeFile.SmallFileBytes, out byte[] content, out string? unreadable))
+            ReadEntries(content, m_Values, problems);
+        else if (unreadable != null)
+            problems.Add(unreadable);
+        if (problems.Count == 0) return;
+
+        string kept = m_Values.Count == 0 ? "nothing could be kept" : $"{m_Values.Count} value(s) kept";
+        string? aside = SafeFile.MoveAside(m_Path, out string? moveProblem);
+        string backup = aside != null ? $"the file was moved aside to {aside}" : $"the file could not be moved aside ({Log.Escape(moveProblem)})";
+        string listed = problems.Count <= 5 ? string.Join("; ", problems) : string.Join("; ", problems.GetRange(0, 5)) + $"; and {problems.Count - 5} more";
+        Log.Error($"Settings file {m_Path} was unreadable in part: {listed}. {kept}; {backup}.");
+        // Write back what was kept, so the file on disk is whole again.
+        IsDirty = m_Values.Count > 0;
+    }
+
+    /// <summary>
+    /// Reads the top-level object entry by entry; an entry that cannot be read is skipped with its reason,
+    /// and a break in the JSON ends the reading with what came before it kept.
+    /// </summary>
+    static void ReadEntries(ReadOnlySpan<byte> json, Dictionary<string, int> into, List<string> problems)
+    {
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         try
         {
-            using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(m_Path));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
-            foreach (JsonProperty p in doc.RootElement.EnumerateObject())
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
             {
-                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v)) m_Values[p.Name] = v;
-                else Log.Error($"Settings: '{p.Name}' is not an integer and was skipped.");
+                problems.Add(json.Length == 0 ? "the file is empty" : "not a JSON object");
+                return;
             }
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                string? key = ReadKey(ref reader);
+                reader.Read();
+                if (key == null)
+                {
+                    problems.Add($"a key that is not valid UTF-8 text at byte {reader.TokenStartIndex} was skipped");
+                    reader.Skip();
+                }
+                else if (TryReadInt(ref reader, out int value)) into[key] = value;
+                else
+                {
+                    problems.Add($"'{Log.Escape(key, 60)}' is not a whole number and was skipped");
+                    reader.Skip();
+                }
+            }
+            if (reader.TokenType != JsonTokenType.EndObject) problems.Add($"unexpected content at byte {reader.TokenStartIndex}");
+            else if (reader.Read()) problems.Add($"content after the object at byte {reader.TokenStartIndex}");
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
-            m_Values.Clear();
-            string aside = m_Path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-            try
-            {
-                File.Move(m_Path, aside, overwrite: true);
-                Log.Error($"Settings file {m_Path} was unreadable ({e.Message}); moved aside to {aside}.");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"Settings file {m_Path} was unreadable ({e.Message}) and could not be moved aside: {moveError.Message}");
-            }
+            problems.Add($"the JSON breaks off ({Log.Escape(e.Message)})");
         }
+    }
+
+    static string? ReadKey(ref Utf8JsonReader reader)
+    {
+        try { return reader.GetString(); }
+        catch (InvalidOperationException) { return null; }
+    }
+
+    /// <summary>A number with a whole value in the integer range (7 and 7.0 alike).</summary>
+    static bool TryReadInt(ref Utf8JsonReader reader, out int value)
+    {
+        value = 0;
+        if (reader.TokenType != JsonTokenType.Number) return false;
+        if (reader.TryGetInt32(out value)) return true;
+        if (!reader.TryGetDouble(out double d) || d != Math.Floor(d) || d < int.MinValue || d > int.MaxValue) return false;
+        value = (int)d;
+        return true;
     }
 }

@@ -13,6 +13,9 @@ public sealed class LevelManager : Behaviour
     public const string LevelKey = "level";
     public const int PowerCount = 7;
 
+    /// <summary>The highest level; a win there keeps the player on it.</summary>
+    public const int MaxLevel = 999_999;
+
     static LevelManager? s_Instance;
     static int s_CurrentLevel = -1;
     static int s_Winstreak;
@@ -94,12 +97,12 @@ public sealed class LevelManager : Behaviour
                 return;
             }
             s_Winstreak = IsWinstreakBreakerLevel ? 0 : s_Winstreak + 1;
-            s_CurrentLevel++;
+            s_CurrentLevel = NextLevel;
             SaveGame();
             return;
         }
         if (!success) return;
-        s_CurrentLevel++;
+        s_CurrentLevel = NextLevel;
         SaveGame();
     }
 
@@ -113,6 +116,8 @@ public sealed class LevelManager : Behaviour
     public static float GetSnakeOdd => Sample(static m => m.m_SnakeEnemyOdds, 0f);
     public static int GetCurrencyDropOdds => Numbers.FloorToInt(Sample(static m => m.m_currencyDropOdds, 20f));
     public static int GetCurrencyMaxPerWave => Numbers.FloorToInt(Sample(static m => m.m_currencyMaxPerWave, 10f));
+
+    static int NextLevel => s_CurrentLevel < MaxLevel ? s_CurrentLevel + 1 : MaxLevel;
 
     public static void SaveGame()
     {
@@ -132,6 +137,11 @@ public sealed class LevelManager : Behaviour
             // A hand-edited or damaged value; levels count from 1.
             Log.Error($"Stored level {stored} is not a level; playing level 1.");
             stored = 1;
+        }
+        else if (stored > MaxLevel)
+        {
+            Log.Error($"Stored level {stored} is past the last level; playing level {MaxLevel}.");
+            stored = MaxLevel;
         }
         s_CurrentLevel = stored;
     }

@@ -82,18 +82,18 @@ public sealed class CurrencyManager : SingletonMB<CurrencyManager>
         if (m_currentWaveCurrency >= m_maxGemDropPerWave && !overridePercentage) return;
         int roll = GameRandom.RangeInclusive(1, 100);
         if (roll > gemDropPercentage && !overridePercentage) return;
-        m_currentWaveCurrency += amount;
+        m_currentWaveCurrency = Numbers.AddSaturating(m_currentWaveCurrency, amount);
         onCurrencyCollected?.Invoke(position, amount);
     }
 
-    /// <summary>Changes the balance; a debit never takes it below zero.</summary>
+    /// <summary>Changes the balance; a debit never takes it below zero, a credit stops at the integer limit.</summary>
     public void AddCurrency(int value, bool addToCurrent)
     {
         int total = totalCurrency;
         if (value < 0 && value < -total) value = -total;
-        if (addToCurrent) currentCurrency += value;
-        totalCurrency = total + value;
-        StoredSettings.SetInt(m_lifetimeCurrencySave, StoredSettings.GetInt(m_lifetimeCurrencySave, 0) + value);
+        if (addToCurrent) currentCurrency = Numbers.AddSaturating(currentCurrency, value);
+        totalCurrency = Numbers.AddSaturating(total, value);
+        StoredSettings.SetInt(m_lifetimeCurrencySave, Numbers.AddSaturating(StoredSettings.GetInt(m_lifetimeCurrencySave, 0), value));
         onCurrencyChanged?.Invoke(value);
     }
 
@@ -114,9 +114,9 @@ public sealed class CurrencyManager : SingletonMB<CurrencyManager>
     /// <summary>Scales what this run earned; the balance follows, the lifetime sum does not.</summary>
     public void ApplyMultiplier(float factor)
     {
-        totalCurrency -= currentCurrency;
+        int before = Numbers.AddSaturating(totalCurrency, -currentCurrency);
         currentCurrency = Numbers.FloorToInt(currentCurrency * factor);
-        totalCurrency += currentCurrency;
+        totalCurrency = Numbers.AddSaturating(before, currentCurrency);
     }
 
     public void Reset()

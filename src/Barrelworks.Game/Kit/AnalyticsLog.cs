@@ -4,13 +4,24 @@ using Barrelworks.Engine;
 
 namespace Barrelworks.Game.Kit;
 
-/// <summary>Analytics events appended as JSON lines (one object per line) to a file; without a file, kept in memory only.</summary>
-public sealed class AnalyticsLog
+/// <summary>
+/// Analytics events appended as JSON lines (one object per line) to a file kept open and rotated at
+/// <see cref="MaxFileBytes"/> (the previous file is kept as NAME.1); without a file, kept in memory only.
+/// </summary>
+public sealed class AnalyticsLog : IDisposable
 {
+    public const long MaxFileBytes = 4 << 20;
+
     readonly string? m_Path;
+    readonly long m_MaxBytes;
+    RotatingFile? m_File;
     bool m_FailureLogged;
 
-    public AnalyticsLog(string? path) => m_Path = path;
+    public AnalyticsLog(string? path, long maxBytes = MaxFileBytes)
+    {
+        m_Path = path;
+        m_MaxBytes = maxBytes;
+    }
 
     public string? FilePath => m_Path;
 
@@ -40,13 +51,22 @@ public sealed class AnalyticsLog
         if (m_Path == null) return;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(m_Path))!);
-            File.AppendAllText(m_Path, line + "\n");
+            m_File ??= new RotatingFile(m_Path, m_MaxBytes);
+            m_File.WriteLine(line);
+            m_FailureLogged = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!m_FailureLogged) Log.Error($"Analytics could not be written to {m_Path}: {e.Message}");
+            // Logged once per outage; the next event tries a fresh file.
+            if (!m_FailureLogged) Log.Error($"Analytics could not be written to {m_Path}: {Log.Escape(e.Message)}");
             m_FailureLogged = true;
+            Dispose();
         }
+    }
+
+    public void Dispose()
+    {
+        m_File?.Dispose();
+        m_File = null;
     }
 }

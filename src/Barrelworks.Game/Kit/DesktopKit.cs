@@ -219,7 +219,7 @@ public sealed class DesktopKit : IKit
 
     public void OnGameFinished(bool levelComplete, float score, string level, IReadOnlyDictionary<string, string>? properties)
     {
-        int count = GetGameCount() + 1;
+        int count = Numbers.AddSaturating(GetGameCount(), 1);
         m_State.SetInt(GameCountKey, count);
         m_State.Flush();
         m_Analytics.Write("game_finished", properties, ("level", level), ("completed", levelComplete ? "true" : "false"),
@@ -232,25 +232,19 @@ public sealed class DesktopKit : IKit
 
     public int GetGameCount() => Math.Max(0, m_State.GetInt(GameCountKey));
 
+    /// <summary>Largest remote configuration read (a kit's cached configuration is a few kilobytes).</summary>
+    public const int MaxRemoteConfigBytes = 4 << 20;
+
     static RemoteConfig LoadConfig(string? path, string installId)
     {
         if (path == null) return RemoteConfig.Empty;
-        string text;
-        try
+        if (!SafeFile.TryRead(path, MaxRemoteConfigBytes, out byte[] content, out string? problem))
         {
-            if (!File.Exists(path))
-            {
-                Log.Info($"Remote config: no file at {path}; defaults hold.");
-                return RemoteConfig.Empty;
-            }
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Remote config {path} could not be read ({e.Message}); defaults hold.");
+            if (problem == null) Log.Info($"Remote config: no file at {path}; defaults hold.");
+            else Log.Error($"Remote config {path} {Log.Escape(problem)}; defaults hold.");
             return RemoteConfig.Empty;
         }
-        RemoteConfig config = RemoteConfig.Parse(text, installId, path);
+        RemoteConfig config = RemoteConfig.Parse(content, installId, path);
         if (config.Problems == 0) Log.Info($"Remote config: read {path}.");
         else Log.Info($"Remote config: read {path}; {config.Problems} problem(s) above, the rest is used.");
         return config;

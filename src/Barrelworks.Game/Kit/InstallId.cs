@@ -1,3 +1,4 @@
+using System.Text;
 using Barrelworks.Engine;
 
 namespace Barrelworks.Game.Kit;
@@ -9,32 +10,33 @@ public static class InstallId
     {
         if (directory == null) return NewId();
         string path = Path.Combine(directory, KitSettings.InstallIdFileName);
-        try
+        if (SafeFile.TryRead(path, SafeFile.SmallFileBytes, out byte[] content, out string? problem))
         {
-            if (File.Exists(path))
-            {
-                string text = File.ReadAllText(path).Trim();
-                if (IsValid(text)) return text;
-                Log.Error($"Install id in {path} is malformed; a new one is made.");
-            }
+            string? text = Decode(content);
+            if (text != null && IsValid(text)) return text;
+            problem = "is malformed";
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (problem != null)
         {
-            Log.Error($"Install id could not be read from {path}: {e.Message}");
+            string? aside = SafeFile.MoveAside(path, out _);
+            Log.Error($"Install id {path} {Log.Escape(problem)}; a new one is made{(aside != null ? $" (the old one is in {aside})" : "")}.");
         }
         string id = NewId();
         try
         {
-            Directory.CreateDirectory(directory);
-            string temp = path + ".tmp";
-            File.WriteAllText(temp, id);
-            File.Move(temp, path, overwrite: true);
+            SafeFile.WriteAtomic(path, Encoding.ASCII.GetBytes(id));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Install id could not be stored in {path}: {e.Message}");
+            Log.Error($"Install id could not be stored in {path}: {Log.Escape(e.Message)}");
         }
         return id;
+    }
+
+    static string? Decode(byte[] content)
+    {
+        try { return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(content).Trim(); }
+        catch (DecoderFallbackException) { return null; }
     }
 
     static string NewId() => Guid.NewGuid().ToString("N");

@@ -30,7 +30,10 @@ public sealed class RemoteConfig
     public int Problems { get; private set; }
 
     /// <summary>Reads a configuration; <paramref name="source"/> names it in log lines.</summary>
-    public static RemoteConfig Parse(string json, string installId, string source)
+    public static RemoteConfig Parse(string json, string installId, string source) => Parse(Encoding.UTF8.GetBytes(json), installId, source);
+
+    /// <summary>Reads a configuration from its UTF-8 bytes; <paramref name="source"/> names it in log lines.</summary>
+    public static RemoteConfig Parse(ReadOnlyMemory<byte> json, string installId, string source)
     {
         var config = new RemoteConfig();
         JsonDocument doc;
@@ -38,9 +41,9 @@ public sealed class RemoteConfig
         {
             doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
-            config.Problem($"Remote config {source} is not valid JSON ({e.Message}); using defaults.");
+            config.Problem($"Remote config {source} is not valid JSON ({Log.Escape(e.Message)}); using defaults.");
             return config;
         }
         using (doc)
@@ -54,9 +57,13 @@ public sealed class RemoteConfig
             foreach (JsonProperty record in doc.RootElement.EnumerateObject())
             {
                 if (record.NameEquals(CohortsKey)) cohorts = record.Value;
-                else config.ReadRecord(record.Name, record.Value, source);
+                else config.ReadRecordSafely(record, source);
             }
-            if (cohorts is JsonElement c) config.ReadCohorts(c, installId, source);
+            if (cohorts is JsonElement c)
+            {
+                try { config.ReadCohorts(c, installId, source); }
+                catch (InvalidOperationException) { config.Problem($"Remote config {source}: the cohorts hold text that is not valid UTF-8; ignored."); }
+            }
         }
         return config;
     }
@@ -73,12 +80,19 @@ public sealed class RemoteConfig
     /// <summary>True when the configuration sets anything for <typeparamref name="T"/>.</summary>
     public bool Has<T>() => m_Values.ContainsKey(typeof(T));
 
+    /// <summary>One record; a name or text in it that is not valid UTF-8 drops that record, not the file.</summary>
+    void ReadRecordSafely(JsonProperty record, string source)
+    {
+        try { ReadRecord(record.Name, record.Value, source); }
+        catch (InvalidOperationException) { Problem($"Remote config {source}: a record holds text that is not valid UTF-8; ignored."); }
+    }
+
     void ReadRecord(string name, JsonElement value, string source)
     {
         Type? type = RemoteRecords.Find(name);
         if (type == null)
         {
-            Problem($"Remote config {source}: unknown record '{name}' ignored.");
+            Problem($"Remote config {source}: unknown record '{Log.Escape(name)}' ignored.");
             return;
         }
         if (value.ValueKind != JsonValueKind.Object)
@@ -92,11 +106,11 @@ public sealed class RemoteConfig
             FieldInfo? field = type.GetField(p.Name, BindingFlags.Public | BindingFlags.Instance);
             if (field == null)
             {
-                Problem($"Remote config {source}: {name} has no field '{p.Name}'; ignored.");
+                Problem($"Remote config {source}: {name} has no field '{Log.Escape(p.Name)}'; ignored.");
                 continue;
             }
             if (TryConvert(p.Value, field.FieldType, out object? converted)) fields[field] = converted;
-            else Problem($"Remote config {source}: {name}.{p.Name} should be {Describe(field.FieldType)} but is {p.Value.GetRawText()}; default kept.");
+            else Problem($"Remote config {source}: {name}.{p.Name} should be {Describe(field.FieldType)} but is {Log.Escape(p.Value.GetRawText(), 80)}; default kept.");
         }
     }
 
@@ -121,7 +135,7 @@ public sealed class RemoteConfig
             string name = cohort.TryGetProperty("name", out JsonElement n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "cohort" + index;
             if (!cohort.TryGetProperty("weight", out JsonElement w) || !w.TryGetInt64(out long weight) || weight < 0 || weight > int.MaxValue)
             {
-                Problem($"Remote config {source}: cohort '{name}' needs a whole, non-negative weight; ignored.");
+                Problem($"Remote config {source}: cohort '{Log.Escape(name)}' needs a whole, non-negative weight; ignored.");
                 continue;
             }
             valid.Add((name, weight, cohort));
@@ -147,9 +161,9 @@ public sealed class RemoteConfig
             foreach (JsonProperty record in body.EnumerateObject())
             {
                 if (record.NameEquals("name") || record.NameEquals("weight")) continue;
-                ReadRecord(record.Name, record.Value, $"{source} (cohort '{name}')");
+                ReadRecordSafely(record, $"{source} (cohort '{Log.Escape(name)}')");
             }
-            Log.Info($"Remote config: cohort '{name}' (weight {weight} of {total}).");
+            Log.Info($"Remote config: cohort '{Log.Escape(name)}' (weight {weight} of {total}).");
             return;
         }
     }

@@ -68,11 +68,24 @@ public sealed class LevelManagerTests
     [InlineData(12, 12)]
     [InlineData(0, 1)]
     [InlineData(-4, 1)]
-    public void The_stored_level_is_loaded_and_a_value_below_1_plays_level_1(int stored, int expected)
+    [InlineData(int.MaxValue, LevelManager.MaxLevel)]
+    public void The_stored_level_is_loaded_and_a_value_outside_the_levels_plays_the_nearest_one(int stored, int expected)
     {
         using GameTestHost game = Game(false, stored);
         Assert.Equal(expected, LevelManager.CurrentLevel);
         Assert.Equal(stored < 1, game.Logged("is not a level"));
+        Assert.Equal(stored > LevelManager.MaxLevel, game.Logged("past the last level"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_win_on_the_last_level_keeps_the_player_there(bool breaker)
+    {
+        using GameTestHost game = Game(breaker, LevelManager.MaxLevel - 1);
+        for (int i = 0; i < 5; i++) LevelManager.OnLevelFinished(true);
+        Assert.Equal(LevelManager.MaxLevel, LevelManager.CurrentLevel);
+        Assert.Equal(LevelManager.MaxLevel, game.Settings.GetInt("level"));
     }
 
     [Fact]

@@ -156,6 +156,23 @@ public sealed class CurrencyManagerTests : IDisposable
         Assert.Equal(8, m_Host.Settings.GetInt("lifetimeCurrencySave", -1));
     }
 
+    [Fact]
+    public void Credits_near_the_integer_limit_stop_there_instead_of_turning_negative()
+    {
+        m_Manager.totalCurrency = 2_147_483_640;
+        StoredSettings.SetInt("lifetimeCurrencySave", int.MaxValue - 3);
+        m_Manager.currentCurrency = int.MaxValue - 1;
+
+        for (int i = 0; i < 5; i++) m_Manager.AddCurrency(15, true);
+        m_Manager.ApplyMultiplier(3f);
+
+        Assert.Equal(int.MaxValue, m_Manager.totalCurrency);
+        Assert.Equal(int.MaxValue, m_Manager.lifetimeCurrency);
+        Assert.Equal(int.MaxValue, m_Manager.currentCurrency);
+        m_Manager.SpendCurrency(100);
+        Assert.Equal(int.MaxValue - 100, m_Manager.totalCurrency);
+    }
+
     [Theory]
     [InlineData(7, 20, 1.5f, 10, 23)]
     [InlineData(5, 5, 0.5f, 2, 2)]
