@@ -21,6 +21,8 @@ public sealed class GameOptions
     /// <summary>Scene to open instead of the boot scene (development).</summary>
     public int? Scene { get; set; }
     public bool Autoplay { get; set; }
+    /// <summary>With <see cref="Autoplay"/>: the bot builds the gun and presses the end screens' buttons but never fires.</summary>
+    public bool AutoplayPassive { get; set; }
     public int? UntilLevel { get; set; }
     public string? ScreenshotPath { get; set; }
     public string? Language { get; set; }
@@ -45,7 +47,7 @@ public sealed class GameOptions
           --remote-config FILE  remote configuration JSON to use instead of DATA_DIR/remote-config.json
           --level N             start at level N (stored before boot)
           --scene N             open scene N directly (development)
-          --autoplay            let the bot play
+          --autoplay [passive]  let the bot play; "passive": it builds the gun and leaves the screens but never fires
           --until-level N       with --autoplay: exit once level N is reached
           --screenshot FILE     write a PNG of the last frame (of frame N with --frames N)
           --lang NAME           language to use instead of the system's ("French" or "fr")
@@ -77,7 +79,22 @@ public sealed class GameOptions
                 inline = arg[(eq + 1)..];
             }
 
-            bool flag = name is "--headless" or "--autoplay" or "--offline" or "--china" or "--help" or "-h";
+            if (name == "--autoplay")
+            {
+                options.Autoplay = true;
+                // An optional mode follows: "--autoplay passive" or "--autoplay=passive".
+                string? mode = inline ?? (i + 1 < args.Count && args[i + 1] == "passive" ? args[++i] : null);
+                if (mode == null) continue;
+                if (mode != "passive")
+                {
+                    error = $"--autoplay takes no mode or 'passive', not '{mode}'.";
+                    return null;
+                }
+                options.AutoplayPassive = true;
+                continue;
+            }
+
+            bool flag = name is "--headless" or "--offline" or "--china" or "--help" or "-h";
             if (flag && inline != null)
             {
                 error = $"{name} takes no value.";
@@ -98,7 +115,6 @@ public sealed class GameOptions
             switch (name)
             {
                 case "--headless": options.Headless = true; break;
-                case "--autoplay": options.Autoplay = true; break;
                 case "--offline": options.Offline = true; break;
                 case "--china": options.ChinaApp = true; break;
                 case "--help":

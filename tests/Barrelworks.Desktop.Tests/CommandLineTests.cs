@@ -27,6 +27,7 @@ public sealed class CommandLineTests
         Assert.Equal(4, o.Level);
         Assert.Equal(9, o.Scene);
         Assert.True(o.Autoplay);
+        Assert.False(o.AutoplayPassive);
         Assert.Equal(6, o.UntilLevel);
         Assert.Equal("out.png", o.ScreenshotPath);
         Assert.Equal("French", o.Language);
@@ -55,7 +56,19 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--autoplay", "passive", "--frames", "60")]
+    [InlineData("--autoplay=passive", "--frames", "60")]
+    public void Autoplay_takes_an_optional_passive_mode(params string[] args)
+    {
+        GameOptions o = Parse(args);
+        Assert.True(o.Autoplay);
+        Assert.True(o.AutoplayPassive);
+        Assert.Equal(60, o.Frames);
+    }
+
+    [Theory]
     [InlineData("Unknown option", "--fast")]
+    [InlineData("'passive'", "--autoplay=fierce")]
     [InlineData("Unknown option", "frames")]
     [InlineData("needs a value", "--frames")]
     [InlineData("at least 0", "--frames", "-1")]

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Barrelworks.Engine;
-using Barrelworks.Game.Contracts;
 
 namespace Barrelworks.Game.Combat;
 
 /// <summary>
 /// A bullet: sits on the object that carries the bullet's trigger collider, on the layer "Bullets".
-/// <see cref="BulletManager"/> moves it; it stops at the first collider it touches.
+/// <see cref="BulletManager"/> owns its whole life (spawn, flight, what it hits, the hit effect, the pool); the
+/// bullet only hands its engine callbacks to the manager.
 /// </summary>
 public class Bullet : Behaviour
 {
@@ -16,7 +16,7 @@ public class Bullet : Behaviour
     public Rigidbody? rigidbody;
     public BulletType bulletType;
 
-    /// <summary>In the manager's active list (between <see cref="Initialize"/> and its contact).</summary>
+    /// <summary>In the manager's active list (between <see cref="Initialize"/> and its landing).</summary>
     internal bool InFlight;
     /// <summary>In the manager's pooled list.</summary>
     internal bool InPool;
@@ -32,34 +32,11 @@ public class Bullet : Behaviour
         trail?.Clear();
     }
 
-    protected override void OnTriggerEnter(Collider other) => Contact(other);
+    // Something moved into a bullet between two flight passes: it lands there.
+    protected override void OnTriggerEnter(Collider other) => BulletManager.Land(this, other);
 
-    /// <summary>The bullet touched <paramref name="other"/>: damage, hit effect, then back to the pool.</summary>
-    internal void Contact(Collider other)
-    {
-        if (!InFlight || !SceneObject.ActiveInHierarchy) return;
-        InFlight = false;
-        Vector3 position = Transform.Position;
-        EnemyBase? enemy = other.GetComponentInParent<EnemyBase>();
-        if (enemy != null)
-        {
-            if (CombatFlags.Wordings && enemy.GetType() == typeof(RegularEnemy) && enemy.IsAware)
-            {
-                float top = other.Transform.Position.Y + RegularEnemy.GetSizeMultiplier(((RegularEnemy)enemy).power);
-                if (position.Y > top) KillReports.ShowHeadshot(other.Transform.Position);
-            }
-            enemy.TakeDamage(false);
-        }
-        else other.GetComponentInParent<IHitTarget>()?.OnHit();
-        BulletManager.OnBulletShot(position, enemy != null, bulletType);
-        SceneObject.SetActive(false);
-    }
-
-    protected override void OnDisable()
-    {
-        InFlight = false;
-        BulletManager.PoolBullet(this, bulletType);
-    }
+    // However the bullet was switched off (its landing, its scene, a parent), it goes back to its pool.
+    protected override void OnDisable() => BulletManager.PoolBullet(this, bulletType);
 
     protected override void OnDestroy() => BulletManager.OnBulletDestroyed(this, bulletType);
 }

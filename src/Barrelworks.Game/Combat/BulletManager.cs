@@ -7,8 +7,10 @@ using Barrelworks.Game.Presentation.Haptics;
 namespace Barrelworks.Game.Combat;
 
 /// <summary>
-/// Owns every bullet: hands them out of per-type pools (oldest first), moves all bullets in flight once per
-/// physics step, shows hit effects and runs the explosion of bomb bullets. Survives scene changes.
+/// Owns every bullet's whole life: hands them out of per-type pools (oldest first), moves all bullets in flight
+/// once per physics step, lands each at the first collider it touches (what the hit does is
+/// <see cref="HitRules.Hit"/>), shows the hit effect, runs the explosion of bomb bullets and pools the bullet
+/// again. Survives scene changes.
 /// </summary>
 public class BulletManager : Behaviour
 {
@@ -121,13 +123,33 @@ public class BulletManager : Behaviour
         bullet.InFlight = true;
     }
 
-    /// <summary>Moves a deactivated bullet from the active list of its type to the end of the pooled list.</summary>
+    /// <summary>
+    /// Moves a bullet from the active list of its type to the end of the pooled list and deactivates it (a bullet
+    /// deactivated from elsewhere comes here through its <c>OnDisable</c>).
+    /// </summary>
     public static void PoolBullet(Bullet toPool, BulletType bulletType)
     {
+        toPool.InFlight = false;
+        if (toPool.InPool) return;
         s_Active[(int)bulletType].Remove(toPool);
-        if (toPool.IsDestroyed || toPool.InPool) return;
+        if (toPool.IsDestroyed) return;
         s_Pooled[(int)bulletType].Add(toPool);
         toPool.InPool = true;
+        if (toPool.SceneObject.ActiveSelf) toPool.SceneObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// A bullet in flight touched <paramref name="other"/>: what the hit does to it, the hit effect at the
+    /// bullet's position, then back to the pool. A bullet that already landed is left alone.
+    /// </summary>
+    public static void Land(Bullet bullet, Collider other)
+    {
+        if (!bullet.InFlight || !bullet.SceneObject.ActiveInHierarchy) return;
+        bullet.InFlight = false;
+        Vector3 position = bullet.Transform.Position;
+        bool enemy = HitRules.Hit(other, HitKind.Bullet, position);
+        OnBulletShot(position, enemy, bullet.bulletType);
+        PoolBullet(bullet, bullet.bulletType);
     }
 
     /// <summary>Forgets a destroyed bullet: it leaves both lists of its type.</summary>
@@ -172,7 +194,7 @@ public class BulletManager : Behaviour
         if (distance > 0f && Sweep(bullet, from, forward, distance, mask, out RaycastHit hit))
         {
             transform.Position = from + forward * hit.Distance;
-            bullet.Contact(hit.Collider);
+            Land(bullet, hit.Collider);
             return;
         }
         transform.Position = from + forward * distance;
@@ -205,7 +227,7 @@ public class BulletManager : Behaviour
         return mask;
     }
 
-    /// <summary>A bullet reached its point of contact; <paramref name="hit"/> says whether it touched an enemy.</summary>
+    /// <summary>The hit effect of a bullet at its point of contact; <paramref name="hit"/> says whether it touched an enemy.</summary>
     public static void OnBulletShot(Vector3 position, bool hit, BulletType bulletType)
     {
         BulletManager? manager = instance;
@@ -237,15 +259,15 @@ public class BulletManager : Behaviour
         VibrationManager.Vibrate(HapticTypes.MediumImpact);
         SoundManager.PlaySound(Sound.Explosion);
 
-        DamageEnemiesAround(blastPoint, ExplosionRadius, searchAncestors: true);
+        DamageEnemiesAround(blastPoint, ExplosionRadius);
 
         yield return Wait.FixedStep;
 
         PushRagdolls(blastPoint, ExplosionRadius, ExplosionForce);
     }
 
-    /// <summary>Bomb damage to every enemy collider within the radius on "Enemies" and "EnemiesNC" (once per collider).</summary>
-    public static void DamageEnemiesAround(Vector3 blastPoint, float radius, bool searchAncestors)
+    /// <summary>A blast: every collider within the radius on "Enemies" and "EnemiesNC" is hit (an enemy once per collider).</summary>
+    public static void DamageEnemiesAround(Vector3 blastPoint, float radius)
     {
         List<Collider> colliders = RentList();
         try
@@ -253,9 +275,7 @@ public class BulletManager : Behaviour
             Physics.OverlapSphere(blastPoint, radius, colliders, (1 << Layers.Enemies) | (1 << Layers.EnemiesNC));
             for (int i = 0; i < colliders.Count; i++)
             {
-                Collider c = colliders[i];
-                EnemyBase? enemy = searchAncestors ? c.GetComponentInParent<EnemyBase>() : c.GetComponent<EnemyBase>();
-                enemy?.TakeBombDamage();
+                HitRules.Hit(colliders[i], HitKind.Blast, blastPoint);
             }
         }
         finally

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Economy;
@@ -137,6 +138,12 @@ public abstract class EnemyBase : Behaviour
     {
         if (animator != null) animator.Speed = _State ? 0f : 1f;
     }
+
+    /// <summary>
+    /// Whether a bullet at <paramref name="bulletPosition"/> touching <paramref name="part"/> (one of the enemy's
+    /// colliders) is a headshot; only kinds with a head say so.
+    /// </summary>
+    public virtual bool IsHeadshot(Collider part, Vector3 bulletPosition) => false;
 
     /// <summary>The reaction to lying inside an explosion: an outright kill.</summary>
     public virtual void TakeBombDamage() => TakeDamage(true);

@@ -49,6 +49,10 @@ public class RegularEnemy : EnemyBase
     /// <summary>Size value of a power: its uniform scale, and the unit of crowd spacing and headshot height.</summary>
     public static float GetSizeMultiplier(int power) => power * 4 + 25;
 
+    /// <summary>An aware runner is shot in the head when the bullet is higher than its collider's object by more than its size value.</summary>
+    public override bool IsHeadshot(Collider part, Vector3 bulletPosition) =>
+        m_IsAware && bulletPosition.Y > part.Transform.Position.Y + GetSizeMultiplier(power);
+
     public static int HealthOf(int power) => 1 << power;
     public static float SpeedOf(int power) => 75 - 6 * power;
     public static float MassOf(int power) => Math.Max(5 * power, MinimumMass);

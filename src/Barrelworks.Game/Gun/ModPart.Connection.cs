@@ -1,6 +1,5 @@
 using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
-using Barrelworks.Game.Contracts;
 
 namespace Barrelworks.Game.Gun;
 
@@ -25,16 +24,15 @@ public partial class ModPart
         }
 
         /// <summary>
-        /// One ray along the muzzle against enemies and collectables; only the first collider hit reacts: an enemy
-        /// takes one hit, a chest takes damage, other targets (boss balls, keys) take their laser hit.
+        /// One ray along the muzzle against enemies and collectables, trigger volumes included (the chest, keys
+        /// and boss balls are triggers); only the first collider hit reacts, as <see cref="HitRules.Hit"/> says,
+        /// and the ray does not go on behind it.
         /// </summary>
         public void Laser(float range)
         {
             int mask = Layers.MaskOf(Layers.Enemies) | Layers.MaskOf(Layers.EnemiesNC) | Layers.MaskOf(Layers.Collectable);
-            if (!Physics.Raycast(jointTransform.Position, jointTransform.Forward, out RaycastHit hit, range, mask)) return;
-            SceneObject target = hit.Collider.SceneObject;
-            if (target.GetComponentInParent<EnemyBase>() is { } enemy) enemy.TakeDamage(false);
-            else target.GetComponent<IHitTarget>()?.OnHit();
+            if (Physics.Raycast(jointTransform.Position, jointTransform.Forward, out RaycastHit hit, range, mask, QueryTriggerInteraction.Collide))
+                HitRules.Hit(hit.Collider, HitKind.Laser, hit.Point);
         }
     }
 }

@@ -18,11 +18,19 @@ public sealed class LevelConstructor : Behaviour
     public Template? platformTemplate;
     public Template? finishPlatformTemplate;
     public Template? ladderStepTemplate;
+    /// <summary>
+    /// Optional: a box (x -0.5..0.5, y -1..0, z 0..1) laid under each ladder, its top from the end of one
+    /// platform to the start of the next, scaled to the narrower platform's width: runners walk up it.
+    /// </summary>
+    public Template? ladderRampTemplate;
 
     public readonly List<Platform> platforms = new();
 
     /// <summary>Ladder steps laid so far, in the order they were laid.</summary>
     public readonly List<SceneObject> ladderSteps = new();
+
+    /// <summary>The ramps under the ladders, one per ladder when a ramp template is set.</summary>
+    public readonly List<SceneObject> ladderRamps = new();
 
     public void ConstructLevel()
     {
@@ -102,7 +110,24 @@ public sealed class LevelConstructor : Behaviour
                 fromPlatform.Transform.Rotation, toPlatform.Transform.Rotation, k, out Vector3 position, out Quaternion rotation);
             ladderSteps.Add(ladderStepTemplate.Spawn(position, rotation, Transform));
         }
+        LayRamp(fromPlatform, toPlatform);
     }
+
+    void LayRamp(Platform fromPlatform, Platform toPlatform)
+    {
+        if (ladderRampTemplate == null) return;
+        Vector3 a = fromPlatform.EndSpotPosition, b = toPlatform.StartSpotPosition;
+        float length = Vector3.Distance(a, b);
+        if (length <= 0f) return;
+        // From a along the line to b: its top face is the ladder's slope, up or down.
+        SceneObject ramp = ladderRampTemplate.Spawn(a, QuaternionUtil.LookRotation(b - a), Transform);
+        float width = MathF.Min(WidthOf(fromPlatform), WidthOf(toPlatform));
+        Vector3 scale = ramp.Transform.LocalScale;
+        ramp.Transform.LocalScale = new Vector3(width, scale.Y, length);
+        ladderRamps.Add(ramp);
+    }
+
+    static float WidthOf(Platform platform) => platform.platformTransform?.LocalScale.X ?? 0f;
 
     void PlaceKey(Platform platform)
     {

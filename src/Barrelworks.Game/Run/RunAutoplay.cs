@@ -9,7 +9,8 @@ namespace Barrelworks.Game.Run;
 /// The bot that plays the shooting half: it drags the crosshair toward the nearest aware enemy (else the
 /// nearest enemy, else the end-of-level chest once it can be shot) at a finger's speed, keeps the finger down
 /// while the run is played, presses the buttons of the revive and end screens after a short look at them, and
-/// answers the kit's screens (consent, a finished ad) the same way.
+/// answers the kit's screens (consent, a finished ad) the same way. A passive bot (<c>--autoplay passive</c>)
+/// never aims, fires or buys the revive: it shows whether a crowd reaches a player who does nothing.
 /// </summary>
 public sealed class RunAutoplay : Behaviour
 {
@@ -24,6 +25,9 @@ public sealed class RunAutoplay : Behaviour
 
     /// <summary>Aim this far above the end-of-level chest's pivot.</summary>
     public float chestAimHeight = 40f;
+
+    /// <summary>Never aim, fire or take the revive offer; only leave the end screens.</summary>
+    public bool passive;
 
     public const float CaptureAfterSeconds = 0.6f;
     public const float CrowdCloseDistance = 900f;
@@ -47,10 +51,10 @@ public sealed class RunAutoplay : Behaviour
         if (director.HasEnded && !m_Reported)
         {
             m_Reported = true;
-            Log.Info($"Autoplay: level {(director.m_result ? "won" : "lost")}, now at level {Core.LevelManager.CurrentLevel}.");
+            Log.Info($"Autoplay: level {(director.m_result ? "won" : "lost")} after {director.RunSeconds:0.0} s, now at level {Core.LevelManager.CurrentLevel}.");
         }
 
-        if (director.isInGame)
+        if (director.isInGame && !passive)
         {
             Aim(director, ui);
             if (!m_FingerDown)
@@ -68,6 +72,7 @@ public sealed class RunAutoplay : Behaviour
         if (ui.currentState != m_SeenState)
         {
             m_SeenState = ui.currentState;
+            if (m_SeenState == ShooterUIState.RevivalCountdown) LogCatch(director);
             m_StateSeconds = 0f;
             return;
         }
@@ -80,7 +85,7 @@ public sealed class RunAutoplay : Behaviour
         switch (m_SeenState)
         {
             case ShooterUIState.RevivalCountdown:
-                if (director.m_RewardedRevivalState == RVRevivalState.Countdown) PressButtonOf(ui, m_SeenState);
+                if (!passive && director.m_RewardedRevivalState == RVRevivalState.Countdown) PressButtonOf(ui, m_SeenState);
                 break;
             case ShooterUIState.Finished:
             case ShooterUIState.GameOver:
@@ -90,6 +95,16 @@ public sealed class RunAutoplay : Behaviour
                 if (PressButtonOf(ui, m_SeenState)) m_StateSeconds = -2f; // give the press time to act before pressing again
                 break;
         }
+    }
+
+    /// <summary>Where the run stood when an enemy reached the player: which crowd, and whether it had to climb.</summary>
+    static void LogCatch(ShooterDirector director)
+    {
+        int crowd = ShooterDirector.currentPlatformIndex + 1;
+        Platform? from = director.levelConstructor?.GetPlatform(crowd - 1);
+        Platform? at = director.levelConstructor?.GetPlatform(crowd);
+        string where = from == null || at == null ? "" : at.StartSpotPosition.Y < from.StartSpotPosition.Y ? ", up from a lower platform" : ", on the higher platform the player climbed to";
+        Log.Info($"Autoplay: caught by crowd {crowd} of {Core.LevelManager.CrowdsCount}{where} after {director.RunSeconds:0.0} s; the revive offer shows.");
     }
 
     void Aim(ShooterDirector director, UIShooterCanvas ui)

@@ -98,6 +98,12 @@ public sealed class ShooterDirector : Behaviour, IRunDirector
     /// <summary>True once the run has ended (won or lost for good) and the end screens are up.</summary>
     public bool HasEnded { get; private set; }
 
+    float m_StartTime;
+    float m_EndTime = -1f;
+
+    /// <summary>Game seconds from the start of the run to its end (or to now while it lasts).</summary>
+    public float RunSeconds => (m_EndTime >= 0f ? m_EndTime : Time.ScaledTime) - m_StartTime;
+
     protected override void Awake()
     {
         s_Instance = this;
@@ -120,6 +126,7 @@ public sealed class ShooterDirector : Behaviour, IRunDirector
             gun.onShot += m_OnShot;
         }
 
+        m_StartTime = Time.ScaledTime;
         currentPlatformIndex = 0;
         BulletManager.TimeScale = 1f;
         BulletManager.IsConstructorMode = false;
@@ -351,6 +358,7 @@ public sealed class ShooterDirector : Behaviour, IRunDirector
 
         StopAllRoutines();
         HasEnded = true;
+        m_EndTime = Time.ScaledTime;
         m_result = _Success;
         LevelManager.OnLevelFinished(_Success);
         bool success = _Success;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
+using Barrelworks.Game.Contracts;
 
 namespace Barrelworks.Game.Tests.Combat;
 
@@ -139,6 +140,40 @@ public sealed class BulletManagerTests : IDisposable
         Assert.Empty(Active(BulletType.Fire));
         Assert.False(m_World.Bullets.hitMarkParticles.IsPlaying);
         Assert.False(m_World.Bullets.explosionParticles!.IsPlaying);
+    }
+
+    sealed class Target : Behaviour, IHitTarget
+    {
+        public int Hits;
+        public void OnHit() => Hits++;
+    }
+
+    static Target TargetVolume(Vector3 position, int layer)
+    {
+        SceneObject o = SceneObject.Create("Target");
+        o.Layer = layer;
+        o.Transform.Position = position;
+        BoxCollider box = o.AddComponent<BoxCollider>();
+        box.Size = new Vector3(60f, 60f, 20f);
+        box.IsTrigger = true;
+        return o.AddComponent<Target>();
+    }
+
+    [Fact]
+    public void A_bullet_hits_a_target_volume_as_a_miss_and_a_blast_leaves_targets_alone()
+    {
+        Target chest = TargetVolume(new Vector3(0f, 100f, 300f), Layers.Collectable);
+        Target beside = TargetVolume(new Vector3(0f, 100f, 420f), Layers.Enemies);
+        m_World.Host.Step();
+        BulletManager.SpawnBullet(new Vector3(0f, 100f, 0f), Quaternion.Identity, BulletType.Standard);
+        m_World.Host.Step(10);
+        Assert.Equal(1, chest.Hits);
+        Assert.True(m_World.Bullets.wallhitParticles!.IsPlaying);
+        Assert.False(m_World.Bullets.hitMarkParticles!.IsPlaying);
+
+        BulletManager.OnBulletShot(new Vector3(0f, 100f, 380f), false, BulletType.Bomb);
+        Assert.Equal(1, chest.Hits);
+        Assert.Equal(0, beside.Hits);
     }
 
     [Fact]

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
+using Barrelworks.Game.Content.Economy;
 using Barrelworks.Game.Contracts;
+using Barrelworks.Game.Economy;
 using Barrelworks.Game.Gun;
 using static Barrelworks.Game.Tests.Gun.ModFixture;
 
@@ -20,14 +22,50 @@ public sealed class LaserTests : IDisposable
         public void OnHit() => Hits++;
     }
 
-    static SceneObject Block(float z, int layer, bool target = true)
+    static SceneObject Block(float z, int layer, bool target = true, bool trigger = false)
     {
         SceneObject o = SceneObject.Create("Block");
         o.Layer = layer;
         o.Transform.Position = new Vector3(0f, 0f, z);
-        o.AddComponent<BoxCollider>().Size = new Vector3(4f, 4f, 1f);
+        BoxCollider box = o.AddComponent<BoxCollider>();
+        box.Size = new Vector3(4f, 4f, 1f);
+        box.IsTrigger = trigger;
         if (target) o.AddComponent<Target>();
         return o;
+    }
+
+    [Theory]
+    [InlineData(Layers.Collectable)]
+    [InlineData(Layers.Enemies)]
+    [InlineData(Layers.EnemiesNC)]
+    public void A_trigger_volume_on_the_laser_layers_is_hit_and_stops_the_ray(int layer)
+    {
+        ModPart body = Body(1);
+        SceneObject trigger = Block(140f, layer, trigger: true);
+        SceneObject behind = Block(180f, Layers.Enemies);
+        body.J(0).Laser(5000f);
+        Assert.Equal(1, trigger.GetComponent<Target>()!.Hits);
+        Assert.Equal(0, behind.GetComponent<Target>()!.Hits);
+    }
+
+    [Fact]
+    public void The_laser_opens_the_end_of_level_chest()
+    {
+        ModPart body = Body(1);
+        SceneObject chestObject = ChestContent.Chest.Spawn(new Vector3(0f, -20f, 400f), Quaternion.Identity);
+        SceneObject behind = Block(600f, Layers.Enemies);
+        m_Game.Step();
+        ChestBehaviour chest = chestObject.GetComponent<ChestBehaviour>()!;
+        chest.m_chestHP = 3;
+        chest.shootEnabled = true;
+        chest.ReadyAnim();
+
+        for (int i = 0; i < 3; i++) body.J(0).Laser(5000f);
+
+        Assert.Equal(0, chest.m_chestHP);
+        Assert.False(chest.shootEnabled);
+        Assert.True(chest.m_chestAnimator!.GetBool(ChestBehaviour.ChestOpensFlag));
+        Assert.Equal(0, behind.GetComponent<Target>()!.Hits);
     }
 
     [Fact]

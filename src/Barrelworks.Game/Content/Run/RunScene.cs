@@ -59,6 +59,7 @@ public static class RunScene
         level.platformTemplate = RunTemplates.Platform();
         level.finishPlatformTemplate = RunTemplates.FinishPlatform();
         level.ladderStepTemplate = RunTemplates.LadderStep();
+        level.ladderRampTemplate = RunTemplates.LadderRamp();
 
         ParticleSystem confetti = RunTemplates.Confetti(cameraObject.Transform);
 
@@ -78,6 +79,6 @@ public static class RunScene
         // Until the boss comes with its own template, boss levels get a stand-in that can be shot down.
         SceneObject.Create("StandInBoss").AddComponent<StandInBossInstaller>();
 
-        if (GameApp.Options.Autoplay) SceneObject.Create("Autoplay").AddComponent<RunAutoplay>();
+        if (GameApp.Options.Autoplay) SceneObject.Create("Autoplay").AddComponent<RunAutoplay>().passive = GameApp.Options.AutoplayPassive;
     }
 }

@@ -20,15 +20,37 @@ public static class RunTemplates
 
     public static Template FinishPlatform() => new("FinishPlatform", root => BuildPlatform(root, finish: true));
 
+    /// <summary>Height of the invisible rails along a platform's sides that keep runners on it.</summary>
+    public const float SideRailHeight = 40f;
+
+    /// <summary>Thickness of the ramp under a ladder.</summary>
+    public const float RampThickness = 20f;
+
+    /// <summary>
+    /// One ladder step, only seen: the ramp under the ladder is what runners walk on and bullets strike, so
+    /// no plank juts out of it where the steps turn from one platform's heading to the next.
+    /// </summary>
     public static Template LadderStep() => new("LadderStep", root =>
     {
         Material wood = RunPalette.WoodMaterial();
-        SceneObject plank = Primitives.Create(PrimitiveKind.Cube, root.Transform, wood, new Vector3(0f, -6f, 0f), new Vector3(170f, 12f, 34f), "Plank");
-        plank.Layer = Layers.World;
-        plank.AddComponent<BoxCollider>().Size = Vector3.One;
+        Primitives.Create(PrimitiveKind.Cube, root.Transform, wood, new Vector3(0f, -6f, 0f), new Vector3(170f, 12f, 34f), "Plank");
         Material rail = RunPalette.TrimMaterial();
         Primitives.Create(PrimitiveKind.Cube, root.Transform, rail, new Vector3(-88f, 0f, 0f), new Vector3(8f, 16f, 40f), "RailL");
         Primitives.Create(PrimitiveKind.Cube, root.Transform, rail, new Vector3(88f, 0f, 0f), new Vector3(8f, 16f, 40f), "RailR");
+    });
+
+    /// <summary>
+    /// The smooth slope under a ladder: a box with its top face on the line between two platforms (the level
+    /// builder scales it to the ladder's length and the narrower platform's width). Runners walk up it to a
+    /// higher platform; it carries no mesh, the steps above it are what is seen.
+    /// </summary>
+    public static Template LadderRamp() => new("LadderRamp", root =>
+    {
+        root.Transform.LocalScale = new Vector3(1f, RampThickness, 1f);
+        SceneObject body = SceneObject.Create("RampBody", root.Transform);
+        body.Layer = Layers.World;
+        body.Transform.LocalPosition = new Vector3(0f, -0.5f, 0.5f);
+        body.AddComponent<BoxCollider>().Size = Vector3.One;
     });
 
     /// <summary>Confetti above and ahead of the camera, in two pairs of colours, played on a win.</summary>
@@ -109,6 +131,16 @@ public static class RunTemplates
         SceneObject body = Primitives.Create(PrimitiveKind.Cube, slab.Transform, deck, new Vector3(0f, -0.5f, 0.5f), Vector3.One, "Body");
         body.Layer = Layers.World;
         body.AddComponent<BoxCollider>().Size = Vector3.One;
+
+        // Unseen rails along both sides keep a crowd on its platform: runners that meet one slide along it.
+        for (int side = -1; side <= 1; side += 2)
+        {
+            SceneObject rail = SceneObject.Create(side < 0 ? "SideRailL" : "SideRailR", slab.Transform);
+            rail.Layer = Layers.World;
+            rail.Transform.LocalPosition = new Vector3(side * 0.5f, SideRailHeight * 0.5f / SlabThickness, 0.5f);
+            rail.Transform.LocalScale = new Vector3(0.01f, SideRailHeight / SlabThickness, 1f);
+            rail.AddComponent<BoxCollider>().Size = Vector3.One;
+        }
 
         // Curbs along both edges and a band under the deck's rim.
         Primitives.Create(PrimitiveKind.Cube, slab.Transform, trim, new Vector3(-0.49f, 0.06f, 0.5f), new Vector3(0.02f, 0.14f, 1f), "CurbL");
