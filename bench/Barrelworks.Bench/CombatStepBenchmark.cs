@@ -34,7 +34,7 @@ public class CombatStepBenchmark
         CombatContent.CreateSystems();
 
         SceneObject slab = SceneObject.Create("Slab");
-        slab.Layer = Layers.World;
+        slab.Layer = GameLayers.World;
         slab.Transform.Position = new Vector3(0f, -10f, 0f);
         slab.AddComponent<BoxCollider>().Size = new Vector3(200_000f, 20f, 200_000f);
 

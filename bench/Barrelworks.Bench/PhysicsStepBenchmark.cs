@@ -6,6 +6,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Barrelworks.Game.Contracts;
 using EngineRigidbody = Barrelworks.Engine.Rigidbody;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
@@ -80,18 +81,18 @@ public class PhysicsStepBenchmark
         m_Physics = PhysicsWorld.Instance!;
         m_Physics.Multithreaded = Multithreaded;
         Engine.Physics.Gravity = new Vector3(0f, -500f, 0f);
-        Layers.SetCollision(Layers.Bullets, Layers.Bullets, false);
+        Layers.SetCollision(GameLayers.Bullets, GameLayers.Bullets, false);
         for (int p = 0; p < Platforms; p++)
         {
             var platform = SceneObject.Create("Platform");
-            platform.Layer = Layers.World;
+            platform.Layer = GameLayers.World;
             platform.Transform.Position = new Vector3(0f, -25f, p * PlatformSpacing);
             platform.AddComponent<BoxCollider>().Size = new Vector3(600f, 50f, 600f);
         }
         for (int i = 0; i < Enemies; i++)
         {
             var enemy = SceneObject.Create("Enemy");
-            enemy.Layer = Layers.Enemies;
+            enemy.Layer = GameLayers.Enemies;
             enemy.Transform.Position = EnemySpot(i, Enemies);
             var rb = enemy.AddComponent<EngineRigidbody>();
             rb.Mass = 5f;
@@ -106,7 +107,7 @@ public class PhysicsStepBenchmark
         for (int i = 0; i < Bullets; i++)
         {
             var bullet = SceneObject.Create("Bullet");
-            bullet.Layer = Layers.Bullets;
+            bullet.Layer = GameLayers.Bullets;
             bullet.Transform.Position = BulletSpot(i);
             var rb = bullet.AddComponent<EngineRigidbody>();
             rb.IsKinematic = true;

@@ -1,8 +1,9 @@
 namespace Barrelworks.Engine;
 
 /// <summary>
-/// The 32 physics layers: names, masks and the collision matrix. Every pair collides until
-/// <see cref="SetCollision"/> separates it; content sets the game's matrix at boot.
+/// The 32 physics layers: names, masks and the collision matrix. Only layer 0, "Default", is named here; content
+/// names the others (<see cref="SetName"/>) and sets its matrix at boot. Every pair collides until
+/// <see cref="SetCollision"/> separates it.
 /// </summary>
 public static class Layers
 {
@@ -10,14 +11,6 @@ public static class Layers
     public const int All = -1;
 
     public const int Default = 0;
-    public const int World = 8;
-    public const int Enemies = 9;
-    public const int EnemiesNC = 10;
-    public const int Ragdolls = 11;
-    public const int Bullets = 12;
-    public const int JointTriggers = 13;
-    public const int Mods = 14;
-    public const int Collectable = 15;
 
     static readonly string[] s_Names = new string[Count];
     static readonly int[] s_Matrix = new int[Count];
@@ -32,14 +25,6 @@ public static class Layers
     {
         Array.Fill(s_Names, string.Empty);
         s_Names[Default] = "Default";
-        s_Names[World] = "World";
-        s_Names[Enemies] = "Enemies";
-        s_Names[EnemiesNC] = "EnemiesNC";
-        s_Names[Ragdolls] = "Ragdolls";
-        s_Names[Bullets] = "Bullets";
-        s_Names[JointTriggers] = "Joint Triggers";
-        s_Names[Mods] = "Mods";
-        s_Names[Collectable] = "Collectable";
         Array.Fill(s_Matrix, All);
     }
 

@@ -16,9 +16,6 @@ public static class Sprites
     static readonly Vector2 C = new(0.5f, 0.5f);
 
     public static readonly Sprite Star = MakeStar();
-    public static readonly Sprite Gem = new IconBuilder()
-        .Fan(C, [new(0.5f, 0.02f), new(0.98f, 0.62f), new(0.78f, 0.9f), new(0.22f, 0.9f), new(0.02f, 0.62f)])
-        .Build("Gem");
     public static readonly Sprite Heart = MakeHeart();
     public static readonly Sprite Check = new IconBuilder()
         .Line(new(0.1f, 0.5f), new(0.4f, 0.2f), 0.16f).Line(new(0.35f, 0.15f), new(0.92f, 0.82f), 0.16f)
@@ -35,19 +32,6 @@ public static class Sprites
     public static readonly Sprite Plus = new IconBuilder()
         .Box(0.42f, 0.1f, 0.58f, 0.9f).Box(0.1f, 0.42f, 0.9f, 0.58f)
         .Build("Plus");
-    public static readonly Sprite Key = new IconBuilder()
-        .Arc(new(0.28f, 0.5f), 0.1f, 0.22f, 0f, 360f).Box(0.48f, 0.45f, 0.95f, 0.55f)
-        .Box(0.78f, 0.3f, 0.86f, 0.45f).Box(0.64f, 0.34f, 0.72f, 0.45f)
-        .Build("Key");
-    public static readonly Sprite Lock = new IconBuilder()
-        .Box(0.15f, 0.05f, 0.85f, 0.55f).Arc(new(0.5f, 0.55f), 0.2f, 0.3f, 0f, 180f, 16)
-        .Build("Lock");
-    public static readonly Sprite Crosshair = new IconBuilder()
-        .Arc(C, 0.3f, 0.36f, 0f, 360f, 32)
-        .Box(0.47f, 0.0f, 0.53f, 0.3f).Box(0.47f, 0.7f, 0.53f, 1.0f)
-        .Box(0.0f, 0.47f, 0.3f, 0.53f).Box(0.7f, 0.47f, 1.0f, 0.53f)
-        .Disc(C, 0.04f, 12)
-        .Build("Crosshair");
     public static readonly Sprite Gear = MakeGear();
 
     static Sprite MakeStar()

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Presentation.Audio;
 using Barrelworks.Game.Presentation.Haptics;
 
@@ -223,7 +224,7 @@ public class BulletManager : Behaviour
     {
         int mask = 0;
         for (int layer = 0; layer < 32; layer++)
-            if (Layers.GetCollision(Layers.Bullets, layer)) mask |= 1 << layer;
+            if (Layers.GetCollision(GameLayers.Bullets, layer)) mask |= 1 << layer;
         return mask;
     }
 
@@ -272,7 +273,7 @@ public class BulletManager : Behaviour
         List<Collider> colliders = RentList();
         try
         {
-            Physics.OverlapSphere(blastPoint, radius, colliders, (1 << Layers.Enemies) | (1 << Layers.EnemiesNC));
+            Physics.OverlapSphere(blastPoint, radius, colliders, (1 << GameLayers.Enemies) | (1 << GameLayers.EnemiesNC));
             for (int i = 0; i < colliders.Count; i++)
             {
                 HitRules.Hit(colliders[i], HitKind.Blast, blastPoint);
@@ -290,7 +291,7 @@ public class BulletManager : Behaviour
         List<Collider> colliders = RentList();
         try
         {
-            Physics.OverlapSphere(blastPoint, radius, colliders, 1 << Layers.Ragdolls);
+            Physics.OverlapSphere(blastPoint, radius, colliders, 1 << GameLayers.Ragdolls);
             for (int i = 0; i < colliders.Count; i++)
             {
                 Collider c = colliders[i];

@@ -215,7 +215,7 @@ public partial class GunConstructor : Behaviour
         Vector3 direction = position - origin;
         if (direction.LengthSquared() < 1e-8f) return;
         direction = Vector3.Normalize(direction);
-        Physics.SphereCastAll(origin, k_PickRadius, direction, m_Hits, k_PickDistance, 1 << Layers.Mods, QueryTriggerInteraction.Collide);
+        Physics.SphereCastAll(origin, k_PickRadius, direction, m_Hits, k_PickDistance, 1 << GameLayers.Mods, QueryTriggerInteraction.Collide);
         m_Candidates.Clear();
         for (int i = 0; i < m_Hits.Count; i++)
         {

@@ -1,5 +1,6 @@
 using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
+using Barrelworks.Game.Contracts;
 
 namespace Barrelworks.Game.Gun;
 
@@ -30,7 +31,7 @@ public partial class ModPart
         /// </summary>
         public void Laser(float range)
         {
-            int mask = Layers.MaskOf(Layers.Enemies) | Layers.MaskOf(Layers.EnemiesNC) | Layers.MaskOf(Layers.Collectable);
+            int mask = Layers.MaskOf(GameLayers.Enemies) | Layers.MaskOf(GameLayers.EnemiesNC) | Layers.MaskOf(GameLayers.Collectable);
             if (Physics.Raycast(jointTransform.Position, jointTransform.Forward, out RaycastHit hit, range, mask, QueryTriggerInteraction.Collide))
                 HitRules.Hit(hit.Collider, HitKind.Laser, hit.Point);
         }

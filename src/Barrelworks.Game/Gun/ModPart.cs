@@ -1,5 +1,6 @@
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Presentation.Audio;
 using Barrelworks.Game.Presentation.Haptics;
 
@@ -168,7 +169,7 @@ public partial class ModPart : Behaviour
         for (int i = 0; i < rootPositions.Length; i++)
         {
             Vector3 a = Transform.Position + rootPositions[i];
-            Physics.OverlapCapsule(a + s_ScanTail, a, k_ScanRadius, m_Overlaps, 1 << Layers.JointTriggers, QueryTriggerInteraction.Collide);
+            Physics.OverlapCapsule(a + s_ScanTail, a, k_ScanRadius, m_Overlaps, 1 << GameLayers.JointTriggers, QueryTriggerInteraction.Collide);
             for (int c = 0; c < m_Overlaps.Count; c++)
             {
                 Collider collider = m_Overlaps[c];

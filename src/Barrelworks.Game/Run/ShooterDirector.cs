@@ -109,7 +109,7 @@ public sealed class ShooterDirector : Behaviour, IRunDirector
         s_Instance = this;
         RunState.Director = this;
         EnemyBase.FreezeActive = false;
-        m_AimMask = Layers.GetMask("Enemies", "Default", "World");
+        m_AimMask = Layers.MaskOf(GameLayers.Enemies) | Layers.MaskOf(GameLayers.Default) | Layers.MaskOf(GameLayers.World);
     }
 
     protected override void Start()
@@ -203,7 +203,7 @@ public sealed class ShooterDirector : Behaviour, IRunDirector
     protected override void OnTriggerEnter(Collider other)
     {
         int layer = other.SceneObject.Layer;
-        if (layer == Layers.Enemies || layer == Layers.EnemiesNC) StartRoutine(GameOver(false));
+        if (layer == GameLayers.Enemies || layer == GameLayers.EnemiesNC) StartRoutine(GameOver(false));
     }
 
     // ---- the walk ----

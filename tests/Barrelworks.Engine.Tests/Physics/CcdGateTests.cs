@@ -44,11 +44,11 @@ public sealed class CcdGateTests : IDisposable
     [Fact]
     public void A_fast_continuous_solid_sphere_never_passes_through_a_25_unit_wall()
     {
-        Box("Wall", new Vector3(0f, 0f, 500f), new Vector3(400f, 400f, 25f), Layers.World);
+        Box("Wall", new Vector3(0f, 0f, 500f), new Vector3(400f, 400f, 25f), TestLayers.World);
         int through = 0;
         for (int offset = 0; offset < 60; offset++)
         {
-            var ball = Sphere("Ball", new Vector3(0f, 0f, offset), 2f, Layers.Bullets);
+            var ball = Sphere("Ball", new Vector3(0f, 0f, offset), 2f, TestLayers.Bullets);
             Rigidbody rb = Body(ball);
             rb.UseGravity = false;
             rb.CollisionDetection = CollisionDetectionMode.Continuous;

@@ -13,7 +13,7 @@ public sealed class DeterminismTests
         using var host = new TestHost(seed: seed, frameTime: 0.02f);
         PhysicsWorld.Instance!.Multithreaded = true;
         Engine.Physics.Gravity = new Vector3(0f, -500f, 0f);
-        Box("Platform", new Vector3(0f, -25f, 0f), new Vector3(600f, 50f, 600f), Layers.World);
+        Box("Platform", new Vector3(0f, -25f, 0f), new Vector3(600f, 50f, 600f), TestLayers.World);
         var bodies = new List<Transform>();
         for (int i = 0; i < 40; i++)
         {

@@ -16,7 +16,7 @@ public sealed class DynamicsTests : IDisposable
     static Rigidbody RunnerBody(Vector3 position, Vector3 velocity)
     {
         var obj = SceneObject.Create("Runner");
-        obj.Layer = Layers.Enemies;
+        obj.Layer = TestLayers.Enemies;
         obj.Transform.Position = position;
         var rb = Body(obj, mass: 5f);
         rb.FreezeRotation = true;
@@ -32,7 +32,7 @@ public sealed class DynamicsTests : IDisposable
     [Fact]
     public void A_runner_runs_at_exactly_its_speed_on_a_floor_and_falls_off_the_edge()
     {
-        Box("Platform", new Vector3(0f, -25f, 0f), new Vector3(400f, 50f, 400f), Layers.World);
+        Box("Platform", new Vector3(0f, -25f, 0f), new Vector3(400f, 50f, 400f), TestLayers.World);
         var rb = RunnerBody(new Vector3(0f, 0.5f, -150f), new Vector3(0f, 0f, 75f));
         m_Host.Step(20);
 
@@ -95,13 +95,13 @@ public sealed class DynamicsTests : IDisposable
         var bodies = new List<Rigidbody>();
         foreach (float x in new[] { 50f, 150f, 250f })
         {
-            var obj = Sphere("Bone", new Vector3(x, 0f, 0f), 5f, Layers.Ragdolls);
+            var obj = Sphere("Bone", new Vector3(x, 0f, 0f), 5f, TestLayers.Ragdolls);
             bodies.Add(Body(obj));
         }
         m_Host.Step();
 
         var found = new List<Collider>();
-        Engine.Physics.OverlapSphere(Vector3.Zero, 200f, found, 1 << Layers.Ragdolls);
+        Engine.Physics.OverlapSphere(Vector3.Zero, 200f, found, 1 << TestLayers.Ragdolls);
         Assert.Equal(2, found.Count);
         foreach (Rigidbody rb in bodies) rb.AddExplosionForce(100000f, Vector3.Zero, 200f);
         m_Host.Step();
@@ -162,10 +162,10 @@ public sealed class DynamicsTests : IDisposable
         var enemy = SceneObject.Create("Enemy");
         enemy.Transform.Position = new Vector3(0f, 30f, 0f);
         Body(enemy);
-        var bone = Sphere("Bone", Vector3.Zero, 5f, Layers.Ragdolls);
+        var bone = Sphere("Bone", Vector3.Zero, 5f, TestLayers.Ragdolls);
         bone.Transform.SetParent(enemy.Transform, keepWorld: false);
         Body(bone);
-        Layers.SetCollision(Layers.Ragdolls, Layers.Default, false);
+        Layers.SetCollision(TestLayers.Ragdolls, Layers.Default, false);
 
         m_Host.Step(300);
 

@@ -37,6 +37,6 @@ internal static class PhysicsFixture
     }
 
     /// <summary>A platform slab whose top face is at y = 0.</summary>
-    public static SceneObject Floor(float size = 2000f, int layer = Layers.World) =>
+    public static SceneObject Floor(float size = 2000f, int layer = TestLayers.World) =>
         Box("Floor", new Vector3(0f, -25f, 0f), new Vector3(size, 50f, size), layer);
 }

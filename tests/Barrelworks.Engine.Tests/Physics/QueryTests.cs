@@ -15,15 +15,15 @@ public sealed class QueryTests : IDisposable
     public QueryTests()
     {
         Box("Trigger", new Vector3(0f, 0f, 50f), new Vector3(20f, 20f, 20f), Layers.Default, trigger: true);
-        var enemy = Sphere("Enemy", new Vector3(0f, 0f, 100f), 10f, Layers.Enemies);
+        var enemy = Sphere("Enemy", new Vector3(0f, 0f, 100f), 10f, TestLayers.Enemies);
         Body(enemy, kinematic: true);
-        Box("Wall", new Vector3(0f, 0f, 150f), new Vector3(20f, 20f, 20f), Layers.World);
+        Box("Wall", new Vector3(0f, 0f, 150f), new Vector3(20f, 20f, 20f), TestLayers.World);
         m_Host.Step();
     }
 
     public void Dispose() => m_Host.Dispose();
 
-    static readonly int EnemiesAndWorld = Layers.GetMask("Enemies", "World");
+    static readonly int EnemiesAndWorld = Layers.MaskOf(TestLayers.Enemies) | Layers.MaskOf(TestLayers.World);
 
     string Names() => string.Join(",", m_Hits.ConvertAll(h => h.Collider.Name));
     string Found() => string.Join(",", m_Found.ConvertAll(c => c.Name).OrderBy(n => n));
@@ -32,8 +32,8 @@ public sealed class QueryTests : IDisposable
     [InlineData(Layers.All, QueryTriggerInteraction.UseGlobal, "Enemy")]
     [InlineData(Layers.All, QueryTriggerInteraction.Ignore, "Enemy")]
     [InlineData(Layers.All, QueryTriggerInteraction.Collide, "Trigger")]
-    [InlineData(1 << Layers.World, QueryTriggerInteraction.Collide, "Wall")]
-    [InlineData(1 << Layers.Mods, QueryTriggerInteraction.Collide, null)]
+    [InlineData(1 << TestLayers.World, QueryTriggerInteraction.Collide, "Wall")]
+    [InlineData(1 << TestLayers.Mods, QueryTriggerInteraction.Collide, null)]
     public void Ray_and_sphere_casts_return_the_nearest_accepted_hit(int mask, QueryTriggerInteraction triggers, string? expected)
     {
         bool ray = Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit hit, 1000f, mask, triggers);
@@ -73,7 +73,7 @@ public sealed class QueryTests : IDisposable
     [Theory]
     [InlineData(Layers.All, QueryTriggerInteraction.Collide, "Enemy,Trigger,Wall")]
     [InlineData(Layers.All, QueryTriggerInteraction.Ignore, "Enemy,Wall")]
-    [InlineData(1 << Layers.Enemies, QueryTriggerInteraction.Collide, "Enemy")]
+    [InlineData(1 << TestLayers.Enemies, QueryTriggerInteraction.Collide, "Enemy")]
     public void Overlaps_honour_the_mask_and_the_trigger_choice(int mask, QueryTriggerInteraction triggers, string expected)
     {
         Engine.Physics.OverlapCapsule(new Vector3(0f, 0f, 50f), new Vector3(0f, 0f, 150f), 5f, m_Found, mask, triggers);

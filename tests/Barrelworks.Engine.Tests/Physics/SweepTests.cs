@@ -18,7 +18,7 @@ public sealed class SweepTests : IDisposable
     int Hits(CollisionDetectionMode mode, bool triggerBullet = true)
     {
         var enemy = SceneObject.Create("Enemy");
-        enemy.Layer = Layers.Enemies;
+        enemy.Layer = TestLayers.Enemies;
         enemy.Transform.Position = new Vector3(0f, 0f, 500f);
         Body(enemy, kinematic: true);
         var capsule = enemy.AddComponent<CapsuleCollider>();
@@ -32,7 +32,7 @@ public sealed class SweepTests : IDisposable
         for (int offset = 0; offset < 60; offset++)
         {
             events.Clear();
-            var bullet = Sphere("Bullet", new Vector3(0f, 0f, offset), 2f, Layers.Bullets, trigger: triggerBullet);
+            var bullet = Sphere("Bullet", new Vector3(0f, 0f, offset), 2f, TestLayers.Bullets, trigger: triggerBullet);
             Body(bullet, kinematic: true).CollisionDetection = mode;
             m_Host.Step();
             for (int step = 0; step < 20; step++)
@@ -70,10 +70,10 @@ public sealed class SweepTests : IDisposable
     [Fact]
     public void A_swept_bullet_reports_the_enter_once_and_the_exit_after_it()
     {
-        var target = Box("Target", new Vector3(0f, 0f, 300f), new Vector3(25f, 25f, 25f), Layers.Enemies);
+        var target = Box("Target", new Vector3(0f, 0f, 300f), new Vector3(25f, 25f, 25f), TestLayers.Enemies);
         var events = new List<string>();
         target.AddComponent<TriggerRecorder>().Events = events;
-        var bullet = Sphere("Bullet", Vector3.Zero, 2f, Layers.Bullets, trigger: true);
+        var bullet = Sphere("Bullet", Vector3.Zero, 2f, TestLayers.Bullets, trigger: true);
         Body(bullet, kinematic: true).CollisionDetection = CollisionDetectionMode.Continuous;
 
         for (int i = 0; i < 12; i++)
@@ -93,13 +93,13 @@ public sealed class SweepTests : IDisposable
         var events = new List<string>();
         for (int t = 0; t < 10; t++)
         {
-            var target = Box($"Target{t}", new Vector3(t * 40f - 200f, 0f, 400f), new Vector3(25f, 25f, 25f), Layers.Enemies);
+            var target = Box($"Target{t}", new Vector3(t * 40f - 200f, 0f, 400f), new Vector3(25f, 25f, 25f), TestLayers.Enemies);
             target.AddComponent<TriggerRecorder>().Events = events;
         }
         var bullets = new List<SceneObject>();
         for (int i = 0; i < 300; i++)
         {
-            var bullet = Sphere($"B{i}", new Vector3((i % 100) * 4f - 200f, 0f, -(i / 100) * 60f), 2f, Layers.Bullets, trigger: true);
+            var bullet = Sphere($"B{i}", new Vector3((i % 100) * 4f - 200f, 0f, -(i / 100) * 60f), 2f, TestLayers.Bullets, trigger: true);
             Body(bullet, kinematic: true).CollisionDetection = CollisionDetectionMode.Continuous;
             bullets.Add(bullet);
         }

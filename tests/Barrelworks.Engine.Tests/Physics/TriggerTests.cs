@@ -76,9 +76,9 @@ public sealed class TriggerTests : IDisposable
     [Fact]
     public void Layers_the_matrix_separates_give_no_events()
     {
-        Layers.SetCollision(Layers.Bullets, Layers.Mods, false);
-        var zone = Box("Zone", Vector3.Zero, new Vector3(50f, 50f, 50f), Layers.Mods, trigger: true);
-        var mover = Sphere("Mover", new Vector3(-200f, 0f, 0f), 10f, Layers.Bullets);
+        Layers.SetCollision(TestLayers.Bullets, TestLayers.Mods, false);
+        var zone = Box("Zone", Vector3.Zero, new Vector3(50f, 50f, 50f), TestLayers.Mods, trigger: true);
+        var mover = Sphere("Mover", new Vector3(-200f, 0f, 0f), 10f, TestLayers.Bullets);
         Body(mover, kinematic: true);
         Record(zone);
         Record(mover);
@@ -86,8 +86,8 @@ public sealed class TriggerTests : IDisposable
         MoveThrough(mover, -200f, 200f, 10f);
 
         Assert.Empty(m_Events);
-        Assert.False(Layers.GetCollision(Layers.Mods, Layers.Bullets));
-        Assert.True(Layers.GetCollision(Layers.Mods, Layers.Enemies));
+        Assert.False(Layers.GetCollision(TestLayers.Mods, TestLayers.Bullets));
+        Assert.True(Layers.GetCollision(TestLayers.Mods, TestLayers.Enemies));
     }
 
     [Fact]

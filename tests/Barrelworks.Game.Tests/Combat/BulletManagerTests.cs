@@ -19,7 +19,7 @@ public sealed class BulletManagerTests : IDisposable
     SceneObject Wall(Vector3 position, Vector3 size)
     {
         SceneObject wall = SceneObject.Create("Wall");
-        wall.Layer = Layers.World;
+        wall.Layer = GameLayers.World;
         wall.Transform.Position = position;
         wall.AddComponent<BoxCollider>().Size = size;
         return wall;
@@ -162,8 +162,8 @@ public sealed class BulletManagerTests : IDisposable
     [Fact]
     public void A_bullet_hits_a_target_volume_as_a_miss_and_a_blast_leaves_targets_alone()
     {
-        Target chest = TargetVolume(new Vector3(0f, 100f, 300f), Layers.Collectable);
-        Target beside = TargetVolume(new Vector3(0f, 100f, 420f), Layers.Enemies);
+        Target chest = TargetVolume(new Vector3(0f, 100f, 300f), GameLayers.Collectable);
+        Target beside = TargetVolume(new Vector3(0f, 100f, 420f), GameLayers.Enemies);
         m_World.Host.Step();
         BulletManager.SpawnBullet(new Vector3(0f, 100f, 0f), Quaternion.Identity, BulletType.Standard);
         m_World.Host.Step(10);
@@ -199,7 +199,7 @@ public sealed class BulletManagerTests : IDisposable
     {
         CountingEnemy enemy = CountingEnemy.Create(new Vector3(0f, 0f, 300f));
         SceneObject arm = SceneObject.Create("Arm", enemy.Transform);
-        arm.Layer = Layers.EnemiesNC;
+        arm.Layer = GameLayers.EnemiesNC;
         arm.Transform.LocalPosition = new Vector3(30f, 15f, 0f);
         arm.AddComponent<SphereCollider>().Radius = 6f;
         m_World.Host.Step();
@@ -223,7 +223,7 @@ public sealed class BulletManagerTests : IDisposable
     [Fact]
     public void The_ragdoll_push_comes_one_physics_step_after_the_damage_and_only_on_ragdolls()
     {
-        SceneObject bone = Loose(new Vector3(50f, 30f, 0f), Layers.Ragdolls);
+        SceneObject bone = Loose(new Vector3(50f, 30f, 0f), GameLayers.Ragdolls);
         SceneObject other = Loose(new Vector3(-50f, 30f, 0f), Layers.Default);
         m_World.Host.Step();
         Rigidbody boneBody = bone.GetComponent<Rigidbody>()!;
@@ -278,7 +278,7 @@ internal sealed class CountingEnemy : EnemyBase
     public static CountingEnemy Create(Vector3 position)
     {
         SceneObject obj = SceneObject.Create("Counting");
-        obj.Layer = Layers.Enemies;
+        obj.Layer = GameLayers.Enemies;
         obj.Transform.Position = position;
         Rigidbody body = obj.AddComponent<Rigidbody>();
         body.IsKinematic = true;

@@ -15,7 +15,7 @@ public sealed class CombatContentTests : IDisposable
         m_Game.CreateManagers();
         CombatContent.Register();
         SceneObject floor = SceneObject.Create("Floor");
-        floor.Layer = Layers.World;
+        floor.Layer = GameLayers.World;
         floor.Transform.Position = new Vector3(0f, -10f, 0f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(4000f, 20f, 4000f);
     }
@@ -29,7 +29,7 @@ public sealed class CombatContentTests : IDisposable
         SceneObject obj = template.Spawn(new Vector3(0f, 0f, 300f), Quaternion.Identity);
         RegularEnemy enemy = obj.GetComponent<RegularEnemy>()!.Initialize(3, 0, false);
 
-        Assert.Equal(Layers.Enemies, obj.Layer);
+        Assert.Equal(GameLayers.Enemies, obj.Layer);
         Assert.Same(obj.GetComponent<Collider>(), enemy.MainCollider);
         Assert.NotNull(enemy.Body);
         Assert.NotNull(enemy.animator);
@@ -41,7 +41,7 @@ public sealed class CombatContentTests : IDisposable
         Assert.Equal(6, bones.Count);
         Assert.All(bones, b =>
         {
-            Assert.Equal(Layers.Ragdolls, b.SceneObject.Layer);
+            Assert.Equal(GameLayers.Ragdolls, b.SceneObject.Layer);
             Assert.True(b.IsKinematic);
             Collider bone = b.GetComponent<Collider>()!;
             Assert.False(bone.Enabled, "bones stay out of the physics world while the enemy lives");
@@ -112,7 +112,7 @@ public sealed class CombatContentTests : IDisposable
         {
             SceneObject obj = Resources.LoadTemplate(path)!.Spawn(Vector3.Zero, Quaternion.Identity);
             Bullet bullet = obj.GetComponent<Bullet>()!;
-            Assert.Equal(Layers.Bullets, obj.Layer);
+            Assert.Equal(GameLayers.Bullets, obj.Layer);
             Assert.True(obj.GetComponent<SphereCollider>()!.IsTrigger);
             Assert.True(bullet.rigidbody!.IsKinematic);
             Assert.NotNull(bullet.trail);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Engine.Testing;
 using Barrelworks.Game.Combat;
+using Barrelworks.Game.Contracts;
 
 namespace Barrelworks.Game.Tests.Combat;
 
@@ -31,7 +32,7 @@ internal sealed class CombatFixture : IDisposable
         TestFlags.AB.leaderboard = true;
 
         Floor = SceneObject.Create("Floor");
-        Floor.Layer = Layers.World;
+        Floor.Layer = GameLayers.World;
         Floor.Transform.Position = new Vector3(0f, FloorTop - 10f, 0f);
         Floor.AddComponent<BoxCollider>().Size = new Vector3(4000f, 20f, 4000f);
 
@@ -71,7 +72,7 @@ internal sealed class CombatFixture : IDisposable
 
     static void BuildEnemy(SceneObject root)
     {
-        root.Layer = Layers.Enemies;
+        root.Layer = GameLayers.Enemies;
         Rigidbody body = root.AddComponent<Rigidbody>();
         body.FreezeRotation = true;
         CapsuleCollider capsule = root.AddComponent<CapsuleCollider>();
@@ -86,7 +87,7 @@ internal sealed class CombatFixture : IDisposable
         for (int i = 0; i < 2; i++)
         {
             SceneObject bone = SceneObject.Create("Bone" + i, root.Transform);
-            bone.Layer = Layers.Ragdolls;
+            bone.Layer = GameLayers.Ragdolls;
             bone.Transform.LocalPosition = new Vector3(0f, 0.3f + 0.6f * i, 0f);
             Rigidbody boneBody = bone.AddComponent<Rigidbody>();
             boneBody.IsKinematic = true;
@@ -101,7 +102,7 @@ internal sealed class CombatFixture : IDisposable
 
     static Template BulletTemplate(string name, BulletType type, float radius) => new(name, root =>
     {
-        root.Layer = Layers.Bullets;
+        root.Layer = GameLayers.Bullets;
         Bullet bullet = root.AddComponent<Bullet>();
         bullet.bulletType = type;
         bullet.rigidbody = root.AddComponent<Rigidbody>();

@@ -30,7 +30,7 @@ public sealed class ChestContentTests : IDisposable
         ChestBehaviour chest = SpawnChest();
         Assert.Same(chest, CurrencyManager.Instance!.chest);
         Assert.Equal("", chest.m_LifeText!.Text);
-        Assert.Equal(Layers.Collectable, chest.SceneObject.Layer);
+        Assert.Equal(GameLayers.Collectable, chest.SceneObject.Layer);
         Assert.True(chest.GetComponent<BoxCollider>()!.IsTrigger);
 
         chest.shootEnabled = true;

@@ -35,14 +35,14 @@ public sealed class LaserTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Layers.Collectable)]
-    [InlineData(Layers.Enemies)]
-    [InlineData(Layers.EnemiesNC)]
+    [InlineData(GameLayers.Collectable)]
+    [InlineData(GameLayers.Enemies)]
+    [InlineData(GameLayers.EnemiesNC)]
     public void A_trigger_volume_on_the_laser_layers_is_hit_and_stops_the_ray(int layer)
     {
         ModPart body = Body(1);
         SceneObject trigger = Block(140f, layer, trigger: true);
-        SceneObject behind = Block(180f, Layers.Enemies);
+        SceneObject behind = Block(180f, GameLayers.Enemies);
         body.J(0).Laser(5000f);
         Assert.Equal(1, trigger.GetComponent<Target>()!.Hits);
         Assert.Equal(0, behind.GetComponent<Target>()!.Hits);
@@ -53,7 +53,7 @@ public sealed class LaserTests : IDisposable
     {
         ModPart body = Body(1);
         SceneObject chestObject = ChestContent.Chest.Spawn(new Vector3(0f, -20f, 400f), Quaternion.Identity);
-        SceneObject behind = Block(600f, Layers.Enemies);
+        SceneObject behind = Block(600f, GameLayers.Enemies);
         m_Game.Step();
         ChestBehaviour chest = chestObject.GetComponent<ChestBehaviour>()!;
         chest.m_chestHP = 3;
@@ -72,8 +72,8 @@ public sealed class LaserTests : IDisposable
     public void Only_the_first_thing_on_the_ray_reacts()
     {
         ModPart body = Body(1);    // muzzle at (0, 0, 102) looking +Z
-        SceneObject near = Block(140f, Layers.Enemies);
-        SceneObject far = Block(180f, Layers.Enemies);
+        SceneObject near = Block(140f, GameLayers.Enemies);
+        SceneObject far = Block(180f, GameLayers.Enemies);
         body.J(0).Laser(5000f);
         Assert.Equal(1, near.GetComponent<Target>()!.Hits);
         Assert.Equal(0, far.GetComponent<Target>()!.Hits);
@@ -83,9 +83,9 @@ public sealed class LaserTests : IDisposable
     public void A_plain_obstacle_stops_the_ray_and_other_layers_are_ignored()
     {
         ModPart body = Body(1);
-        Block(120f, Layers.World);                 // not on the laser's layers: passed through
-        Block(140f, Layers.Collectable, target: false);
-        SceneObject behind = Block(160f, Layers.Enemies);
+        Block(120f, GameLayers.World);                 // not on the laser's layers: passed through
+        Block(140f, GameLayers.Collectable, target: false);
+        SceneObject behind = Block(160f, GameLayers.Enemies);
         body.J(0).Laser(5000f);
         Assert.Equal(0, behind.GetComponent<Target>()!.Hits);
     }
@@ -94,7 +94,7 @@ public sealed class LaserTests : IDisposable
     public void Out_of_range_nothing_happens()
     {
         ModPart body = Body(1);
-        SceneObject far = Block(300f, Layers.EnemiesNC);
+        SceneObject far = Block(300f, GameLayers.EnemiesNC);
         body.J(0).Laser(100f);
         Assert.Equal(0, far.GetComponent<Target>()!.Hits);
     }
@@ -111,7 +111,7 @@ public sealed class LaserTests : IDisposable
             mod.childConnections.Add(new ModPart.Connection { jointTransform = joint.Transform });
             o.AddComponent<Barrelworks.Game.Gun.Gun>();
         }).Spawn().GetComponent<Barrelworks.Game.Gun.Gun>()!;
-        SceneObject enemy = Block(50f, Layers.Enemies);
+        SceneObject enemy = Block(50f, GameLayers.Enemies);
         var log = new ShotLog();
 
         gun.ToggleLaser(true);

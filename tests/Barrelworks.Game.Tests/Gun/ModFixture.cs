@@ -1,5 +1,6 @@
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Gun;
 
 namespace Barrelworks.Game.Tests.Gun;
@@ -16,16 +17,16 @@ static class ModFixture
             mod.add = add;
             mod.centerLocalOffset = Vector3.Zero;
             if (roots != null) mod.rootPositions = roots;
-            obj.Layer = Layers.Mods;
+            obj.Layer = GameLayers.Mods;
             var box = obj.AddComponent<BoxCollider>();
             box.Size = new Vector3(1.5f, 1f, 1.5f);
             SceneObject holder = SceneObject.Create("Joints", obj.Transform);
-            holder.Layer = Layers.JointTriggers;
+            holder.Layer = GameLayers.JointTriggers;
             mod.jointsParentGO = holder;
             for (int i = 0; i < joints; i++)
             {
                 SceneObject joint = SceneObject.Create("Connection", holder.Transform);
-                joint.Layer = Layers.JointTriggers;
+                joint.Layer = GameLayers.JointTriggers;
                 joint.Transform.LocalPosition = new Vector3(2f * i, 0f, 2f);
                 var sphere = joint.AddComponent<SphereCollider>();
                 sphere.Radius = 0.5f;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
+using Barrelworks.Game.Contracts;
 
 namespace Barrelworks.Game.Content.Combat;
 
@@ -52,7 +53,7 @@ public static class BulletTemplates
 
     static Bullet Base(SceneObject root, BulletType type, float radius)
     {
-        root.Layer = Layers.Bullets;
+        root.Layer = GameLayers.Bullets;
         Bullet bullet = root.AddComponent<Bullet>();
         bullet.bulletType = type;
         Rigidbody body = root.AddComponent<Rigidbody>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
+using Barrelworks.Game.Contracts;
 
 namespace Barrelworks.Game.Content.Combat;
 
@@ -18,7 +19,7 @@ public static class EnemyTemplates
 
     static void BuildRegular(SceneObject root, List<Material> powerMaterials, Material grayOut, Material eyes)
     {
-        root.Layer = Layers.Enemies;
+        root.Layer = GameLayers.Enemies;
         Rigidbody body = root.AddComponent<Rigidbody>();
         body.FreezeRotation = true;
         body.Friction = 0f;
@@ -69,7 +70,7 @@ public static class EnemyTemplates
     static MeshRenderer Bone(SceneObject root, string name, Mesh mesh, Material material, Vector3 meshOffset, Vector3 meshScale, Action<SceneObject> collider)
     {
         SceneObject bone = SceneObject.Create(name, root.Transform);
-        bone.Layer = Layers.Ragdolls;
+        bone.Layer = GameLayers.Ragdolls;
         bone.Transform.LocalPosition = RunnerFigure.PivotOf(name);
         Rigidbody body = bone.AddComponent<Rigidbody>();
         body.IsKinematic = true;

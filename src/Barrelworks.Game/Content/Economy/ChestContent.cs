@@ -1,5 +1,6 @@
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Economy;
 
 namespace Barrelworks.Game.Content.Economy;
@@ -31,7 +32,7 @@ public static class ChestContent
 
     static void Build(SceneObject root)
     {
-        root.Layer = Layers.Collectable;
+        root.Layer = GameLayers.Collectable;
         ChestModel.Parts parts = ChestModel.Build(root.Transform);
 
         BoxCollider trigger = root.AddComponent<BoxCollider>();

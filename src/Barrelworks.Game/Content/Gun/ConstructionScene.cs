@@ -1,5 +1,6 @@
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Gun;
 
 namespace Barrelworks.Game.Content.Gun;
@@ -99,7 +100,7 @@ public static class ConstructionScene
     static void BuildBulletCatcher()
     {
         SceneObject wall = SceneObject.Create("BulletCatcher");
-        wall.Layer = Layers.World;
+        wall.Layer = GameLayers.World;
         wall.Transform.Position = GunPosition + new Vector3(0f, 0f, 70f);
         wall.AddComponent<BoxCollider>().Size = new Vector3(300f, 80f, 4f);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Gun;
 
 namespace Barrelworks.Game.Content.Gun;
@@ -11,7 +12,7 @@ public static class GunParts
     public static ModPart.Connection Joint(Transform holder, string name, Vector3 position)
     {
         SceneObject joint = SceneObject.Create(name, holder);
-        joint.Layer = Layers.JointTriggers;
+        joint.Layer = GameLayers.JointTriggers;
         joint.Transform.LocalPosition = position;
         SphereCollider trigger = joint.AddComponent<SphereCollider>();
         trigger.Radius = ModKinds.JointRadius;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Gun;
 using GunBody = Barrelworks.Game.Gun.Gun;
 
@@ -63,7 +64,7 @@ public static class GunSkins
             body.mainMeshRenderer = mesh.Transform.Find("Body")?.SceneObject.GetComponent<MeshRenderer>();
 
             SceneObject holder = SceneObject.Create("Connections", root.Transform);
-            holder.Layer = Layers.JointTriggers;
+            holder.Layer = GameLayers.JointTriggers;
             body.jointsParentGO = holder;
             for (int i = 0; i < joints.Length; i++)
             {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Gun;
 
 namespace Barrelworks.Game.Content.Gun;
@@ -82,7 +83,7 @@ public static class ModKinds
         Material red = GunArt.Toon(name + "_Forbidden", s_Red);
         return new Template(name, root =>
         {
-            root.Layer = Layers.Mods;
+            root.Layer = GameLayers.Mods;
             ModPart mod = root.AddComponent<ModPart>();
             mod.add = add;
             mod.rootPositions = roots;
@@ -99,7 +100,7 @@ public static class ModKinds
             mod.mainMeshRenderer = mesh.Transform.Find("Body")?.SceneObject.GetComponent<MeshRenderer>();
 
             SceneObject holder = SceneObject.Create("Joints", root.Transform);
-            holder.Layer = Layers.JointTriggers;
+            holder.Layer = GameLayers.JointTriggers;
             mod.jointsParentGO = holder;
             for (int i = 0; i < joints.Length; i++)
                 mod.childConnections.Add(GunParts.Joint(holder.Transform, i == 0 ? "Connection" : $"Connection ({i})", joints[i]));

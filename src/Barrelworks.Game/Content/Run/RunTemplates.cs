@@ -2,6 +2,7 @@ using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
 using Barrelworks.Game.Content.Economy;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Run;
 
 namespace Barrelworks.Game.Content.Run;
@@ -48,7 +49,7 @@ public static class RunTemplates
     {
         root.Transform.LocalScale = new Vector3(1f, RampThickness, 1f);
         SceneObject body = SceneObject.Create("RampBody", root.Transform);
-        body.Layer = Layers.World;
+        body.Layer = GameLayers.World;
         body.Transform.LocalPosition = new Vector3(0f, -0.5f, 0.5f);
         body.AddComponent<BoxCollider>().Size = Vector3.One;
     });
@@ -90,7 +91,7 @@ public static class RunTemplates
     /// <summary>A big, slow-witted stand-in boss: a crowned giant that takes hits until it falls.</summary>
     public static Template StandInBoss() => new("Boss", root =>
     {
-        root.Layer = Layers.Enemies;
+        root.Layer = GameLayers.Enemies;
         Rigidbody body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
@@ -129,14 +130,14 @@ public static class RunTemplates
         Material deck = finish ? RunPalette.FinishDeckMaterial() : RunPalette.DeckMaterial();
         Material trim = finish ? RunPalette.FinishTrimMaterial() : RunPalette.TrimMaterial();
         SceneObject body = Primitives.Create(PrimitiveKind.Cube, slab.Transform, deck, new Vector3(0f, -0.5f, 0.5f), Vector3.One, "Body");
-        body.Layer = Layers.World;
+        body.Layer = GameLayers.World;
         body.AddComponent<BoxCollider>().Size = Vector3.One;
 
         // Unseen rails along both sides keep a crowd on its platform: runners that meet one slide along it.
         for (int side = -1; side <= 1; side += 2)
         {
             SceneObject rail = SceneObject.Create(side < 0 ? "SideRailL" : "SideRailR", slab.Transform);
-            rail.Layer = Layers.World;
+            rail.Layer = GameLayers.World;
             rail.Transform.LocalPosition = new Vector3(side * 0.5f, SideRailHeight * 0.5f / SlabThickness, 0.5f);
             rail.Transform.LocalScale = new Vector3(0.01f, SideRailHeight / SlabThickness, 1f);
             rail.AddComponent<BoxCollider>().Size = Vector3.One;

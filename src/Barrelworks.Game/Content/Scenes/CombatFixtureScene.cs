@@ -53,12 +53,12 @@ public static class CombatFixtureScene
         Material slabSide = CombatPalette.Toon("Slab Edge", Color.FromHex("#6E809A"));
         Material ground = new("Ground", Color.FromHex("#86CF62"), shader: ShaderKind.Unlit);
         SceneObject slab = Primitives.Create(PrimitiveKind.Cube, null, slabTop, new Vector3(0f, -15f, 560f), new Vector3(560f, 30f, 1300f), "Slab");
-        slab.Layer = Layers.World;
+        slab.Layer = GameLayers.World;
         slab.AddComponent<BoxCollider>();
         Primitives.Create(PrimitiveKind.Cube, null, slabSide, new Vector3(0f, -45f, 560f), new Vector3(580f, 30f, 1320f), "Slab Base");
         Primitives.Create(PrimitiveKind.Plane, null, ground, new Vector3(0f, -62f, 900f), new Vector3(600f, 1f, 600f), "Ground");
         SceneObject back = Primitives.Create(PrimitiveKind.Cube, null, slabSide, new Vector3(0f, 50f, 1200f), new Vector3(560f, 100f, 24f), "Back Wall");
-        back.Layer = Layers.World;
+        back.Layer = GameLayers.World;
         back.AddComponent<BoxCollider>();
 
         BuildTurret();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Content.Audio;
+using Barrelworks.Game.Content.Economy;
 using Barrelworks.Game.Presentation.Audio;
 
 namespace Barrelworks.Game.Content.Scenes;
@@ -156,7 +157,7 @@ public static class DemoScene
         // Coins counter, top right.
         RectTransform coins = UIBuilder.Rect(canvas, "Coins", Anchors.TopRight, new Vector2(-190f, -400f), new Vector2(300f, 110f));
         UIBuilder.Image(coins, "Pill", Anchors.Center, Vector2.Zero, new Vector2(300f, 110f), Color.White.WithAlpha(0.85f), Sprites.RoundedRect(55f));
-        UIBuilder.Image(coins, "Gem", Anchors.Left, new Vector2(65f, 0f), new Vector2(80f, 80f), Color.FromHex("#2EC4B6"), Sprites.Gem);
+        UIBuilder.Image(coins, "Gem", Anchors.Left, new Vector2(65f, 0f), new Vector2(80f, 80f), Color.FromHex("#2EC4B6"), GemIcon.Body);
         TextLabel count = UIBuilder.Text(coins, "Count", "0", Anchors.Right, new Vector2(-110f, 0f), new Vector2(180f, 90f), 64f, ink, TextAlignment.Center);
         count.Bold = true;
 

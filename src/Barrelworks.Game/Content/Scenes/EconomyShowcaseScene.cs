@@ -4,6 +4,7 @@ using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
 using Barrelworks.Game.Content.Combat;
 using Barrelworks.Game.Content.Economy;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Economy;
 
 namespace Barrelworks.Game.Content.Scenes;
@@ -28,7 +29,7 @@ public static class EconomyShowcaseScene
         cameraObject.Transform.LookAt(new Vector3(0f, 30f, 260f));
 
         SceneObject slab = Primitives.Create(PrimitiveKind.Cube, null, s_Slab, new Vector3(0f, -10f, 250f), new Vector3(420f, 20f, 640f), "Slab");
-        slab.Layer = Layers.World;
+        slab.Layer = GameLayers.World;
         slab.AddComponent<BoxCollider>();
 
         SceneObject chest = ChestContent.Chest.Spawn(new Vector3(0f, 0f, 300f), Quaternion.Identity);

@@ -3,7 +3,7 @@ using Barrelworks.Engine;
 
 namespace Barrelworks.Game.Content.UI;
 
-/// <summary>Icons of the settings and kit screens, drawn from triangles.</summary>
+/// <summary>The game's own icons (settings, keys, shields), drawn from triangles; the gem is <see cref="Economy.GemIcon"/>.</summary>
 public static class GameIcons
 {
     public static readonly Sprite Speaker = SpeakerBase().Arc(new(0.5f, 0.5f), 0.2f, 0.27f, -40f, 40f, 10)
@@ -17,6 +17,16 @@ public static class GameIcons
         .Line(new(0.03f, 0.4f), new(0.03f, 0.6f), 0.05f).Line(new(0.97f, 0.4f), new(0.97f, 0.6f), 0.05f).Build("Vibration");
 
     public static readonly Sprite VibrationOff = PhoneBase().Line(new(0.12f, 0.12f), new(0.88f, 0.88f), 0.08f).Build("VibrationOff");
+
+    /// <summary>For the keys on the track and the chest room.</summary>
+    public static readonly Sprite Key = new IconBuilder()
+        .Arc(new(0.28f, 0.5f), 0.1f, 0.22f, 0f, 360f).Box(0.48f, 0.45f, 0.95f, 0.55f)
+        .Box(0.78f, 0.3f, 0.86f, 0.45f).Box(0.64f, 0.34f, 0.72f, 0.45f)
+        .Build("Key");
+
+    public static readonly Sprite Lock = new IconBuilder()
+        .Box(0.15f, 0.05f, 0.85f, 0.55f).Arc(new(0.5f, 0.55f), 0.2f, 0.3f, 0f, 180f, 16)
+        .Build("Lock");
 
     public static readonly Sprite Shield = new IconBuilder()
         .Fan(new(0.5f, 0.5f), [new(0.5f, 0.05f), new(0.85f, 0.3f), new(0.85f, 0.8f), new(0.5f, 0.95f), new(0.15f, 0.8f), new(0.15f, 0.3f)])
