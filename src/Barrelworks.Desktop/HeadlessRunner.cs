@@ -16,16 +16,20 @@ public static class HeadlessRunner
         if (options.Frames == 0 && !options.Autoplay) Log.Info("Headless without --frames: running until stopped (Ctrl+C).");
 
         var guard = new FrameGuard();
+        RunStats? stats = options.Stats ? new RunStats(frameTimes: false) : null;
         int frames = 0;
         while (!GameHost.StopRequested && GameApp.ExitCode == null && (options.Frames == 0 || frames < options.Frames))
         {
+            stats?.BeginFrame();
             try { EngineLoop.Update(FrameTime); }
             catch (Exception e) { guard.Report("update", e); }
             try { EngineLoop.EndFrame(); }
             catch (Exception e) { guard.Report("end of frame", e); }
+            stats?.EndFrame(FrameTime);
             frames++;
         }
         Log.Info($"Headless: {frames} frames.");
+        stats?.Print();
         return GameApp.ExitCode ?? 0;
     }
 }

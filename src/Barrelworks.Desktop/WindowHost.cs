@@ -52,6 +52,7 @@ public sealed unsafe class WindowHost : IDisposable
         Input = new RaylibInput();
         Haptics = new CameraShakeHaptics();
         Device = new DesktopDevice(options.DataDirectory, options.Language, options.Offline, headless: false);
+        if (options.Stats) Stats = new RunStats(frameTimes: true);
         Log.Info($"Window: {Screen.Width}x{Screen.Height}, render scale {renderScale}.");
     }
 
@@ -68,6 +69,8 @@ public sealed unsafe class WindowHost : IDisposable
     public CameraShakeHaptics Haptics { get; }
     public DesktopDevice Device { get; }
     public int FramesRun { get; private set; }
+    /// <summary>The run's speed figures (--stats), or null.</summary>
+    public RunStats? Stats { get; }
 
     /// <summary>Errors the frame loop caught and survived.</summary>
     public int FrameFailures => m_Guard.Failures;
@@ -94,6 +97,7 @@ public sealed unsafe class WindowHost : IDisposable
         using var host = new WindowHost(options, renderScale: options.ScreenshotPath != null ? 2f : 1f);
         host.StartGame();
         host.RunUntilDone();
+        host.Stats?.Print();
         if (options.ScreenshotPath != null) host.SaveScreenshot(options.ScreenshotPath);
         return GameApp.ExitCode ?? 0;
     }
@@ -117,6 +121,7 @@ public sealed unsafe class WindowHost : IDisposable
     /// <summary>One whole frame.</summary>
     public void Step()
     {
+        Stats?.BeginFrame();
         ApplyFrameRate();
         if (Raylib.IsKeyPressed(KeyboardKey.F8)) Device.ToggleNetwork();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) ShowStats = !ShowStats;
@@ -158,6 +163,7 @@ public sealed unsafe class WindowHost : IDisposable
 
         try { EngineLoop.EndFrame(); }
         catch (Exception e) { m_Guard.Report("end of frame", e); }
+        Stats?.EndFrame(delta);
         FramesRun++;
     }
 

@@ -33,6 +33,8 @@ public sealed class GameOptions
     public float? KitReadyDelay { get; set; } = 1f;
     /// <summary>Run as the regional edition for mainland China (the kit's IsChinaApp).</summary>
     public bool ChinaApp { get; set; }
+    /// <summary>Print the run's speed figures at exit (frames, real-time factor, allocation per frame, frame time).</summary>
+    public bool Stats { get; set; }
 
     /// <summary>Set by --help: the shell prints <see cref="Usage"/> and exits.</summary>
     public bool ShowHelp { get; set; }
@@ -55,6 +57,7 @@ public sealed class GameOptions
           --ads MODE            simulated ads: fill, nofill or off
           --kit-ready-delay S   seconds until the simulated kit is ready ("never" to exercise the boot timeout)
           --china               run as the regional edition for mainland China
+          --stats               print the run's speed figures at exit
           --help                show this text
         """;
 
@@ -94,7 +97,7 @@ public sealed class GameOptions
                 continue;
             }
 
-            bool flag = name is "--headless" or "--offline" or "--china" or "--help" or "-h";
+            bool flag = name is "--headless" or "--offline" or "--china" or "--stats" or "--help" or "-h";
             if (flag && inline != null)
             {
                 error = $"{name} takes no value.";
@@ -117,6 +120,7 @@ public sealed class GameOptions
                 case "--headless": options.Headless = true; break;
                 case "--offline": options.Offline = true; break;
                 case "--china": options.ChinaApp = true; break;
+                case "--stats": options.Stats = true; break;
                 case "--help":
                 case "-h": options.ShowHelp = true; break;
                 case "--frames":

@@ -17,7 +17,7 @@ public sealed class CommandLineTests
         string config = Path.GetTempFileName();
         GameOptions o = Parse("--headless", "--frames", "120", "--seed", "-7", "--data-dir", "/tmp/bw", "--remote-config", config,
             "--level", "4", "--scene", "9", "--autoplay", "--until-level", "6", "--screenshot", "out.png", "--lang", "fr",
-            "--offline", "--ads", "nofill", "--kit-ready-delay", "never", "--china");
+            "--offline", "--ads", "nofill", "--kit-ready-delay", "never", "--china", "--stats");
         Assert.True(o.Headless);
         Assert.Equal(120, o.Frames);
         Assert.Equal(-7, o.Seed);
@@ -35,6 +35,7 @@ public sealed class CommandLineTests
         Assert.Equal("nofill", o.Ads);
         Assert.Null(o.KitReadyDelay);
         Assert.True(o.ChinaApp);
+        Assert.True(o.Stats);
         Assert.False(o.ShowHelp);
     }
 

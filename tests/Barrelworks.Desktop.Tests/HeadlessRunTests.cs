@@ -30,6 +30,42 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void Stats_print_the_run_figures_in_the_lines_scripts_read()
+    {
+        Log.ToConsole = false;
+        var lines = new List<string>();
+        Action<LogLevel, string> sink = (_, line) => { if (line.StartsWith("stats:", StringComparison.Ordinal)) lines.Add(line); };
+        Log.AddSink(sink);
+        try
+        {
+            var options = new GameOptions { Headless = true, Frames = 120, Scene = SceneRegistry.Run, DataDirectory = m_Dir, Seed = 3, Stats = true };
+            GameHost.PrepareData(options);
+            Assert.Equal(0, HeadlessRunner.Run(options));
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+        Assert.Equal(2, lines.Count);
+        Assert.Matches(@"^stats: frames 120, simulated 2\.0 s, wall \d+\.\d\d s, \d+\.\dx real time$", lines[0]);
+        Assert.Matches(@"^stats: allocated per frame after the first level: median \d+ B, max \d+ B$", lines[1]);
+    }
+
+    [Fact]
+    public void Window_stats_add_the_frame_time_line()
+    {
+        var stats = new RunStats(frameTimes: true);
+        for (int i = 0; i < 4; i++)
+        {
+            stats.BeginFrame();
+            stats.EndFrame(1f / 60f);
+        }
+        IReadOnlyList<string> lines = stats.Lines();
+        Assert.Equal(3, lines.Count);
+        Assert.Matches(@"^stats: frame time median \d+\.\d ms, p95 \d+\.\d ms$", lines[2]);
+    }
+
+    [Fact]
     public void Without_a_display_the_window_is_refused_before_raylib_is_touched()
     {
         if (!OperatingSystem.IsLinux()) return;

@@ -120,13 +120,50 @@ public abstract class Collider : Behaviour
     /// <summary>Builds the Jitter shape for the given lossy scale, in physics units, centred on the origin.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale, bool carryCollider);
 
+    // Built shapes are kept while the size and scale stay, so a collider that leaves the world and comes back
+    // (a pooled object, a body rebuilt around it) reuses them instead of allocating new ones.
+    Vector3 m_CachedScale;
+    RigidBodyShape? m_DirectShape;
+    ColliderTransformedShape? m_PlacedShape;
+    /// <summary>The static body kept for this collider while it is out of the world.</summary>
+    internal JRigidBody? ParkedStaticBody;
+
+    /// <summary>The shape centred on the body's frame (a static collider, or the only collider on a body's own object).</summary>
+    internal RigidBodyShape DirectShape(Vector3 scale)
+    {
+        if (scale != m_CachedScale) DropShapes(scale);
+        return m_DirectShape ??= CreateShape(scale, carryCollider: true);
+    }
+
+    /// <summary>The shape placed off the body's frame (compound bodies, child colliders).</summary>
+    internal ColliderTransformedShape PlacedShape(Vector3 scale, JVector translation, JMatrix rotation)
+    {
+        if (scale != m_CachedScale) DropShapes(scale);
+        if (m_PlacedShape == null)
+            return m_PlacedShape = new ColliderTransformedShape(this, CreateShape(scale, carryCollider: false), translation, rotation);
+        m_PlacedShape.Translation = translation;
+        m_PlacedShape.Transformation = rotation;
+        return m_PlacedShape;
+    }
+
+    void DropShapes(Vector3 scale)
+    {
+        m_CachedScale = scale;
+        m_DirectShape = null;
+        m_PlacedShape = null;
+    }
+
     /// <summary>Called by subclasses when a size changes.</summary>
     internal void Changed()
     {
+        m_DirectShape = null;
+        m_PlacedShape = null;
         if (InWorld) PhysicsWorld.Instance?.Rebuild(this);
     }
 
     protected internal sealed override void OnEnable() => PhysicsWorld.Instance?.AddCollider(this);
 
     protected internal sealed override void OnDisable() => PhysicsWorld.Instance?.RemoveCollider(this);
+
+    protected internal sealed override void OnDestroy() => PhysicsWorld.Instance?.ReleaseParked(this);
 }

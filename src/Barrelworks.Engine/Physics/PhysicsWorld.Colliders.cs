@@ -63,7 +63,7 @@ internal sealed partial class PhysicsWorld
         c.Owner = owner;
         if (owner == null)
         {
-            JRigidBody body = m_World.CreateRigidBody();
+            JRigidBody body = Unpark(ref c.ParkedStaticBody) ?? m_World.CreateRigidBody();
             body.Tag = c;
             body.MotionType = MotionType.Static;
             c.StaticBody = body;
@@ -85,8 +85,13 @@ internal sealed partial class PhysicsWorld
         {
             if (c.StaticBody != null)
             {
-                ForgetShape(c.Shape);
-                m_World.Remove(c.StaticBody);
+                if (c.Shape != null)
+                {
+                    ForgetShape(c.Shape);
+                    c.StaticBody.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+                }
+                Park(c.StaticBody);
+                c.ParkedStaticBody = c.StaticBody;
                 c.StaticBody = null;
             }
             if (c.WorldSlot >= 0)
@@ -129,7 +134,7 @@ internal sealed partial class PhysicsWorld
         }
         body.Position = PhysicsMath.ToPhysics(position);
         body.Orientation = PhysicsMath.ToJ(rotation);
-        RigidBodyShape shape = c.CreateShape(c.BuiltScale, carryCollider: true);
+        RigidBodyShape shape = c.DirectShape(c.BuiltScale);
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.Shape = shape;
         RememberShape(shape, c);

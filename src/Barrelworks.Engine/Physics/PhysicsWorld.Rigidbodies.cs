@@ -28,6 +28,28 @@ internal sealed partial class PhysicsWorld
         }
         m_ColliderScratch.Clear();
         RebuildBody(rb);
+        if (rb.Body == null && rb.ParkedBody == null) Prepare(rb);
+    }
+
+    /// <summary>
+    /// A body that is not needed yet (a ragdoll bone of a living enemy: kinematic, its collider off) gets its Jitter
+    /// body and its own collider's shape now, with the enemy, parked until death wakes them: dying allocates nothing.
+    /// </summary>
+    void Prepare(Rigidbody rb)
+    {
+        JRigidBody body = CreateBody(rb);
+        Park(body);
+        rb.ParkedBody = body;
+        rb.SceneObject.GetComponent<Collider>()?.DirectShape(PhysicsMath.SafeScale(rb.Transform.LossyScale));
+    }
+
+    JRigidBody CreateBody(Rigidbody rb)
+    {
+        JRigidBody body = m_World.CreateRigidBody();
+        body.Tag = rb;
+        body.BeginCollide += m_OnBeginCollide;
+        body.DeactivationThreshold = (0.1f, 0.1f);
+        return body;
     }
 
     internal void RemoveRigidbody(Rigidbody rb)
@@ -102,8 +124,9 @@ internal sealed partial class PhysicsWorld
         {
             if (body == null) return;
             rb.KeepVelocities();
-            foreach (RigidBodyShape s in body.Shapes) ForgetShape(s);
-            m_World.Remove(body);
+            RemoveShapes(body);
+            Park(body);
+            rb.ParkedBody = body;
             rb.Body = null;
             for (int i = 0; i < rb.Colliders.Count; i++) rb.Colliders[i].Shape = null;
             return;
@@ -112,24 +135,11 @@ internal sealed partial class PhysicsWorld
         bool created = false;
         if (body == null)
         {
-            body = m_World.CreateRigidBody();
-            body.Tag = rb;
-            body.BeginCollide += m_OnBeginCollide;
-            body.DeactivationThreshold = (0.1f, 0.1f);
+            body = Unpark(ref rb.ParkedBody) ?? CreateBody(rb);
             rb.Body = body;
             created = true;
         }
-        else
-        {
-            m_ShapeScratch.Clear();
-            foreach (RigidBodyShape s in body.Shapes) m_ShapeScratch.Add(s);
-            for (int i = 0; i < m_ShapeScratch.Count; i++)
-            {
-                ForgetShape(m_ShapeScratch[i]);
-                body.RemoveShape(m_ShapeScratch[i], MassInertiaUpdateMode.Preserve);
-            }
-            m_ShapeScratch.Clear();
-        }
+        else RemoveShapes(body);
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
 
         Transform t = rb.Transform;
@@ -178,7 +188,7 @@ internal sealed partial class PhysicsWorld
             RigidBodyShape shape;
             if (single)
             {
-                shape = c.CreateShape(c.BuiltScale, carryCollider: true);
+                shape = c.DirectShape(c.BuiltScale);
             }
             else
             {
@@ -191,24 +201,15 @@ internal sealed partial class PhysicsWorld
                 c.BuiltLocalPosition = localPosition;
                 c.BuiltLocalRotation = localRotation;
                 c.SyncedVersion = ct.Version;
-                RigidBodyShape inner = c.CreateShape(c.BuiltScale, carryCollider: false);
-                shape = new ColliderTransformedShape(c, inner, PhysicsMath.ToPhysics(localPosition),
+                shape = c.PlacedShape(c.BuiltScale, PhysicsMath.ToPhysics(localPosition),
                     JMatrix.CreateFromQuaternion(PhysicsMath.ToJ(localRotation)));
             }
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.Shape = shape;
             RememberShape(shape, c);
         }
-        float smallest = float.MaxValue, reach = 0f;
-        for (int i = 0; i < rb.Colliders.Count; i++)
-        {
-            Collider c = rb.Colliders[i];
-            smallest = MathF.Min(smallest, c.SmallestExtent);
-            float offset = single ? 0f : PhysicsMath.ToPhysicsSize(c.BuiltLocalPosition.Length());
-            reach = MathF.Max(reach, offset + c.BoundingRadius);
-        }
-        rb.CcdDistance = smallest == float.MaxValue ? float.MaxValue : smallest * (1f / 3f);
-        rb.CcdReach = reach;
+        if (single) rb.Colliders[0].BuiltLocalPosition = Vector3.Zero;
+        UpdateReach(rb);
         body.SetMassInertia(rb.Mass);
         rb.ApplySettings(Time.FixedDeltaTime);
         if (created && !rb.IsKinematic)
@@ -224,6 +225,71 @@ internal sealed partial class PhysicsWorld
         }
         if (!body.IsActive) body.SetActivationState(true);
         rb.SyncedVersion = t.Version;
+    }
+
+    void RemoveShapes(JRigidBody body)
+    {
+        m_ShapeScratch.Clear();
+        foreach (RigidBodyShape s in body.Shapes) m_ShapeScratch.Add(s);
+        for (int i = 0; i < m_ShapeScratch.Count; i++)
+        {
+            ForgetShape(m_ShapeScratch[i]);
+            body.RemoveShape(m_ShapeScratch[i], MassInertiaUpdateMode.Preserve);
+        }
+        m_ShapeScratch.Clear();
+    }
+
+    /// <summary>
+    /// A body leaving the world is kept without shapes, still and asleep (it costs the step nothing), so an object
+    /// that comes back (a pooled bullet, a reused enemy) gets it again instead of a new one.
+    /// </summary>
+    void Park(JRigidBody body)
+    {
+        if (body.MotionType != MotionType.Static)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            body.SetActivationState(false);
+        }
+        m_Parked++;
+    }
+
+    JRigidBody? Unpark(ref JRigidBody? parked)
+    {
+        JRigidBody? body = parked;
+        parked = null;
+        if (body == null) return null;
+        m_Parked--;
+        // A body parked in an earlier world (the runtime was reset) is gone with that world.
+        return body.World == m_World ? body : null;
+    }
+
+    /// <summary>A destroyed collider or body gives its parked Jitter body back for good.</summary>
+    internal void ReleaseParked(Collider c) => Release(ref c.ParkedStaticBody);
+
+    internal void ReleaseParked(Rigidbody rb) => Release(ref rb.ParkedBody);
+
+    void Release(ref JRigidBody? parked)
+    {
+        JRigidBody? body = parked;
+        parked = null;
+        if (body == null) return;
+        m_Parked--;
+        if (body.World == m_World) m_World.Remove(body);
+    }
+
+    /// <summary>The continuous-detection gate's figures: the thinnest collider and how far the shapes reach.</summary>
+    static void UpdateReach(Rigidbody rb)
+    {
+        float smallest = float.MaxValue, reach = 0f;
+        for (int i = 0; i < rb.Colliders.Count; i++)
+        {
+            Collider c = rb.Colliders[i];
+            smallest = MathF.Min(smallest, c.SmallestExtent);
+            reach = MathF.Max(reach, PhysicsMath.ToPhysicsSize(c.BuiltLocalPosition.Length()) + c.BoundingRadius);
+        }
+        rb.CcdDistance = smallest == float.MaxValue ? float.MaxValue : smallest * (1f / 3f);
+        rb.CcdReach = reach;
     }
 
     static bool BodyPose(Rigidbody rb, Vector3 pivot, Quaternion rotation, out JVector position, out JQuaternion orientation)

@@ -136,27 +136,43 @@ internal sealed partial class PhysicsWorld
         if (body.EnableCcd != fast) body.EnableCcd = fast;
     }
 
-    /// <summary>Rebuilds a body whose colliders changed scale or moved relative to it.</summary>
+    /// <summary>
+    /// Follows colliders that moved relative to their body (a gun turning under the player's body): a child
+    /// collider's shape is moved in place, so aiming allocates nothing; a changed scale rebuilds the body.
+    /// </summary>
     void CheckColliderPlacement(Rigidbody rb)
     {
-        bool rebuild = false;
         Transform rt = rb.Transform;
-        for (int i = 0; i < rb.Colliders.Count && !rebuild; i++)
+        bool moved = false;
+        for (int i = 0; i < rb.Colliders.Count; i++)
         {
             Collider c = rb.Colliders[i];
             Transform ct = c.Transform;
             if (ct.Version == c.SyncedVersion) continue;
             c.SyncedVersion = ct.Version;
-            if (PhysicsMath.SafeScale(ct.LossyScale) != c.BuiltScale) { rebuild = true; break; }
-            if (c.SceneObject == rb.SceneObject) continue;
+            if (PhysicsMath.SafeScale(ct.LossyScale) != c.BuiltScale)
+            {
+                RebuildBody(rb);
+                return;
+            }
+            if (c.SceneObject == rb.SceneObject || c.Shape is not ColliderTransformedShape placed) continue;
             Quaternion inverse = Quaternion.Conjugate(rt.Rotation);
             Vector3 localPosition = Vector3.Transform(ct.TransformPoint(c.Center) - rt.Position, inverse);
-            Quaternion localRotation = inverse * ct.Rotation * c.ShapeRotation;
-            if (Vector3.DistanceSquared(localPosition, c.BuiltLocalPosition) > 1e-6f ||
-                MathF.Abs(Quaternion.Dot(localRotation, c.BuiltLocalRotation)) < 0.99999f)
-                rebuild = true;
+            Quaternion localRotation = Quaternion.Normalize(inverse * ct.Rotation * c.ShapeRotation);
+            if (Vector3.DistanceSquared(localPosition, c.BuiltLocalPosition) <= 1e-6f &&
+                MathF.Abs(Quaternion.Dot(localRotation, c.BuiltLocalRotation)) >= 0.99999f)
+                continue;
+            if (!PhysicsMath.IsFinite(localPosition) || !PhysicsMath.IsFinite(localRotation)) continue;
+            c.BuiltLocalPosition = localPosition;
+            c.BuiltLocalRotation = localRotation;
+            placed.Translation = PhysicsMath.ToPhysics(localPosition);
+            placed.Transformation = JMatrix.CreateFromQuaternion(PhysicsMath.ToJ(localRotation));
+            if (rb.Body is { IsActive: false } sleeping) sleeping.SetActivationState(true);
+            moved = true;
         }
-        if (rebuild) RebuildBody(rb);
+        if (!moved) return;
+        UpdateReach(rb);
+        if (!rb.IsKinematic && rb.Body != null) rb.Body.SetMassInertia(rb.Mass);
     }
 
     void SyncAfterStep()

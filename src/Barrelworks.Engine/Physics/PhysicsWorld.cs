@@ -42,6 +42,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
     readonly List<RigidBodyShape> m_ShapeScratch = new(8);
     readonly List<SweepBatch> m_SweepBatches = new(16);
     bool m_Delivering;
+    int m_Parked;
 
     PhysicsWorld()
     {
@@ -53,7 +54,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
     }
 
     internal JWorld JitterWorld => m_World;
-    internal int BodyCount => m_World.RigidBodies.Count;
+    /// <summary>Bodies taking part in the step (parked ones, kept for objects out of the world, do not).</summary>
+    internal int BodyCount => m_World.RigidBodies.Count - m_Parked;
 
     /// <summary>Forces single-threaded steps (null: by body count).</summary>
     internal bool? Multithreaded { get; set; }

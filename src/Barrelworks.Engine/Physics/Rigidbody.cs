@@ -25,6 +25,8 @@ public sealed class Rigidbody : Behaviour
     bool m_Sleeping;
 
     internal JRigidBody? Body;
+    /// <summary>The Jitter body kept, without shapes and asleep, while this body is out of the world.</summary>
+    internal JRigidBody? ParkedBody;
     internal readonly List<Collider> Colliders = new(2);
     internal int WorldSlot = -1;
     internal int SyncedVersion = int.MinValue;
@@ -331,4 +333,6 @@ public sealed class Rigidbody : Behaviour
     protected internal override void OnEnable() => PhysicsWorld.Instance?.AddRigidbody(this);
 
     protected internal override void OnDisable() => PhysicsWorld.Instance?.RemoveRigidbody(this);
+
+    protected internal override void OnDestroy() => PhysicsWorld.Instance?.ReleaseParked(this);
 }

@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using System.Globalization;
+using Barrelworks.Engine;
+using Barrelworks.Game.Content.Scenes;
+
+namespace Barrelworks.Desktop;
+
+/// <summary>
+/// --stats: the run's speed figures, printed at exit one line each ("stats: ..."), for players, balancers and
+/// scripts. Allocation counts the main thread's managed allocations over frames of real play: frames of a level
+/// (the run scene) after the one in which it loaded, so scene building is left out. Frame time is the wall time
+/// from one frame's start to the next (window only).
+/// </summary>
+public sealed class RunStats
+{
+    readonly Stopwatch m_Wall = new();
+    readonly List<long> m_PlayAllocations = new(1 << 14);
+    readonly List<double> m_FrameMilliseconds = new(1 << 14);
+    readonly bool m_FrameTimes;
+    long m_AllocatedAtStart;
+    long m_FrameStartTicks;
+    int m_LoadsAtStart;
+    int m_Loads;
+    bool m_InPlay;
+
+    /// <param name="frameTimes">Record frame times (the window; a headless frame takes as long as it computes).</param>
+    public RunStats(bool frameTimes)
+    {
+        m_FrameTimes = frameTimes;
+        Scenes.SceneLoaded += _ => m_Loads++;
+    }
+
+    public int Frames { get; private set; }
+    public double SimulatedSeconds { get; private set; }
+    public double WallSeconds => m_Wall.Elapsed.TotalSeconds;
+
+    public void BeginFrame()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (!m_Wall.IsRunning) m_Wall.Start();
+        else if (m_FrameTimes) m_FrameMilliseconds.Add(Stopwatch.GetElapsedTime(m_FrameStartTicks, now).TotalMilliseconds);
+        m_FrameStartTicks = now;
+        m_LoadsAtStart = m_Loads;
+        m_InPlay = Scenes.ActiveScene == SceneRegistry.Run;
+        m_AllocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <param name="delta">The real time the frame advanced the game by.</param>
+    public void EndFrame(float delta)
+    {
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - m_AllocatedAtStart;
+        if (m_InPlay && m_Loads == m_LoadsAtStart) m_PlayAllocations.Add(allocated);
+        Frames++;
+        SimulatedSeconds += delta;
+    }
+
+    /// <summary>The figures, one line each, in the order they are printed.</summary>
+    public IReadOnlyList<string> Lines()
+    {
+        m_Wall.Stop();
+        var lines = new List<string>(3);
+        double wall = WallSeconds;
+        double ratio = wall > 0 ? SimulatedSeconds / wall : 0;
+        lines.Add(string.Create(CultureInfo.InvariantCulture,
+            $"stats: frames {Frames}, simulated {SimulatedSeconds:F1} s, wall {wall:F2} s, {ratio:F1}x real time"));
+        m_PlayAllocations.Sort();
+        long median = m_PlayAllocations.Count == 0 ? 0 : m_PlayAllocations[m_PlayAllocations.Count / 2];
+        long max = m_PlayAllocations.Count == 0 ? 0 : m_PlayAllocations[^1];
+        lines.Add(string.Create(CultureInfo.InvariantCulture,
+            $"stats: allocated per frame after the first level: median {median} B, max {max} B"));
+        if (m_FrameTimes && m_FrameMilliseconds.Count > 0)
+        {
+            m_FrameMilliseconds.Sort();
+            double frameMedian = m_FrameMilliseconds[m_FrameMilliseconds.Count / 2];
+            double p95 = m_FrameMilliseconds[Math.Min(m_FrameMilliseconds.Count - 1, (int)(m_FrameMilliseconds.Count * 0.95))];
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"stats: frame time median {frameMedian:F1} ms, p95 {p95:F1} ms"));
+        }
+        return lines;
+    }
+
+    /// <summary>Prints the figures to standard output (and the log file).</summary>
+    public void Print()
+    {
+        foreach (string line in Lines()) Log.Info(line);
+    }
+}
