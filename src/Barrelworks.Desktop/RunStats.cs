@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Barrelworks.Engine;
-using Barrelworks.Game.Content.Scenes;
+using Barrelworks.Game.Contracts;
 
 namespace Barrelworks.Desktop;
 
@@ -41,7 +41,7 @@ public sealed class RunStats
         else if (m_FrameTimes) m_FrameMilliseconds.Add(Stopwatch.GetElapsedTime(m_FrameStartTicks, now).TotalMilliseconds);
         m_FrameStartTicks = now;
         m_LoadsAtStart = m_Loads;
-        m_InPlay = Scenes.ActiveScene == SceneRegistry.Run;
+        m_InPlay = Scenes.ActiveScene == SceneIndex.Run;
         m_AllocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
     }
 

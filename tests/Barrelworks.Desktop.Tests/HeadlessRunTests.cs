@@ -38,7 +38,7 @@ public sealed class HeadlessRunTests : IDisposable
         Log.AddSink(sink);
         try
         {
-            var options = new GameOptions { Headless = true, Frames = 120, Scene = SceneRegistry.Run, DataDirectory = m_Dir, Seed = 3, Stats = true };
+            var options = new GameOptions { Headless = true, Frames = 120, Scene = SceneIndex.Run, DataDirectory = m_Dir, Seed = 3, Stats = true };
             GameHost.PrepareData(options);
             Assert.Equal(0, HeadlessRunner.Run(options));
         }
