@@ -186,6 +186,103 @@ public sealed class DesktopKitTests : IDisposable
         Assert.Matches("^[0-9a-f]{32}$", kit.InstallIdentifier);
     }
 
+    public static TheoryData<string, string> SpecialKitFiles()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (string file in new[] { "kit-state.json", "install-id", "remote-config.json" })
+            foreach (string kind in SpecialFiles.Kinds) data.Add(file, kind);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(SpecialKitFiles))]
+    public void A_special_or_oversized_kit_file_is_refused_without_blocking_and_the_intact_files_still_count(string file, string kind)
+    {
+        DesktopKit first = Kit();
+        first.OnGameFinished(true, 0, "1", null);
+        File.WriteAllText(Path.Combine(m_Dir, "remote-config.json"), """{"ABTestConfig": {"shop": true}}""");
+        string path = Path.Combine(m_Dir, file);
+        if (File.Exists(path)) File.Delete(path);
+        SpecialFiles.Plant(kind, path);
+
+        DesktopKit kit = Kit();
+        Assert.True(m_Host.LogLines.Exists(l => l.StartsWith("[error]", StringComparison.Ordinal) && l.Contains(file, StringComparison.Ordinal)));
+        Assert.Equal(file == "kit-state.json" ? 0 : 1, kit.GetGameCount());
+        Assert.Equal(file != "remote-config.json", kit.GetItemOrDefault<ABTestConfig>().shop);
+        Assert.Equal(file != "install-id", kit.InstallIdentifier == first.InstallIdentifier);
+        Assert.Matches("^[0-9a-f]{32}$", kit.InstallIdentifier);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_in_the_kit_files_keeps_the_game_count_and_the_id()
+    {
+        Directory.CreateDirectory(m_Dir);
+        File.WriteAllBytes(Path.Combine(m_Dir, "kit-state.json"), [0xEF, 0xBB, 0xBF, .. """{"gameCount": 41}"""u8]);
+        File.WriteAllBytes(Path.Combine(m_Dir, "install-id"), [0xEF, 0xBB, 0xBF, .. "0123456789abcdef0123456789abcdef\n"u8]);
+        File.WriteAllBytes(Path.Combine(m_Dir, "remote-config.json"), [0xEF, 0xBB, 0xBF, .. """{"ABTestConfig": {"shop": true}}"""u8]);
+        DesktopKit kit = Kit();
+        Assert.Equal(41, kit.GetGameCount());
+        Assert.Equal("0123456789abcdef0123456789abcdef", kit.InstallIdentifier);
+        Assert.True(kit.GetItemOrDefault<ABTestConfig>().shop);
+    }
+
+    [Fact]
+    public void The_game_count_stops_at_the_integer_limit()
+    {
+        Directory.CreateDirectory(m_Dir);
+        File.WriteAllText(Path.Combine(m_Dir, "kit-state.json"), $$"""{"gameCount": {{int.MaxValue - 1}}}""");
+        DesktopKit kit = Kit();
+        for (int i = 0; i < 3; i++) kit.OnGameFinished(true, 0, "1", null);
+        Assert.Equal(int.MaxValue, Kit().GetGameCount());
+    }
+
+    [Fact]
+    public void A_link_planted_at_the_install_id_temp_name_is_not_written_through()
+    {
+        Directory.CreateDirectory(m_Dir);
+        string target = Path.Combine(m_Dir, "precious.txt");
+        File.WriteAllText(target, "keep me");
+        File.CreateSymbolicLink(Path.Combine(m_Dir, "install-id.tmp"), target);
+        DesktopKit kit = Kit();
+        Assert.Equal("keep me", File.ReadAllText(target));
+        Assert.Equal(kit.InstallIdentifier, File.ReadAllText(Path.Combine(m_Dir, "install-id")));
+    }
+
+    [Fact]
+    public void Names_from_the_remote_config_cannot_forge_log_lines_or_flood_the_log()
+    {
+        Directory.CreateDirectory(m_Dir);
+        string huge = new('x', 1_000_000);
+        File.WriteAllText(Path.Combine(m_Dir, "remote-config.json"),
+            "{\"Bad\\n[error] Unhandled exception\": {}, \"" + huge + "\": {}, \"ABTestConfig\": {\"shop\": true, \"a\\u2028b\": 1}}");
+        DesktopKit kit = Kit();
+        Assert.True(kit.GetItemOrDefault<ABTestConfig>().shop);
+        List<string> remote = m_Host.LogLines.FindAll(l => l.Contains("Remote config", StringComparison.Ordinal));
+        Assert.Equal(4, remote.Count);
+        Assert.All(remote, l => Assert.DoesNotContain('\n', l));
+        Assert.All(remote, l => Assert.DoesNotContain('\u2028', l));
+        Assert.All(remote, l => Assert.True(l.Length < 400, l[..100]));
+        Assert.Contains(remote, l => l.Contains("Bad\\n[error] Unhandled exception", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Analytics_rotate_at_their_size_keeping_the_last_two_files_of_whole_lines()
+    {
+        Directory.CreateDirectory(m_Dir);
+        string path = Path.Combine(m_Dir, "analytics.jsonl");
+        using var log = new AnalyticsLog(path, maxBytes: 2_000);
+        for (int i = 0; i < 200; i++) log.Write("custom", null, ("n", i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+        Assert.Equal(2, Directory.GetFiles(m_Dir, "analytics.jsonl*").Length);
+        string[] previous = File.ReadAllLines(path + ".1");
+        string[] current = File.ReadAllLines(path);
+        Assert.True(new FileInfo(path + ".1").Length <= 2_000);
+        Assert.All(previous, l => JsonDocument.Parse(l).Dispose());
+        Assert.Equal("199", JsonDocument.Parse(current[^1]).RootElement.GetProperty("n").GetString());
+        Assert.Equal(int.Parse(JsonDocument.Parse(current[0]).RootElement.GetProperty("n").GetString()!) - 1,
+            int.Parse(JsonDocument.Parse(previous[^1]).RootElement.GetProperty("n").GetString()!));
+    }
+
     [Fact]
     public void Consent_is_asked_until_given_and_placeholders_toggle()
     {
