@@ -44,6 +44,17 @@ public sealed class ParticleSystem : Behaviour, IActiveSlot
     /// <summary>When set, each particle's start colour is a random blend between <see cref="StartColor"/> and this.</summary>
     public Color? StartColorMax { get; set; }
 
+    /// <summary><see cref="StartColor"/> and <see cref="StartColorMax"/> as one value.</summary>
+    public ColorRange StartColorRange
+    {
+        get => new(StartColor, StartColorMax);
+        set
+        {
+            StartColor = value.Min;
+            StartColorMax = value.Max;
+        }
+    }
+
     /// <summary>Multiplies the colour over the particle's life (0 to 1), when set.</summary>
     public Gradient? ColorOverLifetime { get; set; }
 

@@ -9,15 +9,16 @@ public class LaserColorHandler : Behaviour
     public ParticleSystem? Focus;
     public ParticleSystem? Laser;
 
-    public void SetColors(Color glowing, Color focus, Color laser)
+    public void SetColors(ColorRange glowing, ColorRange focus, ColorRange laser)
     {
-        if (Glowing != null) Glowing.StartColor = glowing;
-        if (Focus != null) Focus.StartColor = focus;
-        if (Laser != null) Laser.StartColor = laser;
+        if (Glowing != null) Glowing.StartColorRange = glowing;
+        if (Focus != null) Focus.StartColorRange = focus;
+        if (Laser != null) Laser.StartColorRange = laser;
     }
 
+    /// <summary>Takes <paramref name="other"/>'s start colours, both ends of a two-colour one included.</summary>
     public void Copy(LaserColorHandler other) =>
         SetColors(ColorOf(other.Glowing), ColorOf(other.Focus), ColorOf(other.Laser));
 
-    static Color ColorOf(ParticleSystem? system) => system?.StartColor ?? Color.White;
+    static ColorRange ColorOf(ParticleSystem? system) => system?.StartColorRange ?? Color.White;
 }

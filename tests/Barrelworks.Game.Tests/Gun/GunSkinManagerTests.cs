@@ -127,6 +127,16 @@ public sealed class GunSkinManagerTests : IDisposable
         Assert.Equal(Color.Red, b.Glowing!.StartColor);
         Assert.Equal(Color.Green, b.Focus!.StartColor);
         Assert.Equal(Color.Blue, b.Laser!.StartColor);
+
+        a.SetColors(new ColorRange(Color.Red, Color.White), Color.Green, new ColorRange(Color.Blue, Color.Black));
+        b.Copy(a);
+        Assert.Equal(new ColorRange(Color.Red, Color.White), b.Glowing.StartColorRange);
+        Assert.Null(b.Focus.StartColorMax);
+        Assert.Equal(new ColorRange(Color.Blue, Color.Black), b.Laser.StartColorRange);
+
+        a.SetColors(Color.Red, Color.Green, Color.Blue);
+        b.Copy(a);
+        Assert.Null(b.Glowing.StartColorMax);     // a one-colour source leaves no second colour behind
     }
 
     [Fact]

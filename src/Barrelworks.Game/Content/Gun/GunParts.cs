@@ -89,7 +89,7 @@ public static class GunParts
     }
 
     /// <summary>A laser beam visual (three particle layers) on a joint; hidden until the gun's laser is on.</summary>
-    public static LaserColorHandler LaserBeam(Transform joint, Color glowing, Color focus, Color laser)
+    public static LaserColorHandler LaserBeam(Transform joint, ColorRange glowing, ColorRange focus, ColorRange laser)
     {
         SceneObject beam = SceneObject.Create("Laser", joint);
         beam.Layer = Layers.Default;

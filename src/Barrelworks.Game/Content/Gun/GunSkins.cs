@@ -36,7 +36,7 @@ public static class GunSkins
 
     public static readonly Template Gold = Build("Gun_Gold",
         Color.FromHex("#FFC531"), Color.FromHex("#7A4B00"), joints: [new(0f, 0f, 3.2f)], caption: new(3.9f, 0.3f, -0.6f),
-        laser: (Color.FromHex("#FF7BF2"), Color.FromHex("#FFE3FB"), Color.FromHex("#D02BFF")), shape: (t, m, s) =>
+        laser: (new ColorRange(Color.FromHex("#FF7BF2"), Color.FromHex("#FFD36B")), Color.FromHex("#FFE3FB"), Color.FromHex("#D02BFF")), shape: (t, m, s) =>
         {
             GunArt.Ball(t, "Body", new Vector3(0f, 0f, -0.4f), 1.5f, m);
             GunArt.Tube(t, "Barrel", new Vector3(0f, 0f, 1.9f), 0.55f, 2.4f, m);
@@ -48,7 +48,7 @@ public static class GunSkins
 
     delegate void Shape(Transform mesh, Material main, Material trim);
 
-    static Template Build(string name, Color color, Color trimColor, Vector3[] joints, Vector3 caption, (Color Glowing, Color Focus, Color Laser) laser, Shape shape)
+    static Template Build(string name, Color color, Color trimColor, Vector3[] joints, Vector3 caption, (ColorRange Glowing, ColorRange Focus, ColorRange Laser) laser, Shape shape)
     {
         Material main = GunArt.Toon(name, color);
         Material trim = GunArt.Toon(name + "_Trim", trimColor);
