@@ -39,7 +39,7 @@ public sealed class CurrencyCounter : Behaviour
 
     protected override void Start()
     {
-        if (!(ABManager.Instance?.Currency ?? false))
+        if (!ABManager.Flags.Currency)
         {
             Destroy(SceneObject);
             return;
@@ -84,7 +84,13 @@ public sealed class CurrencyCounter : Behaviour
     /// <summary>An enemy dropped <paramref name="gemValue"/> gems at <paramref name="enemyWorldPos"/>: fly an icon and credit it on landing.</summary>
     public void GetGem(Vector3 enemyWorldPos, int gemValue)
     {
-        if (canvasRect == null || m_moveTarget == null || m_gemTemplate == null) return;
+        if (canvasRect == null || m_moveTarget == null || m_gemTemplate == null)
+        {
+            // Nothing can fly, but the drop was announced and counted against the wave: credit it now.
+            Log.Error("CurrencyCounter: no gem icon or target to fly to; " + gemValue + " gems credited at once");
+            Credit(gemValue);
+            return;
+        }
         Camera? camera = Camera.Main;
         Vector3 screen = camera != null ? camera.WorldToScreenPoint(enemyWorldPos) : new Vector3(Screen.Width * 0.5f, Screen.Height * 0.5f, 1f);
         Vector2 canvasSize = canvasRect.Size;
@@ -106,9 +112,14 @@ public sealed class CurrencyCounter : Behaviour
             {
                 icon.SceneObject.SetActive(false);
                 m_activatedPoolObjects--;
-                LandedGems += gemValue;
-                CurrencyManager.Instance?.AddCurrency(gemValue, true);
+                Credit(gemValue);
             });
+    }
+
+    void Credit(int gems)
+    {
+        LandedGems += gems;
+        CurrencyManager.Instance?.AddCurrency(gems, true);
     }
 
     /// <summary>A batch reward: the reward animator flies the icons; the caller's callback does the crediting.</summary>
