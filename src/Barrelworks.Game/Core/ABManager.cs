@@ -11,6 +11,14 @@ public sealed class ABManager : Behaviour
 
     public static ABManager? Instance { get; private set; }
 
+    /// <summary>
+    /// Where game code reads a flag: the live manager, or where none exists (before boot, a scene or fixture
+    /// opened on its own) a detached one that answers the same way, so a flag has one answer everywhere.
+    /// </summary>
+    public static ABManager Flags => Instance ?? s_Detached;
+
+    static readonly ABManager s_Detached = new();
+
     static ABManager() => Runtime.OnReset(static () => Instance = null);
 
     protected override void Awake()

@@ -58,7 +58,7 @@ public sealed class LevelManager : Behaviour
         if (ReferenceEquals(s_Instance, this)) s_Instance = null;
     }
 
-    static bool BreakerFlag => ABManager.Instance?.WinstreakBreaker ?? false;
+    static bool BreakerFlag => ABManager.Flags.WinstreakBreaker;
     static float Level => s_CurrentLevel;
 
     static float Sample(Func<LevelManager, Curve> curve, float fallback)

@@ -11,10 +11,8 @@ public static class SceneFlow
     {
         get
         {
-            ABManager? ab = ABManager.Instance;
-            ABTestConfig record = RemoteSettingsLoader.Instance?.abTestConfig ?? new ABTestConfig();
-            bool variant = ab != null ? ab.Incremental || ab.Shop : record.incremental || record.shop;
-            return variant ? SceneIndex.ConstructionVariant : SceneIndex.Construction;
+            ABManager flags = ABManager.Flags;
+            return flags.Incremental || flags.Shop ? SceneIndex.ConstructionVariant : SceneIndex.Construction;
         }
     }
 

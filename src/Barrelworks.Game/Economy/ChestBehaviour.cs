@@ -50,7 +50,7 @@ public sealed class ChestBehaviour : Behaviour, IAnimationEventReceiver, IHitTar
 
     protected override void Awake()
     {
-        if (!(ABManager.Instance?.Currency ?? false))
+        if (!ABManager.Flags.Currency)
         {
             m_RootObject?.SetActive(false);
             // A hidden chest must not stop bullets or the laser either.

@@ -16,7 +16,7 @@ public sealed class SimplifiedCurrencyCounter : Behaviour
 
     protected override void Start()
     {
-        if (!(ABManager.Instance?.Currency ?? false))
+        if (!ABManager.Flags.Currency)
         {
             SceneObject.SetActive(false);
             return;

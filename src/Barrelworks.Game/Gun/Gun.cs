@@ -98,7 +98,7 @@ public class Gun : Behaviour
             StartRoutine(ShootingRoutine());
         }
 
-        if (ABManager.Instance?.Laser == true && m_PerShotInfo != null)
+        if (ABManager.Flags.Laser && m_PerShotInfo != null)
         {
             LaserColorHandler? bodyLaser = m_ModPart.childConnections.Count > 0 ? m_ModPart.childConnections[0].LaserParticles : null;
             var table = m_PerShotInfo.bulletsPerConnection;
@@ -177,7 +177,7 @@ public class Gun : Behaviour
     void FireBurst(int burst)
     {
         if (m_PerShotInfo == null) return;
-        bool laser = m_isLaser && ABManager.Instance?.Laser == true;
+        bool laser = m_isLaser && ABManager.Flags.Laser;
         var joints = m_PerShotInfo.bulletsPerConnection;
         for (int k = 0; k < joints.Count; k++)
         {

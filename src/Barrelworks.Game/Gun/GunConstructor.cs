@@ -119,7 +119,7 @@ public partial class GunConstructor : Behaviour
             total += c[i];
         }
         int n = Numbers.Clamp(Numbers.RoundHalfEven(modsCountCurve.Evaluate(level)), 0, total);
-        if (ABManager.Instance?.WinstreakBreaker == true && LevelManager.IsWinstreakBreakerLevel)
+        if (ABManager.Flags.WinstreakBreaker && LevelManager.IsWinstreakBreakerLevel)
             AdjustForWinstreakBreaker(c, n);
 
         for (int j = 0; j <= n / 4; j++)
@@ -136,7 +136,7 @@ public partial class GunConstructor : Behaviour
                 if (mod != null)
                 {
                     m_mods.Add(mod);
-                    if (ABManager.Instance?.Laser == true && laserVisualTemplate != null) AddLaserVisuals(mod);
+                    if (ABManager.Flags.Laser && laserVisualTemplate != null) AddLaserVisuals(mod);
                 }
                 c[index]--;
                 modsOnField.Add(index);
@@ -288,14 +288,14 @@ public partial class GunConstructor : Behaviour
         if (gun != null)
         {
             gun.GetReadyForShootingRange();
-            if (ABManager.Instance?.MachinegunRV != true && bonusMultiplier > 0f && gun.RateOfFire >= bonusMultiplier)
+            if (!ABManager.Flags.MachinegunRV && bonusMultiplier > 0f && gun.RateOfFire >= bonusMultiplier)
             {
                 gun.EnableMachinegunMode();
                 gunParticles?.Play(true);
                 yield return Wait.Seconds(1f);
             }
         }
-        if (ABManager.Instance?.AdsAfterGunConstruction == true) Pelmark.ShowInterstitial(LoadNextScene, false, "AfterGunContructor");
+        if (ABManager.Flags.AdsAfterGunConstruction) Pelmark.ShowInterstitial(LoadNextScene, false, "AfterGunContructor");
         else LoadNextScene();
     }
 

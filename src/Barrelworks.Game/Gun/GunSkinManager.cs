@@ -50,8 +50,7 @@ public class GunSkinManager : Behaviour
     public void CreateGun(object? skin = null)
     {
         Template? template = defaultGun;
-        ABManager? flags = ABManager.Instance;
-        if (flags != null && flags.Shop && shopSkin?.Invoke() is { } chosen) template = chosen;
+        if (ABManager.Flags.Shop && shopSkin?.Invoke() is { } chosen) template = chosen;
         if (template == null) return;
 
         Gun? old = CurrentGun;
@@ -77,7 +76,7 @@ public class GunSkinManager : Behaviour
         }
         else
         {
-            bool variant = flags != null && (flags.Incremental || flags.Shop);
+            bool variant = ABManager.Flags.Incremental || ABManager.Flags.Shop;
             localPosition = variant ? IncrementalPosition : DefaultPosition;
             localEuler = variant ? IncrementalRotation : DefaultRotation;
         }

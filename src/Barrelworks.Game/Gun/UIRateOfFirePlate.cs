@@ -38,7 +38,7 @@ public class UIRateOfFirePlate : Behaviour
     {
         if (!gun.IsAlive() || currentText == null) return;
         float rate = gun!.RateOfFire;
-        bool doubled = targetRate > 0f && ABManager.Instance?.MachinegunRV != true && rate >= targetRate;
+        bool doubled = targetRate > 0f && !ABManager.Flags.MachinegunRV && rate >= targetRate;
         currentText.Text = string.Format(CultureInfo.InvariantCulture, LocalizationManager.GetLocalized(k_XPerSecKey), doubled ? 2f * rate : rate);
     }
 

@@ -2,12 +2,12 @@ using Barrelworks.Game.Core;
 
 namespace Barrelworks.Game.Run;
 
-/// <summary>The A/B flags the run reads; without a flag holder (a scene opened on its own) every flag is off.</summary>
+/// <summary>The A/B flags the run reads, from <see cref="ABManager.Flags"/>.</summary>
 internal static class RunFlags
 {
-    public static bool Currency => ABManager.Instance?.Currency ?? false;
-    public static bool Leaderboard => ABManager.Instance?.Leaderboard ?? false;
-    public static bool Incremental => ABManager.Instance?.Incremental ?? false;
-    public static bool FSBetweenWaves => ABManager.Instance?.FSBetweenWaves ?? false;
-    public static bool FSAfterEndScreen => ABManager.Instance?.FSAfterEndScreen ?? false;
+    public static bool Currency => ABManager.Flags.Currency;
+    public static bool Leaderboard => ABManager.Flags.Leaderboard;
+    public static bool Incremental => ABManager.Flags.Incremental;
+    public static bool FSBetweenWaves => ABManager.Flags.FSBetweenWaves;
+    public static bool FSAfterEndScreen => ABManager.Flags.FSAfterEndScreen;
 }

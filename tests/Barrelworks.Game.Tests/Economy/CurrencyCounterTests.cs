@@ -1,9 +1,13 @@
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Content.Economy;
+using Barrelworks.Game.Combat;
 using Barrelworks.Game.Contracts;
+using Barrelworks.Game.Core;
 using Barrelworks.Game.Economy;
 using Barrelworks.Game.Kit;
+using Barrelworks.Game.Run;
+
 
 namespace Barrelworks.Game.Tests.Economy;
 
@@ -41,6 +45,33 @@ public sealed class CurrencyCounterTests : IDisposable
         Assert.All(counter.m_gemPool, icon => Assert.False(icon.SceneObject.ActiveSelf));
         Assert.Same(canvas.RectTransform, counter.canvasRect);
         Assert.Equal("42", counter.m_currencyText!.Text);
+    }
+
+    [Fact]
+    public void A_drop_the_counter_cannot_fly_is_credited_at_once_and_logged()
+    {
+        m_Counter.m_moveTarget = null;
+        Manager.GetRandomCurrency(Vector3.Zero, 3, true);
+        Assert.Equal(3, Manager.totalCurrency);
+        Assert.Equal(3, Manager.currentCurrency);
+        Assert.True(m_Game.Logged("[error] CurrencyCounter: no gem icon"));
+    }
+
+    [Fact]
+    public void Without_a_flag_holder_the_counter_stays_and_credits_the_drops_combat_announces()
+    {
+        Behaviour.Destroy(ABManager.Instance);
+        Behaviour.Destroy(m_Counter.SceneObject);
+        m_Game.Step();
+        CurrencyCounter counter = EconomyContent.AddCounter(m_Canvas.Transform, Anchors.TopRight, Vector2.Zero);
+        m_Game.Step();
+        Assert.True(counter.IsAlive());
+        Assert.True(CombatFlags.Currency);
+        Assert.True(RunFlags.Currency);
+
+        Manager.GetRandomCurrency(Vector3.Zero, 2, true);
+        m_Game.StepSeconds(2f);
+        Assert.Equal(2, Manager.totalCurrency);
     }
 
     [Fact]

@@ -7,16 +7,20 @@ namespace Barrelworks.Game.Tests.Kit;
 
 public sealed class RemoteConfigTests
 {
-    [Fact]
-    public void Without_a_configuration_every_flag_and_value_is_its_default()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]     // no flag holder at all (a scene or fixture opened on its own): the same answers
+    public void Without_a_configuration_every_flag_and_value_is_its_default(bool managers)
     {
         using var game = new GameTestHost();
-        game.CreateManagers();
-        ABManager ab = ABManager.Instance!;
+        if (managers) game.CreateManagers();
+        ABManager ab = ABManager.Flags;
+        Assert.Equal(managers, ReferenceEquals(ab, ABManager.Instance));
         string[] on = ["Laser", "Leaderboard", "FlightModeFighter", "Currency", "Incremental", "AdsAfterGunConstruction"];
         foreach (PropertyInfo flag in typeof(ABManager).GetProperties(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
             Assert.True(on.Contains(flag.Name) == (bool)flag.GetValue(ab)!, flag.Name);
         Assert.Equal(22, typeof(ABManager).GetProperties(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly).Length);
+        if (!managers) return;
 
         RemoteSettingsLoader loader = RemoteSettingsLoader.Instance!;
         Assert.Equal("None", loader.abTestConfig.ABTestName);
