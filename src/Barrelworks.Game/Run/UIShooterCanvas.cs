@@ -105,8 +105,7 @@ public sealed class UIShooterCanvas : Behaviour
             screen.CrossFadeAlphaRecursively(0f, ScreenFadeSeconds, true);
             screen.CrossFadeAlphaRecursively(1f, ScreenFadeSeconds, true);
         }
-        // Aiming is only for play: the end screens and the revive countdown show without the crosshair.
-        crosshairUI?.SceneObject.SetActive(state is ShooterUIState.Ingame or ShooterUIState.BossStage);
+        crosshairUI?.SceneObject.SetActive(state != ShooterUIState.None);
         return true;
     }
 

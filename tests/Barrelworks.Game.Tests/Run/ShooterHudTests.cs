@@ -25,20 +25,23 @@ public class ShooterHudTests
     }
 
     [Theory]
-    [InlineData(ShooterUIState.Finished, ShooterUIState.Ingame)]
-    [InlineData(ShooterUIState.GameOver, ShooterUIState.Ingame)]
-    [InlineData(ShooterUIState.RevivalCountdown, ShooterUIState.BossStage)]
-    [InlineData(ShooterUIState.Score, ShooterUIState.Ingame)]
-    [InlineData(ShooterUIState.None, ShooterUIState.Ingame)]
-    public void The_crosshair_shows_only_while_playing_and_comes_back_when_play_resumes(ShooterUIState away, ShooterUIState back)
+    [InlineData(ShooterUIState.BossStage)]
+    [InlineData(ShooterUIState.Finished)]
+    [InlineData(ShooterUIState.GameOver)]
+    [InlineData(ShooterUIState.RevivalCountdown)]
+    [InlineData(ShooterUIState.Score)]
+    [InlineData(ShooterUIState.Leaderboard)]
+    public void The_crosshair_shows_in_every_state_but_none(ShooterUIState state)
     {
         using var run = new RunFixture();
         UIShooterCanvas hud = run.Hud;
         Assert.True(hud.crosshairUI!.SceneObject.ActiveSelf);
 
-        hud.SetState(away);
+        hud.SetState(state);
+        Assert.True(hud.crosshairUI.SceneObject.ActiveSelf);
+        hud.SetState(ShooterUIState.None);
         Assert.False(hud.crosshairUI.SceneObject.ActiveSelf);
-        hud.SetState(back);
+        hud.SetState(state);
         Assert.True(hud.crosshairUI.SceneObject.ActiveSelf);
     }
 
