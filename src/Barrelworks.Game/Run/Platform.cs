@@ -46,7 +46,8 @@ public sealed class Platform : Behaviour
     public Platform Initialize(Vector2 size, Dictionary<int, int>? crowd, int index)
     {
         Vector3 spawnAt = Prepare(size, index);
-        if (crowd != null && crowd.Count > 0)
+        // An empty description still goes to the spawner: its own draws (bomb carrier, flying enemies) may add to it.
+        if (crowd != null)
         {
             EnemySpawner? spawner = EnemySpawner.Instance;
             if (spawner != null) enemiesOnPlatform.AddRange(spawner.SpawnCrowd(crowd, spawnAt, index, false));

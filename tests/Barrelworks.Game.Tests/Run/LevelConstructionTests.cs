@@ -1,5 +1,6 @@
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Combat;
 using Barrelworks.Game.Core;
 using Barrelworks.Game.Run;
 
@@ -93,5 +94,50 @@ public class LevelConstructionTests
         Assert.Equal(3, platforms.Count);
         Assert.True(platforms[1].StartSpotPosition.Y < 0f);
         Assert.InRange(platforms[1].platformTransform!.LocalScale.Z, 450f - 0.01f, 750f + 0.01f);
+    }
+
+    static void Counts(int crowds, int powerZero)
+    {
+        LevelManager levels = LevelManager.Instance!;
+        levels.m_CrowdsCountCurve = Curve.Constant(crowds);
+        for (int power = 0; power < levels.m_CountPerPower.Length; power++) levels.m_CountPerPower[power] = Curve.Constant(power == 0 ? powerZero : 0f);
+    }
+
+    [Fact]
+    public void The_last_platform_gets_the_full_crowd_a_near_one_half_and_a_far_one_a_third()
+    {
+        bool sawNear = false, sawFar = false;
+        for (int seed = 1; seed <= 6; seed++)
+        {
+            using var run = new RunFixture(seed: seed, beforeLoad: () => Counts(crowds: 4, powerZero: 6));
+            List<Platform> platforms = run.Director.levelConstructor!.platforms;
+            for (int i = 1; i <= 4; i++)
+            {
+                Vector3 scale = platforms[i].platformTransform!.LocalScale;
+                bool far = scale.Z / scale.X > 3f;     // far platforms are twice as long for the same width
+                int expected = i == 4 ? 6 : far ? 2 : 3;
+                Assert.Equal(expected, platforms[i].enemiesOnPlatform.Count);
+                sawFar |= far;
+                sawNear |= !far && i < 4;
+            }
+        }
+        Assert.True(sawNear && sawFar);
+    }
+
+    [Fact]
+    public void An_empty_crowd_still_goes_to_the_spawner_which_may_add_a_bomb_carrier()
+    {
+        using var run = new RunFixture(beforeLoad: () =>
+        {
+            Counts(crowds: 2, powerZero: 0);
+            LevelManager.Instance!.m_BombGuyOdds = Curve.Constant(1f);
+            RemoteSettingsLoader.Instance!.enemiesConfig.bombEnemy = true;
+            EnemySpawner.Instance!.bombEnemyTemplate = new Template("Bomb", root => root.AddComponent<BombEnemy>());
+        });
+        List<Platform> platforms = run.Director.levelConstructor!.platforms;
+        for (int i = 1; i <= 2; i++)
+            Assert.IsType<BombEnemy>(Assert.Single(platforms[i].enemiesOnPlatform));
+        Assert.Empty(platforms[0].enemiesOnPlatform);     // no crowd at all: nothing is spawned
+        Assert.Empty(platforms[^1].enemiesOnPlatform);
     }
 }
