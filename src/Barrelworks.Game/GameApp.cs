@@ -37,6 +37,7 @@ public static class GameApp
         if (installed is DesktopKit desktop) KitOverlayBuilder.Create(desktop);
         Content.PhysicsLayers.Apply();
         SceneRegistry.RegisterAll();
+        Dev.DevScenes.RegisterAll();
         if (options.Autoplay && options.UntilLevel is int untilLevel) EngineLoop.AddSystem(new Run.UntilLevelWatcher(untilLevel));
     }
 

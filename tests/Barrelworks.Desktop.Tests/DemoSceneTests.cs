@@ -3,6 +3,7 @@ using Barrelworks.Engine;
 using Barrelworks.Engine.Testing;
 using Barrelworks.Game.Content.Scenes;
 using Barrelworks.Game.Contracts;
+using Barrelworks.Game.Dev;
 
 namespace Barrelworks.Desktop.Tests;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Contracts;
+using Barrelworks.Game.Dev;
 using Barrelworks.Game;
 using Barrelworks.Game.Content.Scenes;
 using Raylib_cs;

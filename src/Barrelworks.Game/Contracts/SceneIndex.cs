@@ -1,3 +1,4 @@
+
 namespace Barrelworks.Game.Contracts;
 
 /// <summary>The game's scenes by build index, for every system that opens or recognises a scene.</summary>

@@ -4,7 +4,7 @@ using Barrelworks.Game.Contracts;
 
 namespace Barrelworks.Game.Content.Scenes;
 
-/// <summary>Registers the builders of the game's scenes under their build indices (<see cref="SceneIndex"/>).</summary>
+/// <summary>Registers the builders of the game's scenes under their build indices (<see cref="SceneIndex"/>); the development scenes register themselves (<c>Dev.DevScenes</c>).</summary>
 public static class SceneRegistry
 {
     public static void RegisterAll()
@@ -13,10 +13,6 @@ public static class SceneRegistry
         Register(SceneIndex.Construction, "Construction", () => Gun.ConstructionScene.Build(SceneIndex.Construction));
         Register(SceneIndex.Run, "Run", Content.Run.RunScene.Build);
         Register(SceneIndex.ConstructionVariant, "ConstructionVariant", () => Gun.ConstructionScene.Build(SceneIndex.ConstructionVariant));
-        Register(SceneIndex.KitDemo, "KitDemo", KitDemoScene.Build);
-        Engine.Scenes.Register(SceneIndex.Demo, "Demo", DemoScene.Build);
-        Register(SceneIndex.EconomyShowcase, "EconomyShowcase", EconomyShowcaseScene.Build);
-        Register(SceneIndex.CombatFixture, "CombatFixture", CombatFixtureScene.Build);
     }
 
     /// <summary>A scene other than boot: it makes sure the process-wide managers exist when it is opened directly.</summary>

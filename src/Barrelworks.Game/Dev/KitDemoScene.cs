@@ -1,7 +1,7 @@
 using Barrelworks.Engine;
 using Barrelworks.Game.Kit;
 
-namespace Barrelworks.Game.Content.Scenes;
+namespace Barrelworks.Game.Dev;
 
 /// <summary>Scene 8 (development, open with --scene 8): the kit's ad overlays on their own.</summary>
 public static class KitDemoScene

@@ -4,7 +4,7 @@ using Barrelworks.Game.Content.Audio;
 using Barrelworks.Game.Content.Economy;
 using Barrelworks.Game.Presentation.Audio;
 
-namespace Barrelworks.Game.Content.Scenes;
+namespace Barrelworks.Game.Dev;
 
 /// <summary>
 /// Scene 9 (development, open with --scene 9): the engine and the window on show. Toon meshes march and

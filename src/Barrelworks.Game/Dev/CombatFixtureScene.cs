@@ -4,7 +4,7 @@ using Barrelworks.Game.Combat;
 using Barrelworks.Game.Content.Combat;
 using Barrelworks.Game.Contracts;
 
-namespace Barrelworks.Game.Content.Scenes;
+namespace Barrelworks.Game.Dev;
 
 /// <summary>
 /// Development scene (open with --scene 10): a crowd of each power, 0 to 6, stands on a slab and a turret fires

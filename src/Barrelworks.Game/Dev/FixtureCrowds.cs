@@ -2,7 +2,7 @@ using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
 using Barrelworks.Game.Content.Scenes;
 
-namespace Barrelworks.Game.Content.Combat;
+namespace Barrelworks.Game.Dev;
 
 /// <summary>Stands the combat fixture's crowds on the slab and brings each one back a while after it is cleared.</summary>
 public sealed class FixtureCrowds : Behaviour

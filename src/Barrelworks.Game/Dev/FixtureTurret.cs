@@ -2,7 +2,7 @@ using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
 
-namespace Barrelworks.Game.Content.Combat;
+namespace Barrelworks.Game.Dev;
 
 /// <summary>
 /// The combat fixture's gun: picks one of the living enemies nearest to it, turns its head towards the enemy's chest and

@@ -7,7 +7,7 @@ using Barrelworks.Game.Content.Economy;
 using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Economy;
 
-namespace Barrelworks.Game.Content.Scenes;
+namespace Barrelworks.Game.Dev;
 
 /// <summary>
 /// Development scene for the gem economy: a crowd stands on a slab and its enemies die one after another,

@@ -1,6 +1,7 @@
 using Barrelworks.Engine;
+using Barrelworks.Game.Kit;
 
-namespace Barrelworks.Game.Kit;
+namespace Barrelworks.Game.Dev;
 
 /// <summary>Development aid: shows the kit's ads on their own, a rewarded video as soon as one is loaded (then an interstitial).</summary>
 public sealed class KitDemo : Behaviour

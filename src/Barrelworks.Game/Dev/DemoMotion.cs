@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Barrelworks.Engine;
 
-namespace Barrelworks.Game.Content.Scenes;
+namespace Barrelworks.Game.Dev;
 
 /// <summary>
 /// Moves the demo scene: the crowd marches (at <see cref="Speed"/>) and hops, pickups spin, the barrel sways,
