@@ -24,6 +24,11 @@ public sealed class ShooterDirector : Behaviour, IRunDirector
     public const float CountdownSpeed = 0.2f;
     public const float CrowdRecheckSeconds = 1f;
     public const float CrowdGraceSeconds = 0.5f;
+    /// <summary>
+    /// The aim point lies at least this far ahead of the muzzle (along the view): a crosshair low on the screen
+    /// meets the deck under the gun, and aiming there would turn the gun back toward the camera.
+    /// </summary>
+    public const float MinAimAhead = 150f;
 
     static ShooterDirector? s_Instance;
 
@@ -178,6 +183,7 @@ public sealed class ShooterDirector : Behaviour, IRunDirector
             Vector3 aimPoint;
             if (Physics.Raycast(origin, direction, out hit, AimDistance, m_AimMask)) aimPoint = hit.Point;
             else aimPoint = origin + direction * AimDistance;
+            aimPoint = KeepAhead(aimPoint, origin, direction, gunPoint!.Position, cam.Transform.Forward);
             if (crosshairTarget != null) crosshairTarget.Position = aimPoint;
         }
 
@@ -198,6 +204,19 @@ public sealed class ShooterDirector : Behaviour, IRunDirector
             Quaternion head = QuaternionUtil.Euler(-verticalRotationFreeAngle * (2f * v - 1f), headRotationFreeAngle * (2f * h - 1f), 0f);
             cam.Transform.LocalRotation = Quaternion.Lerp(cam.Transform.LocalRotation, head, 0.01f);
         }
+    }
+
+    /// <summary>
+    /// The point on the aim ray (origin, direction) no nearer than <see cref="MinAimAhead"/> ahead of the muzzle along
+    /// the view's forward axis: <paramref name="aimPoint"/> itself when it already lies that far ahead.
+    /// </summary>
+    public static Vector3 KeepAhead(Vector3 aimPoint, Vector3 origin, Vector3 direction, Vector3 muzzle, Vector3 viewForward)
+    {
+        float ahead = Vector3.Dot(aimPoint - muzzle, viewForward);
+        float rate = Vector3.Dot(direction, viewForward);
+        if (ahead >= MinAimAhead || rate <= 1e-4f) return aimPoint;
+        float t = (MinAimAhead - Vector3.Dot(origin - muzzle, viewForward)) / rate;
+        return origin + direction * t;
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Barrelworks.Game.Run;
+using Barrelworks.Game.Services;
 
 namespace Barrelworks.Game.Tests.Run;
 
@@ -32,5 +33,27 @@ public class CrosshairTests
         Assert.Equal(1f, hud.CrosshairHorizontalRate);
         Assert.Equal(345f / 960f, hud.CrosshairVerticalRate, 5);
         Assert.Equal(new Vector2(1080f, 690f), hud.crosshairUI!.AnchoredPosition);
+    }
+
+    [Fact]
+    public void With_pointer_aim_on_the_crosshair_sits_under_the_pointer_and_with_it_off_only_drags_move_it()
+    {
+        using var run = new RunFixture();
+        UIShooterCanvas hud = run.Hud;
+        Assert.False(PointerAim.IsEnabled);
+        run.Game.Host.MovePointer(new Vector2(100f, 700f), frames: 3);
+        Assert.Equal(new Vector2(270f, 480f), hud.CrosshairUIPosition); // no press: no drag
+
+        Assert.True(PointerAim.Toggle());
+        run.Game.Host.MovePointer(new Vector2(120f, 650f));
+        Assert.Equal(new Vector2(120f, 650f), hud.CrosshairUIPosition);
+        run.Game.Host.MovePointer(new Vector2(900f, -40f)); // outside the window: pinned to the edge
+        Assert.Equal(new Vector2(540f, 0f), hud.CrosshairUIPosition);
+
+        Assert.False(PointerAim.Toggle());
+        run.Game.Host.Press(new Vector2(300f, 300f));
+        run.Game.Host.MovePointer(new Vector2(280f, 330f));
+        run.Game.Host.Release();
+        Assert.Equal(new Vector2(520f, 30f), hud.CrosshairUIPosition); // moved by the drag's delta only
     }
 }

@@ -71,7 +71,8 @@ public class RunDirectorTests
         run.Hud.MoveCrosshair(new Vector2(10000f, 0f)); // to the right edge
         run.Game.StepSeconds(10f);
         Vector3 euler = QuaternionUtil.ToEuler(run.Director.mainCamera!.Transform.LocalRotation);
-        Assert.InRange(Numbers.DeltaAngle(0f, euler.Y), 25f, 30.01f); // turned right toward the free angle
+        float free = run.Director.headRotationFreeAngle;
+        Assert.InRange(Numbers.DeltaAngle(0f, euler.Y), 0.8f * free, free + 0.01f); // turned right toward the free angle
     }
 
     [Fact]

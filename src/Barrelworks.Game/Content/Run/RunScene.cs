@@ -11,6 +11,17 @@ namespace Barrelworks.Game.Content.Run;
 public static class RunScene
 {
     public static readonly Vector3 CameraOffset = new(0f, 26f, -24f);
+
+    /// <summary>The camera looks this many degrees below the body's heading, so the gun sits well above the banner.</summary>
+    public const float CameraPitch = 6f;
+
+    /// <summary>
+    /// How far the camera turns toward the crosshair, in degrees. The portrait view is only about 32 degrees wide:
+    /// beyond 10 degrees of turn the track ahead (and the finish chest) leaves the picture; beyond 8 degrees up the gun
+    /// sinks behind the banner.
+    /// </summary>
+    public const float HeadFreeAngle = 10f;
+    public const float VerticalFreeAngle = 8f;
     public static readonly Vector3 HandOffset = new(0f, -5f, 44f);
 
     /// <summary>Guns are built at construction-table size; the hand holds them this much larger.</summary>
@@ -34,8 +45,10 @@ public static class RunScene
         trigger.Height = 190f;
         trigger.Center = new Vector3(0f, -55f, 0f);
 
-        SceneObject cameraObject = SceneObject.Create("Main Camera", player.Transform);
-        cameraObject.Transform.LocalPosition = CameraOffset;
+        SceneObject cameraPivot = SceneObject.Create("CameraPivot", player.Transform);
+        cameraPivot.Transform.LocalPosition = CameraOffset;
+        cameraPivot.Transform.LocalRotation = QuaternionUtil.Euler(CameraPitch, 0f, 0f);
+        SceneObject cameraObject = SceneObject.Create("Main Camera", cameraPivot.Transform);
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 54f;
         camera.NearClip = 2f;
@@ -69,6 +82,8 @@ public static class RunScene
         director.rateOfFireAnchor = rateOfFireAnchor.Transform;
         director.crosshairTarget = crosshairTarget.Transform;
         director.mainCamera = camera;
+        director.headRotationFreeAngle = HeadFreeAngle;
+        director.verticalRotationFreeAngle = VerticalFreeAngle;
         director.levelConstructor = level;
 
         UIShooterCanvas hud = RunHud.Build(director);

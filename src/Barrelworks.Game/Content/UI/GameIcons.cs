@@ -32,6 +32,19 @@ public static class GameIcons
         .Fan(new(0.5f, 0.5f), [new(0.5f, 0.05f), new(0.85f, 0.3f), new(0.85f, 0.8f), new(0.5f, 0.95f), new(0.15f, 0.8f), new(0.15f, 0.3f)])
         .Build("Shield");
 
+    /// <summary>Aim at the pointer: a crosshair with a dot in the middle.</summary>
+    public static readonly Sprite Crosshair = CrosshairBase().Disc(new(0.5f, 0.5f), 0.07f, 12).Build("Crosshair");
+
+    /// <summary>Drag to aim: the crosshair with an arrow on each side instead of the dot.</summary>
+    public static readonly Sprite CrosshairDrag = CrosshairBase()
+        .Triangle(new(0.02f, 0.5f), new(0.14f, 0.6f), new(0.14f, 0.4f)).Triangle(new(0.98f, 0.5f), new(0.86f, 0.4f), new(0.86f, 0.6f))
+        .Build("CrosshairDrag");
+
+    static IconBuilder CrosshairBase() => new IconBuilder()
+        .Arc(new(0.5f, 0.5f), 0.24f, 0.31f, 0f, 360f, 28)
+        .Line(new(0.5f, 0.08f), new(0.5f, 0.3f), 0.06f).Line(new(0.5f, 0.7f), new(0.5f, 0.92f), 0.06f)
+        .Line(new(0.16f, 0.5f), new(0.3f, 0.5f), 0.06f).Line(new(0.7f, 0.5f), new(0.84f, 0.5f), 0.06f);
+
     static IconBuilder SpeakerBase() => new IconBuilder()
         .Box(0.1f, 0.38f, 0.28f, 0.62f)
         .Quad(new(0.26f, 0.38f), new(0.52f, 0.16f), new(0.52f, 0.84f), new(0.26f, 0.62f));

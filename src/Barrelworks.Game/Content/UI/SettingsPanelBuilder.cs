@@ -7,8 +7,8 @@ using Barrelworks.Game.Services;
 namespace Barrelworks.Game.Content.UI;
 
 /// <summary>
-/// Builds the constructor canvas's settings layer: a dimmed backdrop and a card with the sound and haptics
-/// switches, the privacy settings and a close button; <see cref="CreateOpenButton"/> makes the gear button that
+/// Builds the constructor canvas's settings layer: a dimmed backdrop and a card with the sound, haptics and
+/// aim-at-pointer switches, the privacy settings and a close button; <see cref="CreateOpenButton"/> makes the gear button that
 /// opens and closes it. The canvas shows and hides the layer.
 /// </summary>
 public static class SettingsPanelBuilder
@@ -24,7 +24,7 @@ public static class SettingsPanelBuilder
         RectTransform root = UIBuilder.Stretched(parent, "Settings Panel");
         UIBuilder.Panel(root, "Backdrop", new Color(0.05f, 0.07f, 0.12f, 0.6f)).SceneObject.AddComponent<Button>().OnClick.AddListener(owner.HideSettings);
 
-        Image card = UIBuilder.Image(root, "Card", Anchors.Center, new Vector2(0f, 40f), new Vector2(860f, 820f), Card, Sprites.RoundedRect(56f));
+        Image card = UIBuilder.Image(root, "Card", Anchors.Center, new Vector2(0f, 40f), new Vector2(860f, 1000f), Card, Sprites.RoundedRect(56f));
         Image header = UIBuilder.Image(card, "Header", Anchors.Top, Vector2.Zero, new Vector2(860f, 160f), Header, Sprites.RoundedRect(56f));
         UIBuilder.Image(header, "Header Base", Anchors.Bottom, Vector2.Zero, new Vector2(860f, 60f), Header).RaycastTarget = false; // squares the lower corners
         Localized(UIBuilder.Text(header, "Title", "Settings.Title", Anchors.Center, new Vector2(0f, 4f), new Vector2(700f, 100f), 72f, Color.White, outline: 5f));
@@ -33,10 +33,12 @@ public static class SettingsPanelBuilder
             onClick: owner.HideSettings, sprite: Sprites.Circle);
         UIBuilder.Image(close, "Cross", Anchors.Center, Vector2.Zero, new Vector2(52f, 52f), Color.White, Sprites.Cross).RaycastTarget = false;
 
-        var sound = Row<ToggleSoundButton>(card, "Sound", "Settings.Sound", 130f, GameIcons.Speaker, GameIcons.SpeakerOff, out Button soundButton);
+        var sound = Row<ToggleSoundButton>(card, "Sound", "Settings.Sound", 220f, GameIcons.Speaker, GameIcons.SpeakerOff, out Button soundButton);
         soundButton.OnClick.AddListener(sound.Toggle);
-        var haptics = Row<ToggleVibrationButton>(card, "Haptics", "Settings.Haptics", -50f, GameIcons.Vibration, GameIcons.VibrationOff, out Button hapticsButton);
+        var haptics = Row<ToggleVibrationButton>(card, "Haptics", "Settings.Haptics", 40f, GameIcons.Vibration, GameIcons.VibrationOff, out Button hapticsButton);
         hapticsButton.OnClick.AddListener(haptics.Toggle);
+        var aim = Row<TogglePointerAimButton>(card, "PointerAim", "Settings.PointerAim", -140f, GameIcons.Crosshair, GameIcons.CrosshairDrag, out Button aimButton);
+        aimButton.OnClick.AddListener(aim.Toggle);
 
         Button privacy = UIBuilder.Button(card, "Privacy", Anchors.Bottom, new Vector2(0f, 60f), new Vector2(560f, 110f), Color.FromHex("#E4E9F2"),
             onClick: owner.ShowPrivacyPolicy);
@@ -78,6 +80,7 @@ public static class SettingsPanelBuilder
         toggle.m_DisabledSprite = offIcon;
         if (toggle is ToggleSoundButton s) s.m_SettingButton = setting;
         if (toggle is ToggleVibrationButton v) v.m_SettingButton = setting;
+        if (toggle is TogglePointerAimButton a) a.m_SettingButton = setting;
         return toggle;
     }
 
