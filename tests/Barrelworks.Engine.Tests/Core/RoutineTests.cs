@@ -16,8 +16,20 @@ public sealed class RoutineTests : IDisposable
     {
         public readonly List<string> Events = new();
         public bool UpdateSeen;
+        public int FixedUpdates;
+        protected internal override void FixedUpdate() => FixedUpdates++;
         protected internal override void Update() => UpdateSeen = true;
         protected internal override void LateUpdate() => UpdateSeen = false;
+    }
+
+    /// <summary>Adds the frame number to <paramref name="frames"/> every frame, for ever.</summary>
+    static IEnumerator Ticker(List<int> frames)
+    {
+        while (true)
+        {
+            yield return null;
+            frames.Add(Time.FrameCount);
+        }
     }
 
     static IEnumerator ResumeAfter(object? wait, List<int> frames)
@@ -131,15 +143,7 @@ public sealed class RoutineTests : IDisposable
     public void Stopped_and_deactivated_routines_never_resume()
     {
         var frames = new List<int>();
-        IEnumerator Ticker()
-        {
-            while (true)
-            {
-                yield return null;
-                frames.Add(Time.FrameCount);
-            }
-        }
-        Routine stopped = m_Runner.StartRoutine(Ticker());
+        Routine stopped = m_Runner.StartRoutine(Ticker(frames));
         m_Host.Step(2);
         m_Runner.StopRoutine(stopped);
         m_Host.Step(2);
@@ -147,12 +151,129 @@ public sealed class RoutineTests : IDisposable
         Assert.True(stopped.IsDone);
 
         frames.Clear();
-        m_Runner.StartRoutine(Ticker());
+        m_Runner.StartRoutine(Ticker(frames));
         m_Host.Step();
         m_Runner.SceneObject.SetActive(false);
         m_Runner.SceneObject.SetActive(true);
         m_Host.Step(3);
         Assert.Equal([5], frames);
+    }
+
+    [Theory]
+    [InlineData("stop all")]
+    [InlineData("deactivate")]
+    [InlineData("destroy")]
+    public void Stopping_deactivating_or_destroying_ends_every_routine_of_the_behaviour_not_only_the_newest(string how)
+    {
+        var first = new List<int>();
+        var second = new List<int>();
+        var third = new List<int>();
+        m_Runner.StartRoutine(Ticker(first));
+        m_Host.Step();
+        m_Runner.StartRoutine(Ticker(second));
+        m_Runner.StartRoutine(Ticker(third));
+        m_Host.Step();
+        switch (how)
+        {
+            case "stop all": m_Runner.StopAllRoutines(); break;
+            case "deactivate": m_Runner.SceneObject.SetActive(false); break;
+            default: Objects.Destroy(m_Runner.SceneObject); break;
+        }
+        m_Host.Step(3);
+        // A destroy takes effect at the end of the frame it is due in (frame 3); the others at once.
+        int last = how == "destroy" ? 3 : 2;
+        Assert.Equal(Enumerable.Range(1, last), first);
+        Assert.Equal(Enumerable.Range(2, last - 1), second);
+        Assert.Equal(Enumerable.Range(2, last - 1), third);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_routine_started_on_an_inactive_object_never_runs_and_is_logged(bool parentInactive)
+    {
+        SceneObject target = m_Runner.SceneObject;
+        if (parentInactive)
+        {
+            var parent = SceneObject.Create("parent");
+            target.Transform.SetParent(parent.Transform, false);
+            parent.SetActive(false);
+        }
+        else target.SetActive(false);
+
+        var frames = new List<int>();
+        bool entered = false;
+        IEnumerator Body()
+        {
+            entered = true;
+            yield return Ticker(frames);
+        }
+        Routine r = m_Runner.StartRoutine(Body());
+        target.SetActive(true);
+        if (parentInactive) target.Transform.Parent!.SceneObject.SetActive(true);
+        m_Host.Step(3);
+
+        Assert.False(entered);
+        Assert.Empty(frames);
+        Assert.True(r.IsDone);
+        Assert.True(m_Host.Logged("Routine not started: 'runner' is inactive."));
+    }
+
+    [Fact]
+    public void A_fixed_step_wait_resumes_right_after_the_next_fixed_step_each_time()
+    {
+        // 0.1 s frames hold five 0.02 s fixed steps.
+        var resumedAfterStep = new List<int>();
+        IEnumerator Body()
+        {
+            for (int i = 0; i < 7; i++)
+            {
+                yield return Wait.FixedStep;
+                resumedAfterStep.Add(m_Runner.FixedUpdates);
+            }
+        }
+        m_Host.Step();
+        Assert.Equal(5, m_Runner.FixedUpdates);
+        m_Runner.StartRoutine(Body()); // yielded outside the fixed steps, after step 5
+        m_Host.Step(2);
+        Assert.Equal([6, 7, 8, 9, 10, 11, 12], resumedAfterStep);
+    }
+
+    [Fact]
+    public void A_throwing_wait_condition_ends_its_routine_once_and_the_others_go_on()
+    {
+        var frames = new List<int>();
+        bool resumed = false;
+        IEnumerator Faulty()
+        {
+            yield return Wait.Until(() => throw new InvalidOperationException("bad condition"));
+            resumed = true;
+        }
+        Routine faulty = m_Runner.StartRoutine(Faulty());
+        m_Runner.StartRoutine(Ticker(frames));
+        m_Host.Step(4);
+
+        Assert.True(faulty.IsDone);
+        Assert.False(resumed);
+        Assert.Equal([1, 2, 3, 4], frames);
+        Assert.Single(m_Host.LogLines, l => l.Contains("bad condition", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_fresh_start_of_the_engine_forgets_the_routines_of_the_last_one()
+    {
+        var frames = new List<int>();
+        m_Runner.StartRoutine(Ticker(frames));
+        m_Host.Step(2);
+        using (var fresh = new TestHost(frameTime: 0.1f))
+        {
+            var other = SceneObject.Create("other").AddComponent<Runner>();
+            var otherFrames = new List<int>();
+            other.StartRoutine(Ticker(otherFrames));
+            fresh.Step(3);
+            Assert.Equal([1, 2, 3], otherFrames);
+        }
+        Assert.Equal([1, 2], frames);
     }
 
     [Fact]

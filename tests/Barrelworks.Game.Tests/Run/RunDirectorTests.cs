@@ -32,9 +32,25 @@ public class RunDirectorTests
     {
         using var run = new RunFixture(withGun: true);
         run.Director.StopAllRoutines();
+        run.Game.Step(5);
+        Assert.False(run.Gun!.IsShooting); // nobody touched the game
         run.Game.Host.Press(new Vector2(270f, 480f));
-        Assert.True(run.Gun!.IsShooting);
+        Assert.True(run.Gun.IsShooting);
         run.Game.Host.Release();
+        run.Game.Step(5);
+        Assert.False(run.Gun.IsShooting);
+
+        // A press on a control is not a press on the game.
+        int clicks = 0;
+        Button control = HudKit.Button(run.Hud.Transform, "Probe", "Common.Continue", Color.White,
+            new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 300f), () => clicks++);
+        run.Game.Step();
+        run.Game.Host.Press(control.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center);
+        run.Game.Step(2);
+        Assert.False(run.Gun.IsShooting);
+        run.Game.Host.Release();
+        run.Game.Step(2);
+        Assert.Equal(1, clicks);
         Assert.False(run.Gun.IsShooting);
 
         run.Kit.RewardedAvailable = true;
@@ -55,6 +71,21 @@ public class RunDirectorTests
         Assert.Equal(-0.8f, run.Director.handTransform!.LocalPosition.Z, 4);
         run.Game.Step();
         Assert.Equal(-0.64f, run.Director.handTransform.LocalPosition.Z, 4);
+    }
+
+    [Fact]
+    public void The_gun_s_shots_kick_the_hand_back()
+    {
+        using var run = new RunFixture(withGun: true);
+        run.Director.StopAllRoutines();
+        int shots = 0;
+        run.Gun!.onShot += () => shots++;
+        run.Game.Step(3);
+        Assert.Equal(0f, run.Director.handTransform!.LocalPosition.Z);
+        run.Game.Host.Press(new Vector2(270f, 480f));
+        Transform hand = run.Director.handTransform;
+        Assert.True(run.Game.StepUntil(() => hand.LocalPosition.Z < -0.1f, 120), $"{shots} shots, the hand stayed at {hand.LocalPosition}");
+        Assert.True(shots > 0);
     }
 
     [Fact]

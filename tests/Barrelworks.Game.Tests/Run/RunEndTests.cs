@@ -1,4 +1,5 @@
 using Barrelworks.Engine;
+using Barrelworks.Game.Combat;
 using Barrelworks.Game.Core;
 using Barrelworks.Game.Run;
 
@@ -51,6 +52,59 @@ public class RunEndTests
         Assert.Equal(ShooterUIState.GameOver, run.Hud.currentState);
     }
 
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_revive_fells_the_awake_crowd_spares_the_boss_and_the_crowds_ahead_and_the_run_goes_on(int level)
+    {
+        using var run = new RunFixture(level: level);
+        run.Director.StopAllRoutines(); // the player stands at the start
+        List<Platform> platforms = run.Director.levelConstructor!.platforms;
+        platforms[1].OnReached(); // the first crowd (or the boss) is running at the player
+        run.Game.Step();
+        run.Catch();
+        run.Director.ShowRewarded();
+        run.Game.Step();
+
+        Assert.NotEmpty(platforms[1].enemiesOnPlatform);
+        Assert.All(platforms[1].enemiesOnPlatform, e => Assert.Equal(e is BossEnemy, e.IsAlive));
+        for (int i = 2; i < platforms.Count; i++)
+            Assert.All(platforms[i].enemiesOnPlatform, e => Assert.True(e.IsAlive && !e.IsAware));
+
+        // The run goes on: a crowd that wakes now has to be fought, and nothing ends the run by itself.
+        if (platforms.Count > 3) platforms[2].OnReached();
+        int awake = EnemyBase.CurrentAwared;
+        Assert.True(awake > 0);
+        run.Game.StepSeconds(0.5f);
+        Assert.Equal(awake, EnemyBase.CurrentAwared);
+        Assert.True(run.Director.isInGame);
+        Assert.False(run.Director.HasEnded);
+        Assert.Equal(level % 5 == 0 ? ShooterUIState.BossStage : ShooterUIState.Ingame, run.Hud.currentState);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Behind_the_end_screen_the_player_stands_still_and_the_gun_is_silent(bool win)
+    {
+        using var run = new RunFixture("\"leaderboard\": false", withGun: true);
+        run.Kit.RewardedAvailable = false;
+        run.Game.Host.Press(new System.Numerics.Vector2(270f, 480f)); // firing on the walk, and the finger stays down
+        run.Game.StepSeconds(0.5f);
+        Assert.True(run.Gun!.IsShooting);
+        System.Numerics.Vector3 walkedFrom = run.Director.Transform.Position;
+        run.Game.StepSeconds(0.1f);
+        Assert.NotEqual(walkedFrom, run.Director.Transform.Position);
+
+        if (win) run.Director.ForceWinScreen();
+        else run.Catch();
+        Assert.Equal(win ? ShooterUIState.Finished : ShooterUIState.GameOver, run.Hud.currentState);
+        System.Numerics.Vector3 at = run.Director.Transform.Position;
+        run.Game.StepSeconds(3f);
+        Assert.False(run.Gun.IsShooting);
+        Assert.Equal(at, run.Director.Transform.Position);
+    }
+
     [Fact]
     public void Without_a_rewarded_video_a_catch_ends_the_run_without_a_countdown()
     {
@@ -94,8 +148,10 @@ public class RunEndTests
         Assert.Equal(afterEndScreen ? 0 : 1, run.Interstitials().Count);
 
         run.Director.Quit(addAdsCounter);
+        run.Director.Quit(addAdsCounter); // a second press before the scene changes leaves only once
         run.Game.Step();
         Assert.Equal(expected, string.Join(",", run.Interstitials()));
+        Assert.Single(run.Kit.Calls, c => c == "HideCrossPromo");
         Assert.Equal(SceneFlow.ConstructionSceneIndex, Scenes.ActiveScene);
     }
 

@@ -51,6 +51,22 @@ public sealed class RunFixture : IDisposable
         foreach (EnemyBase enemy in Objects.FindAll<EnemyBase>()) enemy.TakeDamage(true);
     }
 
+    /// <summary>
+    /// Plays on as a perfect shot would: each frame every aware enemy falls before the frame is stepped, so
+    /// nobody ever reaches the player. <paramref name="beforeShots"/> looks at each frame first. Stops once the
+    /// run has ended, or after <paramref name="maxFrames"/>.
+    /// </summary>
+    public void ShootWhoeverWakes(Action? beforeShots = null, int maxFrames = 20_000)
+    {
+        for (int frame = 0; frame < maxFrames && !Director.HasEnded; frame++)
+        {
+            beforeShots?.Invoke();
+            foreach (EnemyBase enemy in EnemyBase.AllEnemies.ToArray())
+                if (enemy.IsAware) enemy.TakeDamage(true);
+            Game.Step();
+        }
+    }
+
     public List<string> Interstitials() => Kit.Calls.FindAll(c => c.StartsWith("ShowInterstitial:", StringComparison.Ordinal));
 
     public void Dispose() => Game.Dispose();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Barrelworks.Game.Core;
 using Barrelworks.Game.Run;
 
@@ -26,5 +27,28 @@ public class RunWaveTests
         // Crowds 2..c and the finish platform: c in all.
         Assert.Equal(betweenWaves ? crowds : 0, waves);
         if (betweenWaves) Assert.Equal(2, firstWaveAt); // shown in the wait of the second crowd
+    }
+
+    [Fact]
+    public void The_walk_waits_while_a_wave_interstitial_is_up()
+    {
+        using var run = new RunFixture("\"FSBetweenWaves\": true", adsAtOnce: false);
+        Assert.True(run.Game.StepUntil(() =>
+        {
+            run.ClearEnemies();
+            return run.Interstitials().Count > 0;
+        }, 20_000));
+        Assert.Equal("ShowInterstitial:Wave:paced", Assert.Single(run.Interstitials()));
+        int platform = ShooterDirector.currentPlatformIndex;
+        Vector3 at = run.Director.Transform.Position;
+
+        run.Game.StepSeconds(3f);
+        Assert.Equal(at, run.Director.Transform.Position);
+        Assert.Equal(platform, ShooterDirector.currentPlatformIndex);
+
+        run.Kit.FinishAd();
+        run.Game.StepSeconds(0.5f);
+        Assert.Equal(platform + 1, ShooterDirector.currentPlatformIndex);
+        Assert.NotEqual(at, run.Director.Transform.Position);
     }
 }

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Barrelworks.Engine;
+using Barrelworks.Game.Combat;
+using Barrelworks.Game.Core;
+using Barrelworks.Game.Economy;
+using Barrelworks.Game.Run;
+
+namespace Barrelworks.Game.Tests.Run;
+
+/// <summary>A whole run played by a perfect shot: what the player meets on the way from the start to the win.</summary>
+public class RunCrowdTests
+{
+    static readonly Vector3 Up = Vector3.UnitY * ShooterDirector.PlayerHeight;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Every_crowd_wakes_running_at_where_the_player_stands_and_is_fought_before_the_walk_goes_on(int seed)
+    {
+        using var run = new RunFixture("\"FSBetweenWaves\": false, \"currency\": false", seed: seed, level: 4);
+        ShooterDirector director = run.Director;
+        List<Platform> platforms = director.levelConstructor!.platforms;
+        Assert.True(platforms.Count >= 4);
+        var woken = new HashSet<int>();
+        int passed = 0;
+        float step = director.moveSpeed / 60f;
+
+        run.ShootWhoeverWakes(() =>
+        {
+            // The walk went on past a crowd platform: its whole crowd was there to be fought.
+            for (; passed < ShooterDirector.currentPlatformIndex; passed++)
+                Assert.All(platforms[passed].enemiesOnPlatform, e => Assert.False(e.IsAlive, $"platform {passed}: an enemy was left standing"));
+
+            if (EnemyBase.CurrentAwared == 0) return;
+            foreach (EnemyBase e in EnemyBase.AllEnemies)
+                if (e.IsAware) woken.Add(e.Group);
+            // Enemies run at the spot where the player stands (to within the walk's last step).
+            Vector3 stand = ShooterDirector.CurrentSpotPosition + Up;
+            Assert.True(Vector3.Distance(stand, director.Transform.Position) <= 2f * step + 0.01f,
+                $"a crowd woke while the player was at {director.Transform.Position}; it runs at {ShooterDirector.CurrentSpotPosition}");
+        });
+
+        Assert.True(director.HasEnded);
+        Assert.True(director.m_result);
+        Assert.Equal(platforms.Count - 1, passed);
+        Assert.Equal(Enumerable.Range(0, platforms.Count - 2), woken.Order());
+    }
+
+    [Fact]
+    public void Every_wave_drops_gems_up_to_its_own_cap()
+    {
+        using var run = new RunFixture("\"FSBetweenWaves\": false, \"currency\": true", level: 4);
+        CurrencyManager gems = CurrencyManager.Instance!;
+        gems.gemDropPercentage = 100;
+        gems.m_maxGemDropPerWave = 1;
+        int crowds = LevelManager.CrowdsCount;
+        var dropsByWave = new SortedDictionary<int, int>();
+        gems.onCurrencyCollected += (_, amount) =>
+            dropsByWave[ShooterDirector.currentPlatformIndex] = dropsByWave.GetValueOrDefault(ShooterDirector.currentPlatformIndex) + amount;
+
+        run.ShootWhoeverWakes();
+
+        Assert.True(run.Director.HasEnded);
+        Assert.Equal(Enumerable.Range(0, crowds).Select(w => new KeyValuePair<int, int>(w, 1)), dropsByWave);
+    }
+
+    [Fact]
+    public void The_chest_is_readied_after_the_last_crowd_and_the_win_waits_for_its_shooting_window()
+    {
+        using var run = new RunFixture("\"FSBetweenWaves\": false, \"currency\": true", level: 4);
+        ChestBehaviour chest = CurrencyManager.Instance!.chest!;
+        int lastCrowd = run.Director.levelConstructor!.platforms.Count - 2;
+        int readiedAt = -1, frames = 0, windowOpenedAt = -1;
+
+        run.ShootWhoeverWakes(() =>
+        {
+            frames++;
+            if (readiedAt < 0 && chest.shootEnabled) readiedAt = ShooterDirector.currentPlatformIndex;
+            if (windowOpenedAt < 0 && chest.shootingTimer > 0f) windowOpenedAt = frames;
+        });
+
+        Assert.Equal(lastCrowd, readiedAt);
+        Assert.True(run.Director.m_result);
+        // Nobody shoots the chest: its window runs out, then the win follows a second later.
+        float waited = (frames - windowOpenedAt) / 60f;
+        Assert.InRange(waited, chest.shootingTimeout + 1f - 0.1f, chest.shootingTimeout + 1f + 0.5f);
+    }
+}
