@@ -11,6 +11,10 @@ public static class Program
             RunLevelBenchmark.Measure();
             return;
         }
+        if (args.Length > 0 && args[0] is "data-mutations" or "kill-trials")
+        {
+            Environment.Exit(DataTrials.Run(args));
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

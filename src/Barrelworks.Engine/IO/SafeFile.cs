@@ -186,7 +186,25 @@ public static class SafeFile
     }
 
     /// <summary>A name beside <paramref name="path"/> that nothing else uses: the name plus ".tmp-" and random hex.</summary>
-    public static string TempName(string path) => path + ".tmp-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
+    public static string TempName(string path) => path + ".tmp-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(TempHexLength / 2));
+
+    const int TempHexLength = 16;
+
+    /// <summary>Deletes temp files of <paramref name="path"/> that a killed process left behind (only names <see cref="TempName"/> makes). Best effort.</summary>
+    public static void DeleteLeftoverTemps(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string prefix = Path.GetFileName(full) + ".tmp-";
+            foreach (string entry in Directory.EnumerateFiles(Path.GetDirectoryName(full)!, prefix + "*"))
+            {
+                string suffix = Path.GetFileName(entry)[prefix.Length..];
+                if (suffix.Length == TempHexLength && suffix.AsSpan().IndexOfAnyExcept("0123456789abcdef") < 0) TryDelete(entry);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
 
     /// <summary>
     /// Moves <paramref name="path"/> (a file, a link, a FIFO, a directory) out of the way to

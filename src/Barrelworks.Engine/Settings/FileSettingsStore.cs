@@ -86,6 +86,7 @@ public sealed class FileSettingsStore : ISettingsStore
 
     void Load()
     {
+        SafeFile.DeleteLeftoverTemps(m_Path);
         List<string> problems = new();
         if (SafeFile.TryRead(m_Path, SafeFile.SmallFileBytes, out byte[] content, out string? unreadable))
             ReadEntries(content, m_Values, problems);

@@ -22,6 +22,7 @@ public static class InstallId
             Log.Error($"Install id {path} {Log.Escape(problem)}; a new one is made{(aside != null ? $" (the old one is in {aside})" : "")}.");
         }
         string id = NewId();
+        SafeFile.DeleteLeftoverTemps(path);
         try
         {
             SafeFile.WriteAtomic(path, Encoding.ASCII.GetBytes(id));

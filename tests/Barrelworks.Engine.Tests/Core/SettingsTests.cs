@@ -128,11 +128,12 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
-    public void A_link_planted_at_a_temp_name_is_never_written_through()
+    public void Links_and_directories_planted_at_temp_names_neither_block_the_save_nor_are_written_through()
     {
         string target = Path.Combine(m_Dir, "precious.txt");
         File.WriteAllText(target, "keep me");
         File.CreateSymbolicLink(m_Path + ".tmp", target);
+        File.CreateSymbolicLink(m_Path + ".tmp-0123456789abcdef", target);
         Directory.CreateDirectory(m_Path + ".tmp-0");
 
         var store = new FileSettingsStore(m_Path);
@@ -141,6 +142,7 @@ public sealed class SettingsTests : IDisposable
 
         Assert.Equal("keep me", File.ReadAllText(target));
         Assert.Equal(5, new FileSettingsStore(m_Path).GetInt("level"));
+        Assert.Equal([m_Path + ".tmp", m_Path + ".tmp-0"], Directory.GetFileSystemEntries(m_Dir, "settings.json.tmp*").Order());
         Assert.False(store.IsDirty);
     }
 
