@@ -1,11 +1,12 @@
 using System.Numerics;
+using Barrelworks.Game.Economy;
 
 namespace Barrelworks.Game.Combat;
 
 /// <summary>
-/// Where combat reports headshots, kill wordings and defeats. The wordings and the score manager are not part
-/// of the game yet; until they are, these calls are counted here so a run and its tests can see them. Callers
-/// check the flags ("Wordings", "Leaderboard") before calling.
+/// Where combat reports headshots, kill wordings and defeats. The wordings are not part of the game yet; until
+/// they are, these calls are counted here so a run and its tests can see them. Defeats also go to the run's
+/// score. Callers check the flags ("Wordings", "Leaderboard") before calling.
 /// </summary>
 public static class KillReports
 {
@@ -22,8 +23,12 @@ public static class KillReports
     /// <summary>A kill wording at the enemy's position.</summary>
     public static void OnEnemyKilled(Vector3 position) => KillWordings++;
 
-    /// <summary>One more defeated enemy for the score.</summary>
-    public static void AddDefeatedEnemy() => DefeatedEnemies++;
+    /// <summary>One more defeated enemy: counted here and in the run's score.</summary>
+    public static void AddDefeatedEnemy()
+    {
+        DefeatedEnemies++;
+        ScoreManager.Instance?.AddDefeatedEnemy();
+    }
 
     public static void Reset()
     {

@@ -5,4 +5,10 @@ public interface IRunDirector
 {
     /// <summary>The gun's shots per second to the nearest integer; 0 without a gun.</summary>
     int RateOfFire { get; }
+
+    /// <summary>Switches the run's HUD to the leaderboard (the score screen's continue, the needle panel).</summary>
+    void ShowLeaderboard();
+
+    /// <summary>Leaves the run: the chest room when due, then the construction scene.</summary>
+    void Quit(bool _AddAdsCounter);
 }

@@ -43,6 +43,9 @@ public sealed class CurrencyManager : SingletonMB<CurrencyManager>
     /// <summary>The end-of-level chest, registered by the chest itself.</summary>
     public ChestBehaviour? chest;
 
+    /// <summary>Whether anything flies batch rewards (a counter listens); without one, a batch credits nothing.</summary>
+    internal bool HasMultiCurrencyListener => onMultiCurrencyCollected != null;
+
     public int totalCurrency
     {
         get => StoredSettings.GetInt(m_currencySave, 0);

@@ -2,13 +2,14 @@ using System.Globalization;
 using Barrelworks.Engine;
 using Barrelworks.Game.Core;
 using Barrelworks.Game.Presentation.Localization;
+using Barrelworks.Game.Economy;
 
 namespace Barrelworks.Game.Gun;
 
 /// <summary>
 /// The construction scene's rate plate: the gun's current rate of fire and, from the levels that have one, the
-/// target rate. Refreshes on every construction change. (The machine-gun offer and score hookup come with the
-/// construction grid.)
+/// target rate. Refreshes on every construction change. It also writes the gun's power figure for the score. (The
+/// machine-gun offer comes with the construction grid.)
 /// </summary>
 public class UIRateOfFirePlate : Behaviour
 {
@@ -40,6 +41,9 @@ public class UIRateOfFirePlate : Behaviour
         float rate = gun!.RateOfFire;
         bool doubled = targetRate > 0f && !ABManager.Flags.MachinegunRV && rate >= targetRate;
         currentText.Text = string.Format(CultureInfo.InvariantCulture, LocalizationManager.GetLocalized(k_XPerSecKey), doubled ? 2f * rate : rate);
+        // The gun's power figure for the score: the rate rounded down, doubled once the target is reached.
+        bool reached = targetRate > 0f && rate >= targetRate;
+        if (ABManager.Instance?.Leaderboard == true && ScoreManager.Instance is { } score) score.blocksPower = Numbers.FloorToInt(reached ? 2f * rate : rate);
     }
 
     protected override void OnDisable() => Unsubscribe();

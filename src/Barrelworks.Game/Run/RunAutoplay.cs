@@ -1,6 +1,7 @@
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
+using Barrelworks.Game.Economy;
 using Barrelworks.Game.Kit;
 
 namespace Barrelworks.Game.Run;
@@ -10,7 +11,8 @@ namespace Barrelworks.Game.Run;
 /// nearest enemy, else the end-of-level chest once it can be shot) at a finger's speed, keeps the finger down
 /// while the run is played, presses the buttons of the revive and end screens after a short look at them, and
 /// answers the kit's screens (consent, a finished ad) the same way. A passive bot (<c>--autoplay passive</c>)
-/// never aims, fires or buys the revive: it shows whether a crowd reaches a player who does nothing.
+/// never aims, fires or buys the revive: it shows whether a crowd reaches a player who does nothing. On the score
+/// screen and the multiplier needle the bot takes the rewarded video or not as the seeded generator decides.
 /// </summary>
 public sealed class RunAutoplay : Behaviour
 {
@@ -29,6 +31,9 @@ public sealed class RunAutoplay : Behaviour
     /// <summary>Never aim, fire or take the revive offer; only leave the end screens.</summary>
     public bool passive;
 
+    /// <summary>Chance that the bot takes an end screen's rewarded video.</summary>
+    public float videoChance = 0.5f;
+
     public const float CaptureAfterSeconds = 0.6f;
     public const float CrowdCloseDistance = 900f;
 
@@ -40,6 +45,10 @@ public sealed class RunAutoplay : Behaviour
     readonly List<Button> m_Buttons = new();
     KitOverlay? m_Overlay;
     float m_OverlaySeconds;
+    bool m_VideoDecided;
+    bool m_TakeVideo;
+    bool m_VideoTried;
+    bool m_WatchingVideo;
 
     protected override void Update()
     {
@@ -74,22 +83,28 @@ public sealed class RunAutoplay : Behaviour
             m_SeenState = ui.currentState;
             if (m_SeenState == ShooterUIState.RevivalCountdown) LogCatch(director);
             m_StateSeconds = 0f;
+            m_VideoDecided = m_VideoTried = false;
             return;
         }
         if (m_SeenState >= ShooterUIState.Finished && m_StateSeconds >= CaptureAfterSeconds && m_StateSeconds - Time.UnscaledDeltaTime < CaptureAfterSeconds)
             CaptureOnce(m_SeenState.ToString());
         if (director.isInGame && CrowdClose(director.Transform.Position)) CaptureOnce("Crowd");
         m_StateSeconds += Time.UnscaledDeltaTime;
-        if (m_StateSeconds < readSeconds) return;
+        if (m_StateSeconds < readSeconds || AdShowing) return;
 
         switch (m_SeenState)
         {
             case ShooterUIState.RevivalCountdown:
                 if (!passive && director.m_RewardedRevivalState == RVRevivalState.Countdown) PressButtonOf(ui, m_SeenState);
                 break;
-            case ShooterUIState.Finished:
-            case ShooterUIState.GameOver:
             case ShooterUIState.Score:
+                if (PassScoreScreen(ui)) m_StateSeconds = -2f;
+                break;
+            case ShooterUIState.Finished:
+                BonusRVScript? needle = ScreenOf(ui, ShooterUIState.Finished)?.GetComponentInChildren<BonusRVScript>();
+                if (needle != null ? PassNeedle(needle) : PressButtonOf(ui, m_SeenState)) m_StateSeconds = -2f;
+                break;
+            case ShooterUIState.GameOver:
             case ShooterUIState.Leaderboard:
             case ShooterUIState.CurrencyFinish:
                 if (PressButtonOf(ui, m_SeenState)) m_StateSeconds = -2f; // give the press time to act before pressing again
@@ -182,8 +197,68 @@ public sealed class RunAutoplay : Behaviour
         }
         KitOverlay overlay = m_Overlay!;
         if (m_OverlaySeconds < readSeconds) return;
-        if (PressFirstButton(overlay.m_CollectButton) || PressFirstButton(overlay.m_CloseButton) || PressFirstButton(overlay.m_Consent))
+        if (PressFirstButton(overlay.m_CollectButton))
+        {
             m_OverlaySeconds = 0f;
+            m_WatchingVideo = false;
+            return;
+        }
+        // A video the bot chose on an end screen is watched to its end, not closed early.
+        if (m_WatchingVideo && overlay.m_Kit?.CurrentAd is { Kind: AdKind.Rewarded, Finished: false }) return;
+        if (PressFirstButton(overlay.m_CloseButton) || PressFirstButton(overlay.m_Consent))
+            m_OverlaySeconds = 0f;
+    }
+
+    bool AdShowing => m_Overlay.IsAlive() && m_Overlay!.m_AdScreen is { ActiveInHierarchy: true };
+
+    /// <summary>Whether this screen's video is taken: drawn once per screen from the shared generator.</summary>
+    bool TakesVideo()
+    {
+        if (!m_VideoDecided)
+        {
+            m_VideoDecided = true;
+            m_TakeVideo = GameRandom.Value < videoChance;
+        }
+        return m_TakeVideo;
+    }
+
+    /// <summary>Once the lines are in: maybe the double-score video (one try), then continue, logging the total shown.</summary>
+    bool PassScoreScreen(UIShooterCanvas ui)
+    {
+        ScoreView? view = ScreenOf(ui, ShooterUIState.Score)?.GetComponent<ScoreView>();
+        if (view == null) return PressButtonOf(ui, ShooterUIState.Score);
+        if (!view.Revealed) return false;
+        if (TakesVideo() && !m_VideoTried && PressFirstButton(view.RVButton))
+        {
+            m_VideoTried = true;
+            m_WatchingVideo = true;
+            Log.Info("Autoplay: takes the double-score video.");
+            return true;
+        }
+        if (!PressFirstButton(view.continueBtnCG?.SceneObject)) return false;
+        Log.Info($"Autoplay: score screen shows {view.TotalScoreText?.Text}.");
+        return true;
+    }
+
+    /// <summary>The multiplier needle, when the screen has one: tap the video button, or decline once the close button shows.</summary>
+    bool PassNeedle(BonusRVScript needle)
+    {
+        if (!needle.clickable) return false; // waiting for the video or the icons
+        if (TakesVideo())
+        {
+            if (needle.button == null || !needle.button.IsInteractable()) return false;
+            Log.Info($"Autoplay: takes the multiplier video at x{needle.currentBonus?.multiplier ?? 1f}.");
+            m_WatchingVideo = true;
+            needle.button.OnClick.Invoke();
+            return true;
+        }
+        return PressFirstButton(needle.closeButton);
+    }
+
+    static SceneObject? ScreenOf(UIShooterCanvas ui, ShooterUIState state)
+    {
+        int k = (int)state;
+        return k >= 0 && k < ui.screens.Count ? ui.screens[k] : null;
     }
 
     bool PressFirstButton(SceneObject? holder)
@@ -193,7 +268,7 @@ public sealed class RunAutoplay : Behaviour
         holder.GetComponentsInChildren(m_Buttons);
         for (int i = 0; i < m_Buttons.Count; i++)
         {
-            if (!m_Buttons[i].Interactable) continue;
+            if (!m_Buttons[i].IsInteractable()) continue;
             m_Buttons[i].OnClick.Invoke();
             return true;
         }
@@ -210,7 +285,7 @@ public sealed class RunAutoplay : Behaviour
         screen.GetComponentsInChildren(m_Buttons);
         for (int i = 0; i < m_Buttons.Count; i++)
         {
-            if (!m_Buttons[i].Interactable) continue;
+            if (!m_Buttons[i].IsInteractable()) continue;
             m_Buttons[i].OnClick.Invoke();
             return true;
         }

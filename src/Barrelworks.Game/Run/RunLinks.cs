@@ -3,8 +3,7 @@ using Barrelworks.Engine;
 namespace Barrelworks.Game.Run;
 
 /// <summary>
-/// The run's calls into systems that are not part of the game yet (keys and chest room, score, the boss's
-/// balls): each answers as that system would when it has nothing to do.
+/// The run's calls into systems that are not part of the game yet (keys and chest room, the boss's balls): each answers as that system would when it has nothing to do.
 /// </summary>
 internal static class RunLinks
 {
@@ -14,9 +13,6 @@ internal static class RunLinks
     public static void InitKey(SceneObject key, float size, int hitPoints) { }
     public static bool HasEnoughKey() => false;
     public static void TryOpenChestRoom(Action onClose) => onClose();
-
-    // Score.
-    public static void ResetScore() { }
 
     // The boss's balls.
     public static void DestroyBossBalls() { }

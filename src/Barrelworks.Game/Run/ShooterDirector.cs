@@ -464,7 +464,7 @@ public sealed class ShooterDirector : Behaviour, IRunDirector
         }
 
         m_Leaving = true;
-        if (RunFlags.Leaderboard) RunLinks.ResetScore();
+        if (RunFlags.Leaderboard) ScoreManager.Instance?.ResetScore();
         if (RunFlags.Currency) CurrencyManager.Instance?.Reset();
 
         if (!RunFlags.FSAfterEndScreen && !_AddAdsCounter) LoadConstructorScene();

@@ -31,17 +31,27 @@ public class AutoplayEndToEndTests
     }
 
     [Fact]
-    public void Headless_autoplay_from_a_fresh_data_directory_wins_levels_one_and_two_and_exits_at_level_three()
+    public void Headless_autoplay_from_a_fresh_data_directory_wins_levels_one_and_two_stores_their_scores_and_exits_at_level_three()
     {
         RunFresh(["--headless", "--autoplay", "--until-level", "3", "--frames", "200000", "--seed", "5"], (exit, dir, log) =>
         {
             Assert.Equal(0, exit);
-            Assert.Equal(3, new FileSettingsStore(Path.Combine(dir, Desktop.GameHost.SettingsFileName)).GetInt(LevelManager.LevelKey, 0));
+            var settings = new FileSettingsStore(Path.Combine(dir, Desktop.GameHost.SettingsFileName));
+            Assert.Equal(3, settings.GetInt(LevelManager.LevelKey, 0));
             var scenes = log.Where(l => l.Contains("Scene loaded: ", StringComparison.Ordinal))
                 .Select(l => l[(l.IndexOf("Scene loaded: ", StringComparison.Ordinal) + "Scene loaded: ".Length)..].Trim())
                 .ToArray();
             Assert.Equal(new[] { "0", "3", "2", "3", "2", "3" }, scenes);
             Assert.Equal(2, log.Count(l => l.Contains("Autoplay: level won", StringComparison.Ordinal)));
+
+            // The stored total is the sum of the two scores the score screens showed.
+            const string shown = "Autoplay: score screen shows ";
+            int[] scores = log.Where(l => l.Contains(shown, StringComparison.Ordinal))
+                .Select(l => int.Parse(l[(l.IndexOf(shown, StringComparison.Ordinal) + shown.Length)..].TrimEnd('.', ' ')))
+                .ToArray();
+            Assert.Equal(2, scores.Length);
+            Assert.All(scores, score => Assert.True(score > 0));
+            Assert.Equal(scores.Sum(), settings.GetInt("scoreSave", 0));
         });
     }
 

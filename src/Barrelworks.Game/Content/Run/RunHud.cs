@@ -1,13 +1,14 @@
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Content.Economy;
+using Barrelworks.Game.Economy;
 using Barrelworks.Game.Run;
 
 namespace Barrelworks.Game.Content.Run;
 
 /// <summary>
 /// The shooting HUD: the crosshair, the progress bar between the level badges with the wave counter, the
-/// boss bar, and one screen per state (the score, leaderboard and currency screens come with the economy).
+/// boss bar, and one screen per state (the score and leaderboard screens are the economy's, in <see cref="EndScreensHud"/>).
 /// </summary>
 public static class RunHud
 {
@@ -30,8 +31,8 @@ public static class RunHud
         hud.screens.Add(BuildFinished(t, director));
         hud.screens.Add(BuildGameOver(t, director));
         hud.screens.Add(BuildRevivalCountdown(t, hud, director));
-        hud.screens.Add(null); // Score
-        hud.screens.Add(null); // Leaderboard
+        hud.screens.Add(EndScreensHud.BuildScore(t, director, hud));
+        hud.screens.Add(EndScreensHud.BuildLeaderboard(t, director));
         hud.screens.Add(null); // CurrencyFinish
         foreach (SceneObject? screen in hud.screens) screen?.SetActive(false);
 
@@ -110,8 +111,13 @@ public static class RunHud
         bob._offset = new Vector3(0f, 14f, 0f);
         bob._speed = 3f;
         HudKit.LocalizedLabel(screen.Transform, "Title", "Finish.LevelComplete", 112f, RunPalette.Win, Middle, new Vector2(0f, 20f), new Vector2(1000f, 160f));
-        HudKit.Button(screen.Transform, "Continue", "Common.Continue", RunPalette.ButtonGreen,
+        // With gems the screen offers the multiplier needle, whose close button leaves; without, a continue button.
+        BonusRVScript needle = EndScreensHud.AddNeedlePanel(screen.Transform, director, new Vector2(0f, -430f));
+        Button next = HudKit.Button(screen.Transform, "Continue", "Common.Continue", RunPalette.ButtonGreen,
             Bottom, new Vector2(0f, 420f), new Vector2(600f, 170f), () => director.Quit(false));
+        var choice = screen.AddComponent<CurrencyFlagSwitch>();
+        choice.whenOn = needle.SceneObject;
+        choice.whenOff = next.SceneObject;
         return screen;
     }
 

@@ -30,6 +30,7 @@ public static class ProcessObjects
         root.AddComponent<LocalizationManager>();
         SoundSetup.AddTo(root);
         root.AddComponent<CurrencyManager>();
+        root.AddComponent<ScoreManager>();
         EconomyContent.EnsureRewardAnimator();
         Combat.CombatContent.CreateSystems();
         if (loadRemoteSettings) loader.LoadRemoteSettings();

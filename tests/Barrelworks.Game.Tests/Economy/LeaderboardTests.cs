@@ -1,0 +1,149 @@
+using Barrelworks.Engine;
+using Barrelworks.Game.Content.Economy;
+using Barrelworks.Game.Contracts;
+using Barrelworks.Game.Economy;
+using Barrelworks.Game.Run;
+
+namespace Barrelworks.Game.Tests.Economy;
+
+public class LeaderboardTests
+{
+    const string Flags = "\"leaderboard\": true, \"scoringScreenWithCurrency\": false";
+
+    [Theory]
+    [InlineData(-50, 150_000)]
+    [InlineData(0, 150_000)]
+    [InlineData(1, 149_985)]          // 15 ranks a point on the first stretch
+    [InlineData(2_000, 120_000)]
+    [InlineData(100_000, 5_000)]
+    [InlineData(999_999, 2)]          // just above 1 on the curve rounds up
+    [InlineData(1_000_000, 1)]
+    [InlineData(int.MaxValue, 1)]     // far beyond: rank 1 is the ceiling
+    public void The_rank_is_the_authored_curve_at_the_clamped_score_rounded_up(int score, int rank)
+    {
+        var manager = new LeaderboardManager { m_ProgressionData = LeaderboardContent.Progression() };
+        manager.m_CumulatedScoreToBeOne = manager.m_ProgressionData.m_CumulatedScoreToBeOne;
+        Assert.Equal(rank, manager.GetRankWithScore(score));
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(49, 0)]
+    [InlineData(50, 1)]
+    [InlineData(399, 7)]
+    [InlineData(400, 0)] // eight colours: the list cycles
+    public void A_rank_colour_changes_every_fifty_ranks_and_cycles(int rank, int colour) =>
+        Assert.Equal(LeaderboardContent.RankColours[colour], LeaderBoard.GetColorByRank(rank, LeaderboardContent.RankColours));
+
+    /// <summary>Wins a run with the given score and total, continues from the score screen and lets the climb play out.</summary>
+    static void ShowBoard(EndScreenFixture end, int total, Action<LeaderboardManager>? setUp = null)
+    {
+        end.Score.totalScore = total;
+        setUp?.Invoke(end.Leaderboard);
+        end.Win();
+        end.ScoreView.ContinueButton();
+        end.Game.Step();
+    }
+
+    [Fact]
+    public void The_board_adds_the_run_to_the_stored_total_once_and_counts_score_and_rank_up_to_it()
+    {
+        using var end = new EndScreenFixture(Flags, power: 10, kills: 100);
+        ShowBoard(end, 2_000);
+        LeaderboardManager board = end.Leaderboard;
+        Assert.Equal(ShooterUIState.Leaderboard, end.Hud.currentState);
+        Assert.Equal(3_000, end.Game.Settings.GetInt("scoreSave", 0));
+        Assert.Equal(120_000, board.m_PastRank);
+        Assert.Equal(board.GetRankWithScore(3_000), board.m_NewRank);
+        Assert.Equal(3f, board.ClimbSeconds); // a gain of 1000: clamp(5, 1, 3)
+        LeaderboardPlayerSlot row = LeaderBoard.Instance!.m_PlayerSlot!;
+        Assert.Equal("#120000", row.m_TextRank!.Text);
+        Assert.Equal("2000", row.m_TextScore!.Text);
+        Assert.Equal("1000", LeaderBoard.Instance.m_currentScore!.Text);
+        Assert.Equal(120_000 - board.m_NewRank + 12, board.m_Scroll!.NbData);
+
+        end.Game.StepSeconds(1.8f); // mid-climb
+        int midRank = row.m_Rank;
+        Assert.InRange(midRank, board.m_NewRank + 1, 119_999);
+
+        end.Game.StepSeconds(5f);
+        Assert.Equal("3000", row.m_TextScore.Text);
+        Assert.Equal(board.m_NewRank, row.m_Rank);
+        Assert.Equal(3_000, end.Game.Settings.GetInt("scoreSave", 0)); // grows once per shown board
+        Assert.True(LeaderBoard.Instance.m_ContinueGroup!.Interactable);
+        Assert.True(end.Game.Haptics.Calls.Count(c => c == "impact:Light") > 4 + 3); // reveal ticks, then the climb's
+    }
+
+    [Fact]
+    public void A_run_without_score_shows_twelve_rivals_for_a_second_and_celebrates_nothing()
+    {
+        using var end = new EndScreenFixture(Flags, power: 10, kills: 0);
+        ShowBoard(end, 0);
+        LeaderboardManager board = end.Leaderboard;
+        Assert.Equal(board.m_PastRank, board.m_NewRank);
+        Assert.Equal(12, board.m_Scroll!.NbData);
+        Assert.Equal(1f, board.ClimbSeconds);
+        end.Game.StepSeconds(4f);
+        Assert.False(LeaderBoard.Instance!.m_RankCohortObject!.ActiveSelf);
+        Assert.False(end.Game.Settings.HasKey(LeaderboardManager.LastRankCelebratedKey));
+    }
+
+    static void ClimbTo3000(LeaderboardManager manager)
+    {
+        manager.m_RankToCelebrateList = [100_000, 10_000, 5_000, 1_000];
+        manager.m_ProgressionData = new LeaderboardProgressionData
+        {
+            m_CumulatedScoreToBeOne = 1_000,
+            m_ProgressionCurve = Curve.Linear((0f, 150_000f), (1_000f, 3_000f)),
+        };
+    }
+
+    [Fact]
+    public void Passing_ranks_of_the_list_celebrates_each_once_in_a_lifetime_and_marks_the_top_5000()
+    {
+        using var end = new EndScreenFixture(Flags, power: 10, kills: 100);
+        ShowBoard(end, 0, ClimbTo3000);
+        var badges = new List<string>();
+        TextLabel badge = LeaderBoard.Instance!.m_TextRankCohort!;
+        string last = "";
+        for (int i = 0; i < 400; i++)
+        {
+            end.Game.Step();
+            if (badge.Text != last) badges.Add(last = badge.Text);
+        }
+        Assert.Equal(["TOP 100000!", "TOP 10000!", "TOP 5000!"], badges);
+        Assert.Equal(5_000, end.Game.Settings.GetInt(LeaderboardManager.LastRankCelebratedKey, 0));
+        Assert.Equal(1, end.Game.Settings.GetInt(LeaderboardManager.Top5000Key, 0));
+        Assert.False(end.Game.Settings.HasKey(LeaderboardManager.Top2500Key));
+
+        // The next run climbs past the same ranks again (from a fresh total): no badge a second time.
+        end.Score.ResetScore();
+        end.Score.blocksPower = 10;
+        end.Score.defeatedEnemies = 100;
+        end.Score.totalScore = 0;
+        end.Game.LoadScene(SceneIndex.Run);
+        UIShooterCanvas hud = ShooterDirector.Instance!.uiCanvas!;
+        ClimbTo3000(hud.screens[(int)ShooterUIState.Leaderboard]!.GetComponent<LeaderboardManager>()!);
+        end.Game.Step();
+        ShooterDirector.Instance.ShowLeaderboard();
+        end.Game.StepSeconds(6f);
+        Assert.False(LeaderBoard.Instance!.m_RankCohortObject!.ActiveSelf);
+        Assert.Equal(5_000, end.Game.Settings.GetInt(LeaderboardManager.LastRankCelebratedKey, 0));
+    }
+
+    [Fact]
+    public void Rival_rows_run_from_six_below_the_new_rank_upwards_and_only_a_screenful_of_rows_exists()
+    {
+        using var end = new EndScreenFixture(Flags, power: 10, kills: 200);
+        ShowBoard(end, 0);
+        DynamicScroll scroll = end.Leaderboard.m_Scroll!;
+        int newRank = end.Leaderboard.m_NewRank;
+        Assert.Equal(newRank + 6, scroll.mData[0].rank);
+        Assert.Equal(newRank, scroll.mData[6].rank);
+        Assert.All(scroll.mData, row => Assert.False(string.IsNullOrEmpty(row.name)));
+        Assert.True(scroll.NbData > 1_000);
+        Assert.InRange(scroll.List!.RowObjects, 1, 20);
+        end.Game.StepSeconds(5f);
+        Assert.Equal(6f, scroll.List.Position);
+    }
+}
