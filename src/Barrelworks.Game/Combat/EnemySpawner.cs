@@ -13,7 +13,6 @@ namespace Barrelworks.Game.Combat;
 public class EnemySpawner : Behaviour
 {
     public const int WinstreakPowerBoost = 2;
-    public const int MaxPower = 6;
     public const int MinShieldHealth = 10;
     public const int MaxShieldHealth = 300;
     public const float FlyingSpread = 100f;
@@ -117,7 +116,7 @@ public class EnemySpawner : Behaviour
         for (int k = 0; k < s_Powers.Count; k++)
         {
             int stored = s_Powers[k];
-            int power = boost ? Math.Min(stored + WinstreakPowerBoost, MaxPower) : stored;
+            int power = boost ? Math.Min(stored + WinstreakPowerBoost, RegularEnemy.MaxPower) : stored;
             float spacing = 0.5f * RegularEnemy.GetSizeMultiplier(power);
             int remaining = _Crowd[stored];
             int ringCount = RingCount(radius, spacing, remaining);

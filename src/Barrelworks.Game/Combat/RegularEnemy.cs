@@ -13,17 +13,14 @@ namespace Barrelworks.Game.Combat;
 public class RegularEnemy : EnemyBase
 {
     public const string ResourcePath = "Enemies/Enemy";
-    public const float KnockBackSpeed = 75f;
-    public const float StunTime = 1.25f;
-    public const float RagdollTime = 3f;
-    public const float SinkSpeed = 360f;
-    public const float SplitOffset = 5f;
-    /// <summary>Power 0 weighs 5 x 0 = 0; a body needs some mass, so it gets this feather weight instead.</summary>
-    public const float MinimumMass = 0.1f;
+    /// <summary>The strongest power; a split child is one power lower than its parent.</summary>
+    public const int MaxPower = 6;
 
     static readonly string[] s_ColorProperties = { "_Color", "_HColor", "_SColor" };
 
     public int power = 1;
+    /// <summary>Speed, mass, recoil and how the dead go, by power; set by the template.</summary>
+    public RunnerTuning tuning = null!;
     public WorldTextLabel? healthBarText;
     /// <summary>Materials by power; must hold every power in use.</summary>
     public List<Material> materials = new();
@@ -54,8 +51,6 @@ public class RegularEnemy : EnemyBase
         m_IsAware && bulletPosition.Y > part.Transform.Position.Y + GetSizeMultiplier(power);
 
     public static int HealthOf(int power) => 1 << power;
-    public static float SpeedOf(int power) => 75 - 6 * power;
-    public static float MassOf(int power) => Math.Max(5 * power, MinimumMass);
 
     protected override void Awake()
     {
@@ -88,7 +83,7 @@ public class RegularEnemy : EnemyBase
         base.Initialize(groupIndex, aware);
         if (m_Rigidbody != null)
         {
-            m_Rigidbody.Mass = MassOf(p);
+            m_Rigidbody.Mass = tuning.MassOf(p);
             m_Rigidbody.IsKinematic = false;
             m_Rigidbody.CollisionDetection = CollisionDetectionMode.Continuous;
         }
@@ -126,7 +121,7 @@ public class RegularEnemy : EnemyBase
         if (FreezeActive || !m_IsInitialized || !m_IsAlive) return;
         if (CheckOutOfBounds()) return;
         if (m_IsStunned || !m_IsAware || m_Rigidbody == null) return;
-        Vector3 velocity = Transform.Forward * SpeedOf(power);
+        Vector3 velocity = Transform.Forward * tuning.SpeedOf(power);
         velocity.Y = m_Rigidbody.Velocity.Y;
         m_Rigidbody.Velocity = velocity;
     }
@@ -163,9 +158,9 @@ public class RegularEnemy : EnemyBase
     IEnumerator Impact()
     {
         m_IsStunned = true;
-        if (m_Rigidbody != null) m_Rigidbody.Velocity = -KnockBackSpeed * Transform.Forward;
+        if (m_Rigidbody != null) m_Rigidbody.Velocity = -tuning.knockBackSpeed * Transform.Forward;
         animator?.SetTrigger("Impact");
-        yield return Wait.Seconds(StunTime);
+        yield return Wait.Seconds(tuning.stunTime);
         animator?.SetTrigger(m_IsClimbing ? "Climbing" : "Running");
         m_IsStunned = false;
         m_Impact = null;
@@ -226,12 +221,12 @@ public class RegularEnemy : EnemyBase
     IEnumerator Disappear()
     {
         SetRagdoll(true);
-        yield return Wait.Seconds(RagdollTime);
+        yield return Wait.Seconds(tuning.ragdollTime);
         SetRagdoll(false);
         float t = 0f;
         while (t < 1f)
         {
-            Transform.Position -= Transform.Up * (SinkSpeed * Time.DeltaTime);
+            Transform.Position -= Transform.Up * (tuning.sinkSpeed * Time.DeltaTime);
             yield return null;
             yield return null;
             yield return null;
@@ -271,8 +266,8 @@ public class RegularEnemy : EnemyBase
         {
             bool aware = m_Group <= RunState.currentPlatformIndex;
             Vector3 position = Transform.Position;
-            SpawnChild(template, position - new Vector3(SplitOffset, 0f, 0f), aware);
-            SpawnChild(template, position + new Vector3(SplitOffset, 0f, 0f), aware);
+            SpawnChild(template, position - new Vector3(tuning.splitOffset, 0f, 0f), aware);
+            SpawnChild(template, position + new Vector3(tuning.splitOffset, 0f, 0f), aware);
         }
         else
         {

@@ -12,7 +12,6 @@ namespace Barrelworks.Game.Run;
 /// </summary>
 public sealed class LevelConstructor : Behaviour
 {
-    public const int MaxPower = 6;
     public const float LadderStepSpacing = 50f;
 
     public Template? platformTemplate;
@@ -161,7 +160,7 @@ public sealed class LevelConstructor : Behaviour
         third = new Dictionary<int, int>();
         half = new Dictionary<int, int>();
         full = new Dictionary<int, int>();
-        for (int power = 0; power <= MaxPower; power++)
+        for (int power = 0; power <= RegularEnemy.MaxPower; power++)
         {
             int n = countByPower(power);
             if (n <= 0) continue;

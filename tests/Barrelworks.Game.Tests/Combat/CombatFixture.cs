@@ -2,6 +2,7 @@ using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Engine.Testing;
 using Barrelworks.Game.Combat;
+using Barrelworks.Game.Content.Tuning;
 using Barrelworks.Game.Contracts;
 
 namespace Barrelworks.Game.Tests.Combat;
@@ -80,6 +81,7 @@ internal sealed class CombatFixture : IDisposable
         capsule.Height = 1.2f;
         capsule.Center = new Vector3(0f, 0.6f, 0f);
         RegularEnemy enemy = root.AddComponent<RegularEnemy>();
+        enemy.tuning = EnemyTuning.Runner;
         enemy.animator = root.AddComponent<Animator>();
         enemy.meshRenderer = root.AddComponent<MeshRenderer>();
         enemy.grayOutMaterial = TestMaterials.Make("Gray", Color.Gray);

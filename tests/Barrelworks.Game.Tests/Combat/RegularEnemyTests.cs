@@ -12,7 +12,7 @@ public sealed class RegularEnemyTests : IDisposable
     public void Dispose() => m_World.Dispose();
 
     [Theory]
-    [InlineData(0, 1, 25f, 75f, RegularEnemy.MinimumMass)]
+    [InlineData(0, 1, 25f, 75f, RunnerTuning.MinimumMass)]
     [InlineData(1, 2, 29f, 69f, 5f)]
     [InlineData(2, 4, 33f, 63f, 10f)]
     [InlineData(3, 8, 37f, 57f, 15f)]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
+using Barrelworks.Game.Content.Tuning;
 using Barrelworks.Game.Contracts;
 
 namespace Barrelworks.Game.Content.Combat;
@@ -55,6 +56,7 @@ public static class EnemyTemplates
                 new Vector3(side * 0.055f, 0.02f, RunnerFigure.HeadRadius * 0.86f), new Vector3(0.045f, 0.06f, 0.03f), "Eye");
 
         RegularEnemy enemy = root.AddComponent<RegularEnemy>();
+        enemy.tuning = EnemyTuning.Runner;
         enemy.materials = powerMaterials;
         enemy.grayOutMaterial = grayOut;
         enemy.meshRenderer = torso;

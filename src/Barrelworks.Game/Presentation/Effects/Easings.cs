@@ -1,13 +1,13 @@
+using Barrelworks.Engine;
+
 namespace Barrelworks.Game.Presentation.Effects;
 
-/// <summary>Easing curves over x in [0, 1].</summary>
+/// <summary>The UI effects' easing curves over x in [0, 1]: the engine's curves of the same names.</summary>
 public static class Easings
 {
-    public static float EaseInOutCubic(float x) =>
-        x < 0.5f ? 4f * x * x * x : 1f - MathF.Pow(2f - 2f * x, 3f) / 2f;
+    public static float EaseInOutCubic(float x) => Easing.Evaluate(Ease.InOutCubic, x);
 
-    public static float EaseOutCubic(float x) => 1f - MathF.Pow(1f - x, 3f);
+    public static float EaseOutCubic(float x) => Easing.Evaluate(Ease.OutCubic, x);
 
-    public static float EaseInOutQuad(float x) =>
-        x < 0.5f ? 2f * x * x : 1f - MathF.Pow(2f - 2f * x, 2f) / 2f;
+    public static float EaseInOutQuad(float x) => Easing.Evaluate(Ease.InOutQuad, x);
 }

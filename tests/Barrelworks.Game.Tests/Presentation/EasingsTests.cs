@@ -1,6 +1,6 @@
 using Barrelworks.Game.Presentation.Effects;
 
-namespace Barrelworks.Game.Tests.Services;
+namespace Barrelworks.Game.Tests.Presentation;
 
 public class EasingsTests
 {

@@ -2,7 +2,7 @@ using Barrelworks.Engine;
 using Barrelworks.Engine.Testing;
 using Barrelworks.Game.Presentation.Localization;
 
-namespace Barrelworks.Game.Tests.Services;
+namespace Barrelworks.Game.Tests.Presentation;
 
 public sealed class LocalizationTests : IDisposable
 {

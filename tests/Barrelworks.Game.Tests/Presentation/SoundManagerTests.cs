@@ -2,7 +2,7 @@ using Barrelworks.Engine;
 using Barrelworks.Game.Content.Audio;
 using Barrelworks.Game.Presentation.Audio;
 
-namespace Barrelworks.Game.Tests.Services;
+namespace Barrelworks.Game.Tests.Presentation;
 
 public sealed class SoundManagerTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using Barrelworks.Game.Presentation.Haptics;
 using Barrelworks.Game.Services;
 
-namespace Barrelworks.Game.Tests.Services;
+namespace Barrelworks.Game.Tests.Presentation;
 
 public sealed class VibrationManagerTests : IDisposable
 {

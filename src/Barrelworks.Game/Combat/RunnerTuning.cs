@@ -1,0 +1,31 @@
+namespace Barrelworks.Game.Combat;
+
+/// <summary>
+/// How a regular enemy runs, weighs, recoils and goes, by power. Authored with the enemy template (the game's
+/// values are in <c>Content/Tuning/EnemyTuning</c>); one instance is shared by every enemy of a template.
+/// </summary>
+public sealed class RunnerTuning
+{
+    /// <summary>Power 0 would weigh nothing; a body needs some mass, so it gets this feather weight instead.</summary>
+    public const float MinimumMass = 0.1f;
+
+    /// <summary>Run speed of power 0, in units per second.</summary>
+    public float runSpeed;
+    /// <summary>Run speed lost per power.</summary>
+    public float runSpeedLossPerPower;
+    public float massPerPower;
+    /// <summary>Speed of the push back that every hit gives (units per second).</summary>
+    public float knockBackSpeed;
+    /// <summary>Seconds a hit stops the runner.</summary>
+    public float stunTime;
+    /// <summary>Seconds a dead runner lies as a ragdoll before it sinks.</summary>
+    public float ragdollTime;
+    /// <summary>Speed at which a dead runner sinks away (units per second).</summary>
+    public float sinkSpeed;
+    /// <summary>How far left and right of the dead runner its two split children appear.</summary>
+    public float splitOffset;
+
+    public float SpeedOf(int power) => runSpeed - runSpeedLossPerPower * power;
+
+    public float MassOf(int power) => Math.Max(massPerPower * power, MinimumMass);
+}

@@ -1,0 +1,23 @@
+using Barrelworks.Game.Combat;
+
+namespace Barrelworks.Game.Content.Tuning;
+
+/// <summary>How the enemies of the crowds move and go; the enemy templates carry these.</summary>
+public static class EnemyTuning
+{
+    /// <summary>
+    /// Regular runners: power 0 runs at 75 units per second and every power is 6 slower (power 6: 39) and 5
+    /// heavier; a hit pushes back at 75 and stuns for 1.25 s; the dead lie 3 s, then sink at 360.
+    /// </summary>
+    public static readonly RunnerTuning Runner = new()
+    {
+        runSpeed = 75f,
+        runSpeedLossPerPower = 6f,
+        massPerPower = 5f,
+        knockBackSpeed = 75f,
+        stunTime = 1.25f,
+        ragdollTime = 3f,
+        sinkSpeed = 360f,
+        splitOffset = 5f,
+    };
+}
