@@ -1,3 +1,6 @@
+using Barrelworks.Game.Core;
+using Barrelworks.Game.Economy;
+
 namespace Barrelworks.Game.Combat;
 
 /// <summary>The boss of a boss level; its sway, ball throwing and health bar come with its template.</summary>
@@ -13,4 +16,7 @@ public class BossEnemy : EnemyBase
         fullHP = healthAmount;
         return this;
     }
+
+    /// <summary>A boss always drops 3 gems per level number, whatever the drop chance and the wave's cap.</summary>
+    public override void GetCurrency() => CurrencyManager.Instance?.GetRandomCurrency(Transform.Position, 3 * LevelManager.CurrentLevel, true);
 }

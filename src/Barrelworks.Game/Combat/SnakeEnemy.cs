@@ -1,3 +1,5 @@
+using Barrelworks.Game.Economy;
+
 namespace Barrelworks.Game.Combat;
 
 /// <summary>A chain of segments that replaces a whole crowd; its path, segments and rewards come with its template.</summary>
@@ -12,4 +14,7 @@ public class SnakeEnemy : EnemyBase
         base.Initialize(_Group, _IsAware);
         return this;
     }
+
+    /// <summary>A snake always drops 5 gems, whatever the drop chance and the wave's cap.</summary>
+    public override void GetCurrency() => CurrencyManager.Instance?.GetRandomCurrency(Transform.Position, 5, true);
 }
