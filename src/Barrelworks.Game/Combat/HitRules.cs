@@ -29,7 +29,7 @@ public static class HitRules
                     enemy.TakeBombDamage();
                     break;
                 case HitKind.Bullet:
-                    if (CombatFlags.Wordings && enemy.IsHeadshot(touched, point)) KillReports.ShowHeadshot(touched.Transform.Position);
+                    if (CombatFlags.Wordings && enemy.IsHeadshot(touched, point)) KillReports.ShowHeadshot(enemy.Transform.Position);
                     enemy.TakeDamage(false);
                     break;
                 default:

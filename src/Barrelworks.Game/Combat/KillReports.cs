@@ -13,12 +13,18 @@ public static class KillReports
     static KillReports() => Barrelworks.Engine.Runtime.OnReset(Reset);
 
     public static int Headshots { get; private set; }
+    /// <summary>Where the last headshot wording was asked for.</summary>
+    public static Vector3 LastHeadshotPosition { get; private set; }
     public static int KillWordings { get; private set; }
     /// <summary>Enemies killed this process (stands in for the score's defeated-enemy count).</summary>
     public static int DefeatedEnemies { get; private set; }
 
     /// <summary>A headshot wording at the position.</summary>
-    public static void ShowHeadshot(Vector3 position) => Headshots++;
+    public static void ShowHeadshot(Vector3 position)
+    {
+        Headshots++;
+        LastHeadshotPosition = position;
+    }
 
     /// <summary>A kill wording at the enemy's position.</summary>
     public static void OnEnemyKilled(Vector3 position) => KillWordings++;
@@ -33,6 +39,7 @@ public static class KillReports
     public static void Reset()
     {
         Headshots = 0;
+        LastHeadshotPosition = default;
         KillWordings = 0;
         DefeatedEnemies = 0;
     }

@@ -268,6 +268,27 @@ public sealed class BulletManagerTests : IDisposable
         Assert.Equal(1, enemy.Health);
         Assert.Equal(headshot ? before + 1 : before, KillReports.Headshots);
     }
+
+    [Fact]
+    public void The_headshot_wording_goes_to_the_enemy_not_to_the_part_the_bullet_touched()
+    {
+        TestFlags.AB.wordings = true;
+        RegularEnemy enemy = m_World.Enemy(1, new Vector3(0f, 0f, 300f), aware: true);
+        enemy.Transform.Rotation = Quaternion.Identity;
+        SceneObject part = SceneObject.Create("Part", enemy.Transform);
+        part.Layer = enemy.SceneObject.Layer;
+        // In front of the body (the enemy's scale is 29), so the bullet meets it first, at the body's height.
+        part.Transform.LocalPosition = new Vector3(0f, 0f, -2.5f);
+        part.AddComponent<SphereCollider>().Radius = 2f;
+        enemy.Body!.IsKinematic = true;     // the big part would lift it off the floor
+        m_World.Host.Step();
+
+        BulletManager.SpawnBullet(new Vector3(0f, 40f, 0f), Quaternion.Identity, BulletType.Standard);
+        m_World.Host.Step(10);
+        Assert.Equal(1, enemy.Health);
+        Assert.Equal(1, KillReports.Headshots);
+        Assert.Equal(enemy.Transform.Position, KillReports.LastHeadshotPosition);
+    }
 }
 
 /// <summary>An enemy that records the damage calls it gets.</summary>
