@@ -83,10 +83,13 @@ public sealed class BootTests
     [Fact]
     public void Flags_are_read_from_the_records_taken_at_boot_without_asking_the_kit_again()
     {
-        var kit = new ScriptedKit().WithRemoteConfig("""{"ABTestConfig": {"laser": false}, "EnemiesConfig": {"snakeEnemy": true}}""");
+        var kit = new ScriptedKit(readyAfterSeconds: 0.5f).WithRemoteConfig("""{"ABTestConfig": {"laser": false}, "EnemiesConfig": {"snakeEnemy": true}}""");
         using var game = new GameTestHost(kit);
-        Assert.True(ABManager.Instance == null || ABManager.Instance.Laser);
-        game.Boot();
+        game.LoadScene(0);
+        game.Step();
+        Assert.True(ABManager.Instance!.Laser);     // while boot waits for the kit, a flag is its record's default
+        Assert.False(ABManager.Instance.SnakeEnemy);
+        Assert.True(game.StepUntil(() => Scenes.ActiveScene != 0, 600));
         int asked = kit.Calls.Count(c => c.StartsWith("GetItemOrDefault", StringComparison.Ordinal));
 
         Assert.Equal(["GetItemOrDefault:ABTestConfig", "GetItemOrDefault:EnemiesConfig", "GetItemOrDefault:IncrementalRemoteConfig", "GetItemOrDefault:CurrencyConfig"],

@@ -33,12 +33,20 @@ public sealed class LocalizationTests : IDisposable
     }
 
     [Fact]
-    public void Missing_keys_and_lookups_before_any_load_return_the_key()
+    public void A_lookup_before_the_manager_exists_loads_the_table_and_a_missing_key_returns_itself()
+    {
+        Resources.RegisterText("Localizations/English", File(("Score.Bonus", "Bonus")));
+        Assert.False(LocalizationManager.IsLoaded);
+        Assert.Equal("Bonus", LocalizationManager.GetLocalized("Score.Bonus"));
+        Assert.Equal("Just a text", LocalizationManager.GetLocalized("Just a text"));
+    }
+
+    [Fact]
+    public void Without_any_file_lookups_return_their_keys_and_the_failure_is_logged_once()
     {
         Assert.Equal("Score.Bonus", LocalizationManager.GetLocalized("Score.Bonus"));
-        Resources.RegisterText("Localizations/English", File(("ON", "ON")));
-        Load();
-        Assert.Equal("Just a text", LocalizationManager.GetLocalized("Just a text"));
+        Assert.Equal("Common.Play", LocalizationManager.GetLocalized("Common.Play"));
+        Assert.Equal(1, m_Host.LogLines.Count(l => l.StartsWith("[error] Failed to load localization", StringComparison.Ordinal)));
     }
 
     [Theory]
@@ -67,7 +75,7 @@ public sealed class LocalizationTests : IDisposable
         });
         Scenes.LoadNow(5);
         Assert.Equal("Play", built);
-        Assert.Empty(m_Host.LogLines.Where(l => l.StartsWith("[error]")));
+        Assert.DoesNotContain(m_Host.LogLines, l => l.StartsWith("[error]", StringComparison.Ordinal));
     }
 
     [Fact]

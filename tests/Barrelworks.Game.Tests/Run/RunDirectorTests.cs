@@ -4,6 +4,7 @@ using Barrelworks.Game.Combat;
 using Barrelworks.Game.Content.Run;
 using Barrelworks.Game.Core;
 using Barrelworks.Game.Run;
+using GunBody = Barrelworks.Game.Gun.Gun;
 
 namespace Barrelworks.Game.Tests.Run;
 
@@ -66,7 +67,11 @@ public class RunDirectorTests
         run.Director.StopAllRoutines();
         run.Game.Host.FrameTime = 0.02f;
         run.Director.recoilState = 0f;
-        run.Director.recoilState += 1f; // one shot
+        GunBody gun = run.Gun!;
+        gun.SetShooting(true);
+        Assert.True(run.Game.StepUntil(() => run.Director.recoilState > 0f, 200));
+        gun.SetShooting(false);
+        Assert.Equal(1f, run.Director.recoilState);       // the gun's shot event kicked the hand once
         run.Game.Step();
         Assert.Equal(-0.8f, run.Director.handTransform!.LocalPosition.Z, 4);
         run.Game.Step();
