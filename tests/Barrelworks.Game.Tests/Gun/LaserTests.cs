@@ -83,11 +83,17 @@ public sealed class LaserTests : IDisposable
     public void A_plain_obstacle_stops_the_ray_and_other_layers_are_ignored()
     {
         ModPart body = Body(1);
-        Block(120f, GameLayers.World);                 // not on the laser's layers: passed through
-        Block(140f, GameLayers.Collectable, target: false);
+        SceneObject wall = Block(120f, GameLayers.World);     // not on the laser's layers: passed through
+        SceneObject obstacle = Block(140f, GameLayers.Collectable, target: false);
         SceneObject behind = Block(160f, GameLayers.Enemies);
         body.J(0).Laser(5000f);
         Assert.Equal(0, behind.GetComponent<Target>()!.Hits);
+
+        obstacle.SetActive(false);
+        m_Game.Step();
+        body.J(0).Laser(5000f);
+        Assert.Equal(1, behind.GetComponent<Target>()!.Hits);  // the ray went past the wall
+        Assert.Equal(0, wall.GetComponent<Target>()!.Hits);
     }
 
     [Fact]
