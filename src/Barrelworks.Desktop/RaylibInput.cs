@@ -6,11 +6,15 @@ namespace Barrelworks.Desktop;
 
 /// <summary>
 /// The mouse as the finger and the keyboard, read from raylib once per frame. Positions are mapped
-/// through the current letterbox to logical pixels with the origin at the bottom-left.
+/// through the current letterbox to logical pixels with the origin at the bottom-left. A click whose press
+/// and release both fell between two frames is reported as a tap (from the X server's raw button events).
 /// </summary>
-public sealed class RaylibInput : IInputSource
+public sealed class RaylibInput : IInputSource, IDisposable
 {
     static readonly (Key Key, KeyboardKey Raylib)[] s_Keys = BuildKeyMap();
+
+    readonly X11ClickCounter? m_Clicks = X11ClickCounter.TryOpen();
+    bool m_WasHeld;
 
     /// <summary>The letterbox of the frame being sampled; the window updates it before each frame.</summary>
     public Letterbox Letterbox { get; set; } = Letterbox.Fit(540, 960, 540, 960);
@@ -35,6 +39,10 @@ public sealed class RaylibInput : IInputSource
         state.PointerInside = Letterbox.Contains(logical);
         state.PointerPosition = logical;
         state.PointerHeld = held;
+        // Presses anywhere on the display are counted: only one over this window, up before and after, is a tap here.
+        int presses = m_Clicks?.TakePresses() ?? 0;
+        state.PointerTapped = presses > 0 && !held && !m_WasHeld && PointerOverride == null && Raylib.IsCursorOnScreen();
+        m_WasHeld = held;
 
         state.KeysHeld.Clear();
         for (int i = 0; i < s_Keys.Length; i++)
@@ -45,6 +53,8 @@ public sealed class RaylibInput : IInputSource
             for (int i = 0; i < s_Keys.Length; i++)
                 if ((int)s_Keys[i].Raylib == pressed) state.KeysHeld.Add(s_Keys[i].Key);
     }
+
+    public void Dispose() => m_Clicks?.Dispose();
 
     static (Key, KeyboardKey)[] BuildKeyMap()
     {

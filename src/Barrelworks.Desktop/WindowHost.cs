@@ -295,6 +295,7 @@ public sealed unsafe class WindowHost : IDisposable
         Renderer.Dispose();
         Fonts.Dispose();
         Audio.Dispose();
+        Input.Dispose();
         Raylib.UnloadRenderTexture(m_Target);
         Raylib.CloseWindow();
     }

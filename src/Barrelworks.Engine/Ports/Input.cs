@@ -14,12 +14,14 @@ public static class Input
     static readonly HashSet<Key> s_Previous = new();
     static bool s_WasHeld;
     static bool s_FirstSample = true;
+    static bool s_ReleaseCapture;
 
     public static IInputSource Source { get; internal set; } = new NoInput();
 
     public static Vector2 PointerPosition { get; private set; }
     public static Vector2 PointerDelta { get; private set; }
     public static bool PointerHeld { get; private set; }
+    /// <summary>The pointer went down this frame; with <see cref="PointerUp"/> in the same frame for a tap between two samples.</summary>
     public static bool PointerDown { get; private set; }
     public static bool PointerUp { get; private set; }
 
@@ -32,6 +34,11 @@ public static class Input
 
     internal static void Sample()
     {
+        if (s_ReleaseCapture)
+        {
+            s_ReleaseCapture = false;
+            PointerCapturedByUI = false;
+        }
         s_Previous.Clear();
         foreach (Key k in s_State.KeysHeld) s_Previous.Add(k);
         Vector2 before = s_State.PointerPosition;
@@ -40,8 +47,11 @@ public static class Input
         PointerDelta = s_FirstSample ? Vector2.Zero : PointerPosition - before;
         s_FirstSample = false;
         PointerHeld = s_State.PointerHeld;
-        PointerDown = PointerHeld && !s_WasHeld;
-        PointerUp = !PointerHeld && s_WasHeld;
+        // A press released before this sample is a down and an up in this one frame, in that order.
+        bool tapped = s_State.PointerTapped && !PointerHeld && !s_WasHeld;
+        s_State.PointerTapped = false;
+        PointerDown = (PointerHeld && !s_WasHeld) || tapped;
+        PointerUp = (!PointerHeld && s_WasHeld) || tapped;
         if (PointerDown) PointerDelta = Vector2.Zero;
         s_WasHeld = PointerHeld;
     }
@@ -51,7 +61,9 @@ public static class Input
     {
         if (PointerCapturedByUI)
         {
-            if (PointerUp) PointerCapturedByUI = false;
+            // The press stays the UI's through the frame of its release: game code reading a tap's PointerDown
+            // later in that frame must still see it as taken.
+            if (PointerUp) s_ReleaseCapture = true;
             return;
         }
         Touch.Raise();
@@ -61,10 +73,12 @@ public static class Input
     {
         s_State.KeysHeld.Clear();
         s_State.PointerHeld = false;
+        s_State.PointerTapped = false;
         s_State.PointerPosition = Vector2.Zero;
         s_Previous.Clear();
         s_WasHeld = false;
         s_FirstSample = true;
+        s_ReleaseCapture = false;
         PointerCapturedByUI = false;
         PointerPosition = Vector2.Zero;
         PointerDelta = Vector2.Zero;

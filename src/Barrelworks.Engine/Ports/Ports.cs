@@ -17,6 +17,11 @@ public sealed class InputState
     /// <summary>Pointer position in logical screen pixels, origin at the bottom-left.</summary>
     public Vector2 PointerPosition;
     public bool PointerHeld;
+    /// <summary>
+    /// A press and its release both fell between the last sample and this one (a touchpad tap, a synthetic click):
+    /// the pointer is up at both samples, yet it was clicked.
+    /// </summary>
+    public bool PointerTapped;
     public bool PointerInside = true;
     public readonly HashSet<Key> KeysHeld = new();
 }

@@ -7,12 +7,16 @@ public sealed class ScriptedInput : IInputSource
 {
     public Vector2 PointerPosition { get; set; }
     public bool PointerHeld { get; set; }
+    /// <summary>Reports one press and release that fell between two samples, at the next sample only.</summary>
+    public bool PointerTapped { get; set; }
     public HashSet<Key> Keys { get; } = new();
 
     public void Sample(InputState state)
     {
         state.PointerPosition = PointerPosition;
         state.PointerHeld = PointerHeld;
+        state.PointerTapped = PointerTapped;
+        PointerTapped = false;
         state.KeysHeld.Clear();
         foreach (Key k in Keys) state.KeysHeld.Add(k);
     }
@@ -78,6 +82,14 @@ public sealed class TestHost : IDisposable
         Input.PointerHeld = true;
         Step();
         Input.PointerHeld = false;
+        Step();
+    }
+
+    /// <summary>A press and release that both fall between two frames (a touchpad tap), then one frame.</summary>
+    public void Tap(Vector2 screen)
+    {
+        Input.PointerPosition = screen;
+        Input.PointerTapped = true;
         Step();
     }
 

@@ -29,6 +29,8 @@ public sealed class ShooterDirector : Behaviour, IRunDirector
     /// meets the deck under the gun, and aiming there would turn the gun back toward the camera.
     /// </summary>
     public const float MinAimAhead = 150f;
+    /// <summary>A tap whose press and release fall between two frames fires for this long.</summary>
+    public const float TapBurstSeconds = 0.25f;
 
     static ShooterDirector? s_Instance;
 
@@ -71,6 +73,7 @@ public sealed class ShooterDirector : Behaviour, IRunDirector
     int m_AimMask;
     bool m_Leaving;
     bool m_FinishReachedWhileCaught;
+    float m_TapBurstEnd = -1f;
     Action? m_OnShot;
 
     static ShooterDirector()
@@ -157,8 +160,23 @@ public sealed class ShooterDirector : Behaviour, IRunDirector
 
     protected override void Update()
     {
-        if (Input.PointerDown && !Input.PointerCapturedByUI) OnFingerDown();
-        if (Input.PointerUp) OnFingerUp();
+        bool onGame = !Input.PointerCapturedByUI;
+        if (Input.PointerDown && onGame)
+        {
+            m_TapBurstEnd = -1f;
+            OnFingerDown();
+        }
+        if (Input.PointerUp)
+        {
+            // Down and up in one frame (a tap between two frames): a short burst rather than no shot at all.
+            if (Input.PointerDown && onGame) m_TapBurstEnd = Time.ScaledTime + TapBurstSeconds;
+            else OnFingerUp();
+        }
+        if (m_TapBurstEnd >= 0f && Time.ScaledTime >= m_TapBurstEnd)
+        {
+            m_TapBurstEnd = -1f;
+            OnFingerUp();
+        }
     }
 
     /// <summary>The finger went down on the game: fire while the run is being played.</summary>

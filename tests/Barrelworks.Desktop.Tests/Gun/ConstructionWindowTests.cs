@@ -26,7 +26,7 @@ public sealed class ConstructionWindowTests : IDisposable
     /// <summary>Moves and presses the pointer in window pixels, keeping the window pumping meanwhile.</summary>
     sealed class Mouse(WindowHost host)
     {
-        static readonly bool s_HasXdotool = File.Exists("/usr/bin/xdotool") || File.Exists("/usr/local/bin/xdotool");
+        public static readonly bool s_HasXdotool = File.Exists("/usr/bin/xdotool") || File.Exists("/usr/local/bin/xdotool");
         Vector2 m_At;
         bool m_Held;
 
@@ -43,6 +43,13 @@ public sealed class ConstructionWindowTests : IDisposable
         {
             m_Held = down;
             if (s_HasXdotool) Run(down ? "mousedown" : "mouseup", "1");
+            Pump(0.15);
+        }
+
+        /// <summary>A press and release sent together, as a touchpad tap: they reach the game between two frames.</summary>
+        public void Tap()
+        {
+            Run("click", "1");
             Pump(0.15);
         }
 
@@ -77,18 +84,24 @@ public sealed class ConstructionWindowTests : IDisposable
         return host.Letterbox.LogicalToWindow(new Vector2(screen.X, screen.Y));
     }
 
+    /// <summary>Opens the construction scene of level 2 in the window, consent given, and runs <paramref name="test"/> on the window thread.</summary>
+    void InConstruction(Action<WindowHost, Mouse> test) => WindowThread.Run(() =>
+    {
+        Log.ToConsole = false;
+        using var host = new WindowHost(new GameOptions { Scene = SceneIndex.Construction, Level = 2, DataDirectory = m_Dir, Seed = 5 });
+        host.StartGame();
+        var mouse = new Mouse(host);
+        mouse.Pump(0.3);
+        (Pelmark.Kit as DesktopKit)?.AcceptConsent();
+        mouse.Pump(0.1);
+        test(host, mouse);
+    });
+
     [WindowFact]
     public void A_module_dragged_with_the_mouse_snaps_on_and_play_carries_the_gun_into_the_run()
     {
-        WindowThread.Run(() =>
+        InConstruction((host, mouse) =>
         {
-            Log.ToConsole = false;
-            using var host = new WindowHost(new GameOptions { Scene = SceneIndex.Construction, Level = 2, DataDirectory = m_Dir, Seed = 5 });
-            host.StartGame();
-            var mouse = new Mouse(host);
-            mouse.Pump(0.3);
-            (Pelmark.Kit as DesktopKit)?.AcceptConsent();
-            mouse.Pump(0.1);
 
             GunConstructor constructor = Objects.Find<GunConstructor>()!;
             GunBody gun = constructor.CurrentGun!;
@@ -115,6 +128,22 @@ public sealed class ConstructionWindowTests : IDisposable
             Assert.Equal(SceneIndex.Run, Engine.Scenes.ActiveScene);
             Assert.True(gun.IsAlive() && gun.IsHeld);
             Assert.Same(muzzle.jointTransform, mod.Transform.Parent);
+        });
+    }
+
+    [WindowFact]
+    public void A_tap_whose_press_and_release_fall_between_two_frames_presses_play()
+    {
+        if (!Mouse.s_HasXdotool) return; // the tap needs the X server to send both events at once
+        InConstruction((host, mouse) =>
+        {
+
+            Button play = Objects.FindAll<Button>().Find(b => b.Name == "Play")!;
+            mouse.MoveTo(host.Letterbox.LogicalToWindow(play.GetComponent<RectTransform>()!.ScreenRect.Center));
+            mouse.Tap();
+            var clock = Stopwatch.StartNew();
+            while (Engine.Scenes.ActiveScene != SceneIndex.Run && clock.Elapsed.TotalSeconds < 5) host.Step();
+            Assert.Equal(SceneIndex.Run, Engine.Scenes.ActiveScene);
         });
     }
 }

@@ -77,10 +77,34 @@ public sealed class InputTests : IDisposable
         Assert.True(button.IsPressed);
         Assert.Equal(0, fingerDowns);
         m_Host.Release();
+        Assert.True(Input.PointerCapturedByUI); // through the frame of the release
+        m_Host.Step();
         Assert.False(Input.PointerCapturedByUI);
 
         m_Host.Click(new Vector2(20f, 20f)); // away from the button: a press on the game
         Assert.Equal(1, fingerDowns);
+        Assert.Equal(new[] { "button" }, m_Clicks);
+    }
+
+    [Fact]
+    public void A_tap_between_two_frames_clicks_a_button_or_is_a_down_and_up_on_the_game_in_one_frame()
+    {
+        Canvas canvas = UIBuilder.Canvas("UI");
+        MakeButton(canvas, "button", new Vector2(440f, 860f), new Vector2(200f, 200f));
+        var fingers = new List<string>();
+        Touch.FingerDown += _ => fingers.Add("down");
+        Touch.FingerUp += _ => fingers.Add("up");
+
+        m_Host.Tap(Middle);
+        Assert.Equal(new[] { "button" }, m_Clicks);
+        Assert.True(Input.PointerDown && Input.PointerUp && Input.PointerCapturedByUI);
+        Assert.Empty(fingers);
+
+        m_Host.Tap(new Vector2(20f, 20f));
+        Assert.True(Input.PointerDown && Input.PointerUp && !Input.PointerCapturedByUI);
+        Assert.Equal(new[] { "down", "up" }, fingers);
+        m_Host.Step();
+        Assert.False(Input.PointerDown || Input.PointerUp); // reported once
         Assert.Equal(new[] { "button" }, m_Clicks);
     }
 

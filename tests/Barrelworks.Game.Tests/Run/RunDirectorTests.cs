@@ -128,4 +128,27 @@ public class RunDirectorTests
         Assert.True(run.Director.m_result);
         Assert.Equal(6, LevelManager.CurrentLevel);
     }
+
+    [Fact]
+    public void A_tap_between_two_frames_fires_a_short_burst_and_a_held_press_fires_until_release()
+    {
+        using var run = new RunFixture(withGun: true);
+        run.ClearEnemies();
+        Vector2 onTheGame = new(270f, 600f);
+        int shots = 0;
+        run.Gun!.onShot += () => shots++;
+        run.Game.Host.Tap(onTheGame);
+        Assert.True(run.Gun.IsShooting);
+        run.Game.StepSeconds(ShooterDirector.TapBurstSeconds * 0.5f);
+        Assert.True(run.Gun.IsShooting);
+        run.Game.StepSeconds(ShooterDirector.TapBurstSeconds);
+        Assert.False(run.Gun.IsShooting);
+        Assert.True(shots >= 1, "the burst fired no shot");
+
+        run.Game.Host.Press(onTheGame);
+        run.Game.StepSeconds(1f);
+        Assert.True(run.Gun.IsShooting); // no burst timer cuts a held press short
+        run.Game.Host.Release();
+        Assert.False(run.Gun.IsShooting);
+    }
 }
