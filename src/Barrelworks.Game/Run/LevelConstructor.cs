@@ -136,9 +136,7 @@ public sealed class LevelConstructor : Behaviour
         SceneObject key = keyTemplate.Spawn(platform.EndSpotPosition, platform.Transform.Rotation, Transform);
         Transform t = key.Transform;
         t.LocalPosition += new Vector3(0f, 200f, 0f) + Vector3.Transform(Vector3.UnitZ, t.LocalRotation) * -350f;
-        int rate = ShooterDirector.Instance?.RateOfFire ?? 1;
-        int hp = GetKeyHitPoints(GameRandom.Range(0.5f * rate, rate));
-        RunLinks.InitKey(key, 150f, hp);
+        RunLinks.InitKey(key, 150f, DrawKeyHitPoints(ShooterDirector.Instance?.RateOfFire ?? 1));
     }
 
     Platform CreatePlatform(Template? template, Vector3 position, Quaternion rotation)
@@ -181,6 +179,9 @@ public sealed class LevelConstructor : Behaviour
 
     /// <summary>A key's hit points from a draw between half the rate of fire and the rate: truncated, kept to 5..100.</summary>
     public static int GetKeyHitPoints(float draw) => Numbers.Clamp(Numbers.Truncate(draw), 5, 100);
+
+    /// <summary>A key's hit points for a gun of <paramref name="rateOfFire"/> shots a second: a draw between half the rate and the rate.</summary>
+    public static int DrawKeyHitPoints(int rateOfFire) => GetKeyHitPoints(GameRandom.Range(0.5f * rateOfFire, rateOfFire));
 
     /// <summary>Number of ladder steps from <paramref name="a"/> to <paramref name="b"/>: one every 50 units, the first at a, none at b.</summary>
     public static int GetLadderStepCount(Vector3 a, Vector3 b)

@@ -49,6 +49,20 @@ public class LevelLayoutRulesTests
         Assert.Equal(expected, LevelConstructor.GetKeyHitPoints(draw));
 
     [Theory]
+    [InlineData(40, 20, 40)]
+    [InlineData(13, 6, 13)]
+    [InlineData(4, 5, 5)]           // a slow gun still faces 5
+    [InlineData(300, 100, 100)]     // and a fast one at most 100
+    public void Key_hit_points_are_drawn_between_half_the_rate_of_fire_and_the_rate(int rate, int low, int high)
+    {
+        using var host = new Barrelworks.Engine.Testing.TestHost(seed: 5);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 2000; i++) seen.Add(LevelConstructor.DrawKeyHitPoints(rate));
+        Assert.Equal(low, seen.Min());
+        Assert.InRange(seen.Max(), high - 1, high);     // the rate itself only on an exact draw of the top end
+    }
+
+    [Theory]
     [InlineData(20f, 1)]
     [InlineData(50f, 1)]
     [InlineData(50.01f, 2)]
