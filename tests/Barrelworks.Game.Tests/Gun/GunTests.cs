@@ -136,6 +136,28 @@ public sealed class GunTests : IDisposable
     }
 
     [Fact]
+    public void Only_a_held_gun_sounds_its_shots_bullets_at_a_random_low_pitch_the_laser_at_its_own()
+    {
+        GunBody gun = MakeGun(1);
+        m_Host.StepSeconds(0.5f);
+        Assert.Empty(m_Host.Audio.Played);       // building: the preview fires silently
+
+        gun.GetReadyForShootingRange();
+        gun.SetShooting(true);
+        m_Host.StepSeconds(2f);
+        Assert.True(m_Host.Audio.Played.Count >= 4);
+        Assert.All(m_Host.Audio.Played, p => Assert.Equal("Shot", p.Clip));
+        Assert.All(m_Host.Audio.Played, p => Assert.InRange(p.Pitch, 0.47f, 0.55f));
+        Assert.True(m_Host.Audio.Played.Select(p => p.Pitch).Distinct().Count() > 1);
+
+        m_Host.Audio.Played.Clear();
+        gun.ToggleLaser(true);
+        m_Host.StepSeconds(1f);
+        Assert.NotEmpty(m_Host.Audio.Played);
+        Assert.All(m_Host.Audio.Played, p => Assert.Equal(("LaserShot", 1f), p));
+    }
+
+    [Fact]
     public void The_random_gun_chains_every_module_onto_the_body()
     {
         GunBody gun = MakeGun(1);
