@@ -1,5 +1,6 @@
 using Barrelworks.Engine;
 using Barrelworks.Game.Content.Scenes;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Core;
 using Barrelworks.Game.Kit;
 using Barrelworks.Game.Presentation.Localization;
@@ -36,9 +37,9 @@ public static class GameApp
         Pelmark.Install(installed);
         if (installed is DesktopKit desktop) KitOverlayBuilder.Create(desktop);
         Content.PhysicsLayers.Apply();
-        SceneRegistry.RegisterAll();
+        SceneRegistry.RegisterAll(new BotOptions { Enabled = options.Autoplay, Passive = options.AutoplayPassive, ScreenshotPath = options.ScreenshotPath });
         Dev.DevScenes.RegisterAll();
-        if (options.Autoplay && options.UntilLevel is int untilLevel) EngineLoop.AddSystem(new Run.UntilLevelWatcher(untilLevel));
+        if (options.Autoplay && options.UntilLevel is int untilLevel) EngineLoop.AddSystem(new UntilLevelWatcher(untilLevel));
     }
 
     public static DesktopKit CreateDesktopKit(GameOptions options) => new(new KitSettings

@@ -7,7 +7,8 @@ namespace Barrelworks.Game.Tests;
 /// The game's folders depend one way: each uses only the folders after it in <see cref="Order"/>. The test
 /// reads the sources and fails on any <c>Barrelworks.Game.*</c> reference (a using line or a qualified name)
 /// that points at a folder before the file's own, and on folders the order does not place. The files at the
-/// root of the game (the entry point and its options) wire everything together and may use every folder.
+/// root of the game (the entry point, its options, the exit watcher) sit above every folder: they wire the
+/// folders together and no folder uses them.
 /// </summary>
 public sealed partial class FolderOrderTests
 {
@@ -18,11 +19,19 @@ public sealed partial class FolderOrderTests
     [GeneratedRegex(@"\bBarrelworks\.Game\.(\w+)")]
     private static partial Regex GameReference();
 
+    [GeneratedRegex(@"^\s*(?:public|internal)\s+(?:static\s+|sealed\s+|abstract\s+|partial\s+)*(?:class|struct|record|interface|enum)\s+(\w+)", RegexOptions.Multiline)]
+    private static partial Regex TypeDeclaration();
+
     [Fact]
     public void Every_folder_uses_only_the_folders_below_it()
     {
         string game = Path.Combine(RepositoryRoot(), "src", "Barrelworks.Game");
         var wrong = new List<string>();
+        var rootTypes = new List<Regex>();
+        foreach (string path in Directory.EnumerateFiles(game, "*.cs", SearchOption.TopDirectoryOnly))
+            foreach (Match m in TypeDeclaration().Matches(File.ReadAllText(path)))
+                rootTypes.Add(new Regex(@"\b" + m.Groups[1].Value + @"\b"));
+        Assert.NotEmpty(rootTypes);
         int files = 0;
         foreach (string path in Directory.EnumerateFiles(game, "*.cs", SearchOption.AllDirectories))
         {
@@ -50,6 +59,8 @@ public sealed partial class FolderOrderTests
                     if (usedRank < 0) wrong.Add($"{relative}:{i + 1}: uses {used}, which has no place in the order");
                     else if (usedRank < rank) wrong.Add($"{relative}:{i + 1}: {folder} uses {used}, which sits above it");
                 }
+                foreach (Regex rootType in rootTypes)
+                    if (rootType.IsMatch(lines[i])) wrong.Add($"{relative}:{i + 1}: {folder} uses {rootType.ToString()[2..^2]} from the root, which sits above every folder");
             }
         }
         Assert.True(files > 50, $"only {files} sources found under {game}");

@@ -30,6 +30,8 @@ public sealed class RunAutoplay : Behaviour
 
     /// <summary>Never aim, fire or take the revive offer; only leave the end screens.</summary>
     public bool passive;
+    /// <summary>The shell's screenshot path, next to which the bot keeps its pictures; none when null.</summary>
+    public string? screenshotPath;
 
     /// <summary>Chance that the bot takes an end screen's rewarded video.</summary>
     public float videoChance = 0.5f;
@@ -146,7 +148,7 @@ public sealed class RunAutoplay : Behaviour
     /// </summary>
     void CaptureOnce(string moment)
     {
-        string? path = GameApp.Options.ScreenshotPath;
+        string? path = screenshotPath;
         if (string.IsNullOrEmpty(path) || !m_Captured.Add(moment)) return;
         string file = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".", Path.GetFileNameWithoutExtension(path) + "-" + moment + ".png");
         Device.Port.CaptureScreenshot(file, 1);

@@ -25,7 +25,7 @@ public static class ConstructionScene
         manager.IncrementalPosition = GunPosition;
     });
 
-    public static void Build(int buildIndex)
+    public static void Build(int buildIndex, BotOptions bots)
     {
         if (GunSkinManager.Instance == null) SkinManager.Spawn();
 
@@ -51,7 +51,7 @@ public static class ConstructionScene
         }).Spawn(FieldPosition, Quaternion.Identity);
         ConstructionCanvas.Build(constructorObject.GetComponent<GunConstructor>()!);
 
-        if (GameApp.Options.Autoplay) SceneObject.Create("ConstructionBot").AddComponent<ConstructionBot>();
+        if (bots.Enabled) SceneObject.Create("ConstructionBot").AddComponent<ConstructionBot>();
     }
 
     /// <summary>Confetti around the gun when the target rate is reached.</summary>

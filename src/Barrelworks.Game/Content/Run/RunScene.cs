@@ -1,5 +1,6 @@
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Run;
 
 namespace Barrelworks.Game.Content.Run;
@@ -30,7 +31,7 @@ public static class RunScene
     /// <summary>Where the gun's rate-of-fire caption sits, in the camera's space (lower right of the view).</summary>
     public static readonly Vector3 RateOfFireOffset = new(11f, -22f, 65f);
 
-    public static void Build()
+    public static void Build(BotOptions bots)
     {
         SceneObject player = SceneObject.Create("Player");
         player.Layer = Layers.Default;
@@ -94,6 +95,11 @@ public static class RunScene
         // Until the boss comes with its own template, boss levels get a stand-in that can be shot down.
         SceneObject.Create("StandInBoss").AddComponent<StandInBossInstaller>();
 
-        if (GameApp.Options.Autoplay) SceneObject.Create("Autoplay").AddComponent<RunAutoplay>().passive = GameApp.Options.AutoplayPassive;
+        if (bots.Enabled)
+        {
+            RunAutoplay bot = SceneObject.Create("Autoplay").AddComponent<RunAutoplay>();
+            bot.passive = bots.Passive;
+            bot.screenshotPath = bots.ScreenshotPath;
+        }
     }
 }

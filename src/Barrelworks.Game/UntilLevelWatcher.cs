@@ -1,7 +1,7 @@
 using Barrelworks.Engine;
 using Barrelworks.Game.Contracts;
 
-namespace Barrelworks.Game.Run;
+namespace Barrelworks.Game;
 
 /// <summary>
 /// Ends an autoplay session (<c>--until-level N</c>) with exit code 0 once the stored level has reached N and
