@@ -65,7 +65,9 @@ public sealed class HostileDataTests : IDisposable
     [Fact]
     public void A_balance_near_the_integer_limit_stays_positive_through_a_played_level()
     {
-        File.WriteAllText(Path.Combine(m_Dir, "settings.json"), """{"currencySave": 2147483640, "lifetimeCurrencySave": 2147483640}""");
+        // Every upgrade already bought, so the bot has nothing to spend the gems on before it plays.
+        File.WriteAllText(Path.Combine(m_Dir, "settings.json"),
+            """{"currencySave": 2147483640, "lifetimeCurrencySave": 2147483640, "CorvexIncrementalLevelSpeed": 1000, "CorvexIncrementalLevelGrid": 1000}""");
 
         Assert.Equal(0, RunHeadless(new GameOptions { Frames = 3_000, Seed = 5, Autoplay = true }));
 

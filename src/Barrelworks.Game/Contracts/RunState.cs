@@ -7,14 +7,23 @@ namespace Barrelworks.Game.Contracts;
 /// The state of the run that systems below the run read: the index of the platform the player has reached,
 /// the player's current spot and the live run director. The run director writes it (its
 /// <c>currentPlatformIndex</c> and <c>currentSpotPosition</c> are these values); enemies, the spawner and the
-/// chest read it. Without a run it keeps its defaults: platform 0, the origin, no director, rate of fire 1.
+/// chest read it, and the upgrades hear when a run starts. Without a run it keeps its defaults: platform 0, the origin, no director, rate of fire 1.
 /// </summary>
 public static class RunState
 {
     static int s_RateOfFire = 1;
     static IRunDirector? s_Director;
 
-    static RunState() => Runtime.OnReset(Reset);
+    static RunState() => Runtime.OnReset(static () =>
+    {
+        Reset();
+        OnLevelStarted = null;
+    });
+
+    /// <summary>Raised when a run starts; the upgrades count the levels played with it.</summary>
+    public static event Action? OnLevelStarted;
+
+    public static void RaiseLevelStarted() => OnLevelStarted?.Invoke();
 
     /// <summary>Index of the platform the player stands on or has passed.</summary>
     public static int currentPlatformIndex;

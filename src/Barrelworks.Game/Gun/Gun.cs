@@ -2,7 +2,9 @@ using System.Collections;
 using System.Globalization;
 using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Core;
+using Barrelworks.Game.Economy;
 using Barrelworks.Game.Presentation.Audio;
 using Barrelworks.Game.Presentation.Haptics;
 using Barrelworks.Game.Presentation.Localization;
@@ -38,10 +40,13 @@ public class Gun : Behaviour
     public int m_laserShotMultiplier = 2;
     public SceneObject? m_laserPistolVisual;
     public SceneObject? m_laserMgVisual;
+    /// <summary>The speed upgrade: with upgrades on, it sets the base shots per second.</summary>
+    public IncrementalConfig? m_speedIncrementalConfig;
     public List<int> m_unlockGridOrder = new();
     public int m_nonIncrementalPointsCount;
 
     Action? m_OnConstructionChanged;
+    Action? m_OnSpeedChanged;
     readonly WaitSeconds[] m_IntervalWait = new WaitSeconds[1];
     long[]? m_Pattern;
 
@@ -70,12 +75,27 @@ public class Gun : Behaviour
 
     protected override void Awake()
     {
+        if (ABManager.Flags.Incremental && m_speedIncrementalConfig != null)
+        {
+            m_OnSpeedChanged = RefreshIncrementalShotPerSecond;
+            m_speedIncrementalConfig.OnValueChanged += m_OnSpeedChanged;
+            RefreshIncrementalShotPerSecond();
+        }
         m_ModPart = GetComponent<ModPart>() ?? throw new InvalidOperationException("A gun needs its body module on the same object.");
         m_Animator = GetComponent<Animator>();
         ModPart.MinDelay = 1f / (m_ShotsPerSecond * 5f / BodyJointCount);
         m_OnConstructionChanged = RecalculateShooting;
         m_ModPart.onConstructionChanged += m_OnConstructionChanged;
         RecalculateShooting();
+    }
+
+    /// <summary>Base shots per second from the speed upgrade: the remote start value plus a tenth per level.</summary>
+    public void RefreshIncrementalShotPerSecond()
+    {
+        if (m_speedIncrementalConfig == null) return;
+        float initial = RemoteSettingsLoader.Instance?.incrementalRemoteConfig.InitialSpeed ?? new IncrementalRemoteConfig().InitialSpeed;
+        m_ShotsPerSecond = initial + 0.1f * m_speedIncrementalConfig.CurrentLevel;
+        if (m_ModPart.IsAlive()) m_ModPart.OnConstructionChanged();
     }
 
     /// <summary>Restarts the cycle with a fresh table after any change of the tree.</summary>
@@ -283,6 +303,13 @@ public class Gun : Behaviour
         SetShooting(false);
         StartRoutine(UpgradeLoop());
         if (m_OnConstructionChanged != null) m_ModPart.onConstructionChanged -= m_OnConstructionChanged;
+        UnsubscribeSpeed();
+    }
+
+    void UnsubscribeSpeed()
+    {
+        if (m_OnSpeedChanged != null && m_speedIncrementalConfig != null) m_speedIncrementalConfig.OnValueChanged -= m_OnSpeedChanged;
+        m_OnSpeedChanged = null;
     }
 
     IEnumerator UpgradeLoop()
@@ -329,6 +356,7 @@ public class Gun : Behaviour
     protected override void OnDestroy()
     {
         if (m_OnConstructionChanged != null && m_ModPart.IsAlive()) m_ModPart.onConstructionChanged -= m_OnConstructionChanged;
+        UnsubscribeSpeed();
         VibrationManager.Cancel();
     }
 }

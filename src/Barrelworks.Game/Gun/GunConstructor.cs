@@ -288,6 +288,7 @@ public partial class GunConstructor : Behaviour
         if (gun != null)
         {
             gun.GetReadyForShootingRange();
+            SwitchOffLimits(gun);
             if (!ABManager.Flags.MachinegunRV && bonusMultiplier > 0f && gun.RateOfFire >= bonusMultiplier)
             {
                 gun.EnableMachinegunMode();
@@ -300,4 +301,11 @@ public partial class GunConstructor : Behaviour
     }
 
     public void LoadNextScene() => Scenes.Load(SceneIndex.Run);
+
+    /// <summary>The modules' limit volumes are for building; the gun carries none into the run.</summary>
+    static void SwitchOffLimits(Gun gun)
+    {
+        List<ConstructorLimit> limits = gun.GetComponentsInChildren<ConstructorLimit>(includeInactive: true);
+        for (int i = 0; i < limits.Count; i++) limits[i].SceneObject.SetActive(false);
+    }
 }

@@ -62,7 +62,7 @@ public sealed class RunAutoplay : Behaviour
         if (director.HasEnded && !m_Reported)
         {
             m_Reported = true;
-            Log.Info($"Autoplay: level {(director.m_result ? "won" : "lost")} after {director.RunSeconds:0.0} s, now at level {Core.LevelManager.CurrentLevel}.");
+            Log.Info($"Autoplay: level {(director.m_result ? "won" : "lost")} in {director.RunSeconds:0.0} s, now at level {Core.LevelManager.CurrentLevel}.");
         }
 
         if (director.isInGame && !passive)

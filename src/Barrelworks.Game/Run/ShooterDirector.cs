@@ -34,7 +34,12 @@ public sealed class ShooterDirector : Behaviour, IRunDirector
 
     static ShooterDirector? s_Instance;
 
-    public static event Action? OnLevelStarted;
+    /// <summary>Raised when a run starts (the run's shared <see cref="RunState.OnLevelStarted"/>).</summary>
+    public static event Action? OnLevelStarted
+    {
+        add => RunState.OnLevelStarted += value;
+        remove => RunState.OnLevelStarted -= value;
+    }
 
     /// <summary>Where the player stands now (the run's shared <see cref="RunState.currentSpotPosition"/>).</summary>
     public static Vector3 currentSpotPosition
@@ -81,7 +86,6 @@ public sealed class ShooterDirector : Behaviour, IRunDirector
         Runtime.OnReset(() =>
         {
             s_Instance = null;
-            OnLevelStarted = null;
             currentSpotPosition = Vector3.Zero;
             currentPlatformIndex = 0;
         });
@@ -143,7 +147,7 @@ public sealed class ShooterDirector : Behaviour, IRunDirector
         StartRoutine(MoveThroughLevelCoroutine());
         Pelmark.OnGameStarted(LevelManager.CurrentLevel.ToString());
         FlightModeController.RegisterToInGameDisconnection(OnDisconnected, OnReconnected);
-        OnLevelStarted?.Invoke();
+        RunState.RaiseLevelStarted();
     }
 
     protected override void OnDestroy()

@@ -29,10 +29,12 @@ public sealed class ConstructionSceneTests : IDisposable
     }
 
     [Theory]
-    [InlineData(SceneIndex.Construction)]
-    [InlineData(SceneIndex.ConstructionVariant)]
-    public void A_dragged_module_snaps_on_the_caption_updates_and_play_carries_the_gun_into_the_run(int scene)
+    [InlineData(SceneIndex.Construction, false, 6f)]       // the template's 3 shots a second, (1 + 1) bullets
+    [InlineData(SceneIndex.ConstructionVariant, true, 2f)] // upgrades on, none bought: 1 shot a second
+    public void A_dragged_module_snaps_on_the_caption_updates_and_play_carries_the_gun_into_the_run(int scene, bool upgrades, float rate)
     {
+        m_Game.CreateManagers();
+        RemoteSettingsLoader.Instance!.abTestConfig.incremental = upgrades;
         GunConstructor constructor = Open(scene);
         GunBody gun = constructor.CurrentGun!;
         Assert.True(gun.IsShooting);
@@ -48,13 +50,13 @@ public sealed class ConstructionSceneTests : IDisposable
         m_Game.Host.Release();
 
         Assert.Same(mod, gun.ModPart.childConnections[0].attachedMod);
-        Assert.Equal(6f, gun.RateOfFire);                   // 3 shots a second, (1 + 1) bullets
+        Assert.Equal(rate, gun.RateOfFire);
         Assert.NotEqual(captionBefore, gun.rateOfFireText.Text);
-        Assert.Contains("6", gun.rateOfFireText.Text);
+        Assert.Contains($"{rate}", gun.rateOfFireText.Text);
 
         ModPart loose = constructor.m_mods[1];
         TextLabel plate = constructor.rateOfFirePlate!.currentText!;
-        Assert.Equal("6 / sec", plate.Text);
+        Assert.Equal($"{rate} / sec", plate.Text);
         Button play = Objects.FindAll<Button>().Find(b => b.Name == "Play")!;
         m_Game.Host.Click(play.GetComponent<RectTransform>()!.ScreenRect.Center);
         Assert.True(m_Game.StepUntil(() => Engine.Scenes.ActiveScene == SceneIndex.Run, 300));
@@ -150,6 +152,8 @@ public sealed class ConstructionSceneTests : IDisposable
     [InlineData(100f, false, false)]  // target missed
     public void Play_grants_the_machine_gun_only_when_the_target_is_reached_without_the_video_offer(float target, bool videoOffer, bool granted)
     {
+        m_Game.CreateManagers();
+        RemoteSettingsLoader.Instance!.abTestConfig.incremental = false;
         GunConstructor constructor = Open(SceneIndex.Construction);
         RemoteSettingsLoader.Instance!.abTestConfig.machineGunRV = videoOffer;
         GunBody gun = constructor.CurrentGun!;

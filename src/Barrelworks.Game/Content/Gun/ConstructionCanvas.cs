@@ -39,6 +39,7 @@ public static class ConstructionCanvas
             fontSize: 30f, color: s_Ink);
         TextLabel targetValue = UIBuilder.Text(target, "Value", "", Anchors.Bottom, new Vector2(0f, 8f), new Vector2(220f, 64f), fontSize: 52f, color: s_Ink);
         targetValue.Bold = true;
+        SceneObject offer = BuildReadyBadge(target);
 
         // The gem balance in the top-right corner, beside the level caption and above the rate plate.
         EconomyContent.AddSimpleCounter(canvas.Transform, Anchors.TopRight, new Vector2(-16f, -28f));
@@ -46,7 +47,8 @@ public static class ConstructionCanvas
         UIRateOfFirePlate rate = plate.SceneObject.AddComponent<UIRateOfFirePlate>();
         rate.currentText = current;
         rate.targetText = targetValue;
-        rate.targetGroup = target.SceneObject;
+        rate.machinegunOffer = offer;
+        plate.SceneObject.AddComponent<Animator>().Controller = RatePlateAnimation.Controller();
         constructor.rateOfFirePlate = rate;
 
         if (level < 3)
@@ -61,5 +63,23 @@ public static class ConstructionCanvas
         SettingsPanelBuilder.CreateOpenButton(canvas.Transform, layers, Anchors.TopLeft, new Vector2(90f, -90f));
         layers.m_SettingsLayer = SettingsPanelBuilder.Create(canvas.Transform, layers);
         return canvas;
+    }
+
+    /// <summary>
+    /// The green badge laid over the target once it is reached: the machine-gun caption, and under it the offer line,
+    /// shown while the machine gun is earned by a video.
+    /// </summary>
+    static SceneObject BuildReadyBadge(RectTransform target)
+    {
+        Image ready = UIBuilder.Image(target, "Ready", Anchors.Center, Vector2.Zero, new Vector2(220f, 100f), s_Play, Sprites.RoundedRect(30f));
+        ready.RaycastTarget = false;
+        TextLabel caption = UIBuilder.Text(ready, "Caption", LocalizationManager.GetLocalized("Constructor.MachineGun"), Anchors.Top, new Vector2(0f, -10f),
+            new Vector2(210f, 44f), fontSize: 32f, color: Color.White, outline: 3f);
+        caption.Bold = true;
+        UIBuilder.Text(ready, "Doubled", "x2", Anchors.Bottom, new Vector2(0f, 6f), new Vector2(210f, 52f), fontSize: 46f, color: Color.White, outline: 3f).Bold = true;
+        TextLabel offer = UIBuilder.Text(ready, "Offer", LocalizationManager.GetLocalized("Constructor.TryIt"), Anchors.Bottom, new Vector2(0f, -44f),
+            new Vector2(220f, 40f), fontSize: 30f, color: Color.White, outline: 4f);
+        offer.SceneObject.SetActive(false);
+        return offer.SceneObject;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Content.Economy;
 using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Gun;
 
@@ -8,11 +9,15 @@ namespace Barrelworks.Game.Content.Gun;
 /// <summary>
 /// The construction scene (build index 1, and 3 for the upgrade/shop variant): a portrait camera looking down at the
 /// gun at the top of the field and the loose modules in rows in front of it, the hint arrow and the play button.
+/// The variant adds the building cells around the gun and the upgrade buttons.
 /// </summary>
 public static class ConstructionScene
 {
     /// <summary>Where the gun body sits: beyond the module rows, muzzle pointing up the screen.</summary>
     public static readonly Vector3 GunPosition = new(0f, 0f, 21f);
+
+    /// <summary>In the variant the gun sits a little further back, so every row of building cells ahead of it is in view.</summary>
+    public static readonly Vector3 VariantGunPosition = new(0f, 0f, 19.5f);
 
     /// <summary>Where the first row of loose modules lies (the construction field's origin).</summary>
     public static readonly Vector3 FieldPosition = new(0f, 0f, 4f);
@@ -22,20 +27,22 @@ public static class ConstructionScene
         GunSkinManager manager = root.AddComponent<GunSkinManager>();
         manager.defaultGun = GunSkins.Default;
         manager.DefaultPosition = GunPosition;
-        manager.IncrementalPosition = GunPosition;
+        manager.IncrementalPosition = VariantGunPosition;
     });
 
     public static void Build(int buildIndex, BotOptions bots)
     {
         if (GunSkinManager.Instance == null) SkinManager.Spawn();
+        bool variant = buildIndex == SceneIndex.ConstructionVariant;
+        Vector3 gunPosition = variant ? VariantGunPosition : GunPosition;
 
         BuildCamera();
         BuildField();
         BuildBulletCatcher();
-        SceneObject arrow = BuildArrow();
+        SceneObject arrow = BuildArrow(gunPosition);
 
         SceneObject gunParticles = SceneObject.Create("GunParticles");
-        gunParticles.Transform.Position = GunPosition + new Vector3(0f, 1f, 0f);
+        gunParticles.Transform.Position = gunPosition + new Vector3(0f, 1f, 0f);
         ParticleSystem celebration = gunParticles.AddComponent<ParticleSystem>();
         Celebration(celebration);
 
@@ -49,7 +56,13 @@ public static class ConstructionScene
             constructor.gunParticles = celebration;
             constructor.laserVisualTemplate = GunParts.NeutralLaser;
         }).Spawn(FieldPosition, Quaternion.Identity);
-        ConstructionCanvas.Build(constructorObject.GetComponent<GunConstructor>()!);
+        Canvas canvas = ConstructionCanvas.Build(constructorObject.GetComponent<GunConstructor>()!);
+        if (variant)
+        {
+            // The variant: building cells that the grid upgrade opens, and the upgrade buttons.
+            ConstructionGrid.Build(gunPosition);
+            UpgradePanel.Build(canvas.Transform, gunPosition);
+        }
 
         if (bots.Enabled) SceneObject.Create("ConstructionBot").AddComponent<ConstructionBot>();
     }
@@ -105,10 +118,10 @@ public static class ConstructionScene
         wall.AddComponent<BoxCollider>().Size = new Vector3(300f, 80f, 4f);
     }
 
-    static SceneObject BuildArrow()
+    static SceneObject BuildArrow(Vector3 gunPosition)
     {
         SceneObject arrow = SceneObject.Create("TutorialArrow");
-        arrow.Transform.Position = GunPosition + new Vector3(0f, 0.8f, -6.5f);
+        arrow.Transform.Position = gunPosition + new Vector3(0f, 0.8f, -6.5f);
         Material yellow = GunArt.Toon("Arrow", Color.FromHex("#FFD23F"));
         GunArt.Box(arrow.Transform, "Shaft", new Vector3(0f, 0f, 0f), new Vector3(0.6f, 0.3f, 2.2f), yellow);
         GunArt.Box(arrow.Transform, "HeadLeft", new Vector3(-0.45f, 0f, 1.0f), new Vector3(0.5f, 0.3f, 1.4f), yellow, new Vector3(0f, 40f, 0f));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Content.Economy;
 using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Gun;
 using GunBody = Barrelworks.Game.Gun.Gun;
@@ -101,6 +102,7 @@ public static class GunSkins
             root.AddComponent<Animator>().Controller = GunAnimation.Gun();
             GunBody gun = root.AddComponent<GunBody>();
             gun.m_ShotsPerSecond = 3f;
+            gun.m_speedIncrementalConfig = UpgradeTracks.Speed;
             gun.initialGunPoint = gunPoint.Transform;
             gun.rateOfFireText = captionText;
             gun.rateOfFireParent = captionObject;

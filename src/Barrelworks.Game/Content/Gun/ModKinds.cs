@@ -14,6 +14,8 @@ namespace Barrelworks.Game.Content.Gun;
 public static class ModKinds
 {
     public const float JointRadius = 0.5f;
+    const float k_LimitInset = 0.3f;
+    const float k_LimitBack = 0.7f;
     static readonly Color s_Steel = Color.FromHex("#3B4257");
     static readonly Color s_Red = Color.FromHex("#FF3B3B");
 
@@ -104,6 +106,12 @@ public static class ModKinds
             mod.jointsParentGO = holder;
             for (int i = 0; i < joints.Length; i++)
                 mod.childConnections.Add(GunParts.Joint(holder.Transform, i == 0 ? "Connection" : $"Connection ({i})", joints[i]));
+            // While the module is on the gun (its joints holder is active) its body is a limit for the others, so
+            // neighbouring modules cannot be dropped into each other. Inset at the back, where a joint of the parent
+            // may sit inside the body, and at the front and sides, where children plug in.
+            float limitLength = length - k_LimitBack - k_LimitInset;
+            ConstructionGrid.AddLimit(holder.Transform, "Limit", new Vector3(0f, 0f, k_LimitBack + limitLength * 0.5f),
+                new Vector3(width - 2f * k_LimitInset, 1f, limitLength));
 
             GunParts.BonusLabel(root.Transform, label, new Vector3(0f, 1.2f, length * 0.5f), color);
         });

@@ -31,6 +31,7 @@ public static class ProcessObjects
         SoundSetup.AddTo(root);
         root.AddComponent<CurrencyManager>();
         root.AddComponent<ScoreManager>();
+        root.AddComponent(new IncrementalManager { Configs = UpgradeTracks.All() });
         EconomyContent.EnsureRewardAnimator();
         Combat.CombatContent.CreateSystems();
         if (loadRemoteSettings) loader.LoadRemoteSettings();
