@@ -24,16 +24,15 @@ public static class UpgradeTracks
 
     // How the prices are reasoned. A level pays the player about 15 gems at level 1, 35 by level 15 and 70 by
     // level 40 (enemy drops, the end chest, boss payouts): roughly 15 + 1.4 gems per level number. Crowds grow
-    // faster than the modules on offer, so to keep a level near a minute the gun's base rate has to rise about
-    // as fast as the level number: 1.3 speed levels per game level (+0.13 shots a second). Paying for that with
-    // most of the income gives a speed price of about 10 + 0.6 per speed level: the first upgrades cost less
-    // than one level's pay, so the buttons come alive at once, and the player affords one or two upgrades after
-    // every level all the way up.
+    // faster than the modules on offer, so to keep a level near a minute the gun's base rate has to rise faster
+    // than the level number: one and a half speed levels or more per game level (+0.15 shots a second). Prices
+    // that rise slower than the pay give that: the first upgrades cost about half a level's pay, so the buttons
+    // come alive at once, and the player affords one or two upgrades after every level all the way up.
     //
-    // Speed: 150 levels, 1 to 15.9 shots a second on the gun body; 10 gems, 40 by speed level 50, 100 at the top.
+    // Speed: 200 levels, 1 to 20.9 shots a second on the gun body; 8 gems, 25 by speed level 40, 60 at the top.
     static Curve SpeedPrices() => Curve.Linear((0f, 8f), (40f, 25f), (199f, 60f));
 
     // Grid: 11 levels, 9 to all 20 cells. A cell lets a longer or wider gun fit, which early on is worth more
-    // than a speed level, so cells cost about two levels' pay: 20 gems, then 6 more for each.
+    // than a speed level, so a cell costs about one level's pay: 15 gems, then 3 more for each.
     static Curve GridPrices() => Curve.Linear((0f, 15f), (10f, 45f));
 }
