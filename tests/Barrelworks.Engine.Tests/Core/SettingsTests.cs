@@ -216,11 +216,12 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public void A_failed_write_is_logged_once_retried_after_the_delay_and_lands_once_the_obstacle_is_gone()
     {
-        var store = new FileSettingsStore(m_Path) { RetryDelay = TimeSpan.FromHours(1) };
+        var store = new FileSettingsStore(m_Path) { RetryDelay = TimeSpan.Zero };
         store.SetInt("level", 1);
         store.Flush();
         if (!Chattr("+i", m_Path)) return; // needs root and a file system with the immutable flag
 
+        // Every flush tries (no delay) and fails: one line for the whole outage.
         for (int frame = 0; frame < 50; frame++)
         {
             store.SetInt("level", 2 + frame);
@@ -228,14 +229,16 @@ public sealed class SettingsTests : IDisposable
         }
         Assert.Single(m_Host.LogLines, l => l.Contains("Settings could not be written", StringComparison.Ordinal));
         Assert.Equal(51, store.GetInt("level"));
+        Assert.True(store.IsDirty);
 
-        // Still inside the delay: no new attempt even though the file could now be written.
+        // Inside the delay: no new attempt, even with a new change and the obstacle gone.
+        store.RetryDelay = TimeSpan.FromHours(1);
         Chattr("-i", m_Path);
+        store.SetInt("level", 60);
         store.Flush();
         Assert.Equal(1, new FileSettingsStore(m_Path).GetInt("level"));
 
         store.RetryDelay = TimeSpan.Zero;
-        store.SetInt("level", 60);
         store.Flush();
         Assert.Equal(60, new FileSettingsStore(m_Path).GetInt("level"));
         Assert.True(m_Host.Logged("written to"));
