@@ -88,17 +88,25 @@ public sealed class FileSettingsStore : ISettingsStore
     {
         SafeFile.DeleteLeftoverTemps(m_Path);
         List<string> problems = new();
-        if (SafeFile.TryRead(m_Path, SafeFile.SmallFileBytes, out byte[] content, out string? unreadable))
-            ReadEntries(content, m_Values, problems);
-        else if (unreadable != null)
-            problems.Add(unreadable);
+        try
+        {
+            if (SafeFile.TryRead(m_Path, SafeFile.SmallFileBytes, out byte[] content, out string? unreadable))
+                ReadEntries(content, m_Values, problems);
+            else if (unreadable != null)
+                problems.Add(unreadable);
+        }
+        catch (Exception e)
+        {
+            // ReadEntries reports what it understands; anything else still must not stop the game.
+            problems.Add($"{e.GetType().Name}: {Log.Escape(e.Message)}");
+        }
         if (problems.Count == 0) return;
 
         string kept = m_Values.Count == 0 ? "nothing could be kept" : $"{m_Values.Count} value(s) kept";
         string? aside = SafeFile.MoveAside(m_Path, out string? moveProblem);
         string backup = aside != null ? $"the file was moved aside to {aside}" : $"the file could not be moved aside ({Log.Escape(moveProblem)})";
         string listed = problems.Count <= 5 ? string.Join("; ", problems) : string.Join("; ", problems.GetRange(0, 5)) + $"; and {problems.Count - 5} more";
-        Log.Error($"Settings file {m_Path} was unreadable in part: {listed}. {kept}; {backup}.");
+        Log.Error($"Settings file {m_Path} was unreadable in part ({listed}): {kept}; {backup}.");
         // Write back what was kept, so the file on disk is whole again.
         IsDirty = m_Values.Count > 0;
     }

@@ -244,7 +244,17 @@ public sealed class DesktopKit : IKit
             else Log.Error($"Remote config {path} {Log.Escape(problem)}; defaults hold.");
             return RemoteConfig.Empty;
         }
-        RemoteConfig config = RemoteConfig.Parse(content, installId, path);
+        RemoteConfig config;
+        try
+        {
+            config = RemoteConfig.Parse(content, installId, path);
+        }
+        catch (Exception e)
+        {
+            // Parse reports what it understands; anything else still must not stop the game.
+            Log.Error($"Remote config {path} could not be read ({e.GetType().Name}: {Log.Escape(e.Message)}); defaults hold.");
+            return RemoteConfig.Empty;
+        }
         if (config.Problems == 0) Log.Info($"Remote config: read {path}.");
         else Log.Info($"Remote config: read {path}; {config.Problems} problem(s) above, the rest is used.");
         return config;
