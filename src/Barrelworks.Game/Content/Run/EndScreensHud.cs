@@ -50,7 +50,7 @@ public static class EndScreensHud
 
         view.TotalScoreText = TotalLine(card.Transform, new Vector2(0f, -220f));
 
-        Button double_ = VideoButton(screen.Transform, "DoubleScore", "Score.Double", new Vector2(0f, 520f), view.DoubleScoreRV);
+        Button double_ = HudKit.VideoButton(screen.Transform, "DoubleScore", "Score.Double", Video, Bottom, new Vector2(0f, 520f), new Vector2(640f, 160f), view.DoubleScoreRV);
         view.RVButton = double_.SceneObject;
         Hidden(double_.SceneObject);
         Button next = HudKit.Button(screen.Transform, "Continue", "Common.Continue", RunPalette.ButtonGreen, Bottom, new Vector2(0f, 300f), new Vector2(600f, 150f), view.ContinueButton);
@@ -108,33 +108,24 @@ public static class EndScreensHud
         return group;
     }
 
-    /// <summary>An orange button with the video badge and a caption.</summary>
-    static Button VideoButton(Transform parent, string name, string captionKey, Vector2 position, Action onClick)
-    {
-        Button button = HudKit.Button(parent, name, captionKey, Video, Bottom, position, new Vector2(640f, 160f), onClick);
-        HudKit.Image(button.Transform, "VideoBadge", Sprites.Circle, RunPalette.HudWhite, new Vector2(0f, 0.5f), new Vector2(80f, 4f), new Vector2(90f, 90f));
-        HudKit.Image(button.Transform, "VideoIcon", Sprites.Play, Video, new Vector2(0f, 0.5f), new Vector2(86f, 4f), new Vector2(44f, 44f));
-        button.Transform.Find("Caption")!.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(45f, 4f);
-        return button;
-    }
-
     // ---- leaderboard ----
 
     public static SceneObject BuildLeaderboard(Transform parent, ShooterDirector director)
     {
         SceneObject screen = HudKit.FullScreen(parent, "Leaderboard");
         HudKit.Backdrop(screen.Transform, RunPalette.Dim);
-        HudKit.Image(screen.Transform, "Globe", Sprites.Circle, RunPalette.ButtonBlue, Top, new Vector2(0f, -250f), new Vector2(150f, 150f));
-        HudKit.Image(screen.Transform, "GlobeStar", Sprites.Star, Gold, Top, new Vector2(0f, -250f), new Vector2(96f, 96f));
-        HudKit.LocalizedLabel(screen.Transform, "Title", "Leaderboard.Title", 100f, RunPalette.HudWhite, Top, new Vector2(0f, -400f), new Vector2(1000f, 130f));
-        HudKit.LocalizedLabel(screen.Transform, "RunScoreTitle", "Leaderboard.ThisRun", 46f, RunPalette.HudWhite, Top, new Vector2(-110f, -500f), new Vector2(400f, 70f));
-        TextLabel runScore = HudKit.Label(screen.Transform, "RunScore", "0", 64f, Gold, Top, new Vector2(150f, -500f), new Vector2(300f, 80f));
+        HudKit.Image(screen.Transform, "Globe", Sprites.Circle, RunPalette.ButtonBlue, Top, new Vector2(0f, -150f), new Vector2(130f, 130f));
+        HudKit.Image(screen.Transform, "GlobeStar", Sprites.Star, Gold, Top, new Vector2(0f, -150f), new Vector2(84f, 84f));
+        HudKit.LocalizedLabel(screen.Transform, "Title", "Leaderboard.Title", 96f, RunPalette.HudWhite, Top, new Vector2(0f, -400f), new Vector2(1000f, 130f));
+        TextLabel runTitle = HudKit.LocalizedLabel(screen.Transform, "RunScoreTitle", "Leaderboard.ThisRun", 50f, RunPalette.HudWhite, Top, new Vector2(-140f, -500f), new Vector2(400f, 70f));
+        runTitle.Alignment = TextAlignment.Right;
+        TextLabel runScore = HudKit.Label(screen.Transform, "RunScore", "0", 66f, Gold, Top, new Vector2(230f, -500f), new Vector2(300f, 80f));
         runScore.Alignment = TextAlignment.Left;
 
         // The board: a clipped window on the rivals, the player's row in the middle of it.
-        SceneObject board = HudKit.Rect(screen.Transform, "Board", Middle, new Vector2(0f, -40f), new Vector2(940f, 1000f));
-        HudKit.Image(board.Transform, "Frame", Sprites.RoundedRect(50f), RunPalette.Ink.WithAlpha(0.55f), HudKit.Center, Vector2.Zero, new Vector2(960f, 1020f));
-        SceneObject viewport = HudKit.Rect(board.Transform, "Rivals", HudKit.Center, Vector2.Zero, new Vector2(900f, 980f));
+        SceneObject board = HudKit.Rect(screen.Transform, "Board", Middle, new Vector2(0f, -120f), new Vector2(940f, 800f));
+        HudKit.Image(board.Transform, "Frame", Sprites.RoundedRect(50f), RunPalette.Ink.WithAlpha(0.55f), HudKit.Center, Vector2.Zero, new Vector2(960f, 820f));
+        SceneObject viewport = HudKit.Rect(board.Transform, "Rivals", HudKit.Center, Vector2.Zero, new Vector2(900f, 780f));
         viewport.AddComponent<RectMask>();
 
         var scroll = new DynamicScroll { verticalScroll = viewport.GetComponent<RectTransform>(), referenceObject = RivalRow };
@@ -146,16 +137,16 @@ public static class EndScreensHud
             m_currentScore = runScore,
         };
 
-        SceneObject badge = HudKit.Rect(screen.Transform, "RankBadge", Middle, new Vector2(0f, 560f), new Vector2(560f, 150f));
-        HudKit.Image(badge.Transform, "Shadow", Sprites.RoundedRect(60f), RunPalette.Ink.WithAlpha(0.4f), HudKit.Center, new Vector2(0f, -10f), new Vector2(560f, 150f));
-        HudKit.Image(badge.Transform, "Ribbon", Sprites.RoundedRect(60f), Gold, HudKit.Center, Vector2.Zero, new Vector2(560f, 150f));
+        SceneObject badge = HudKit.Rect(screen.Transform, "RankBadge", Middle, new Vector2(0f, 150f), new Vector2(720f, 150f));
+        HudKit.Image(badge.Transform, "Shadow", Sprites.RoundedRect(60f), RunPalette.Ink.WithAlpha(0.4f), HudKit.Center, new Vector2(0f, -10f), new Vector2(720f, 150f));
+        HudKit.Image(badge.Transform, "Ribbon", Sprites.RoundedRect(60f), Gold, HudKit.Center, Vector2.Zero, new Vector2(720f, 150f));
         HudKit.Image(badge.Transform, "StarLeft", Sprites.Star, RunPalette.HudWhite, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(80f, 80f));
         HudKit.Image(badge.Transform, "StarRight", Sprites.Star, RunPalette.HudWhite, new Vector2(1f, 0.5f), new Vector2(-60f, 0f), new Vector2(80f, 80f));
-        view.m_TextRankCohort = HudKit.Label(badge.Transform, "Text", "", 72f, RunPalette.HudWhite, HudKit.Center, new Vector2(0f, 2f), new Vector2(420f, 120f));
+        view.m_TextRankCohort = HudKit.Label(badge.Transform, "Text", "", 66f, RunPalette.HudWhite, HudKit.Center, new Vector2(0f, 2f), new Vector2(540f, 120f));
         view.m_RankCohortObject = badge;
         badge.SetActive(false);
 
-        Button next = HudKit.Button(screen.Transform, "Continue", "Common.Continue", RunPalette.ButtonGreen, Bottom, new Vector2(0f, 180f), new Vector2(600f, 150f), () => director.Quit(false));
+        Button next = HudKit.Button(screen.Transform, "Continue", "Common.Continue", RunPalette.ButtonGreen, Bottom, new Vector2(0f, 300f), new Vector2(600f, 150f), () => director.Quit(false));
         view.m_ContinueGroup = Hidden(next.SceneObject);
 
         board.AddComponent(scroll);
@@ -195,7 +186,7 @@ public static class EndScreensHud
     /// <summary>The player's row: larger, framed in the rank colour, with the cumulated score.</summary>
     static readonly Template PlayerRow = new("Player Row", root =>
     {
-        const float width = 920f, height = 128f;
+        const float width = 840f, height = 124f;
         root.AddComponent<RectTransform>().Set(HudKit.Center, HudKit.Center, HudKit.Center, Vector2.Zero, new Vector2(width, height));
         var slot = root.AddComponent<LeaderboardPlayerSlot>();
         HudKit.Image(root.Transform, "Shadow", Sprites.RoundedRect(40f), RunPalette.Ink.WithAlpha(0.45f), HudKit.Center, new Vector2(0f, -12f), new Vector2(width, height));
@@ -256,7 +247,7 @@ public static class EndScreensHud
         HudKit.Image(pointer.Transform, "Head", Sprites.Circle, RunPalette.HudWhite, HudKit.Center, new Vector2(0f, 120f), new Vector2(60f, 60f));
         HudKit.Image(pointer.Transform, "HeadDot", Sprites.Circle, RunPalette.Lose, HudKit.Center, new Vector2(0f, 120f), new Vector2(30f, 30f));
 
-        Button claim = HudKit.Button(root.Transform, "Claim", "Common.Claim", Video, HudKit.Center, new Vector2(0f, -60f), new Vector2(640f, 170f), script.BonusButtonTapped);
+        Button claim = HudKit.VideoButton(root.Transform, "Claim", "Common.Claim", Video, HudKit.Center, new Vector2(0f, -60f), new Vector2(640f, 170f), script.BonusButtonTapped);
         script.button = claim;
         TextLabel caption = claim.Transform.Find("Caption")!.SceneObject.GetComponent<TextLabel>()!;
         // The caption shows the reward ("+12"), not a fixed word.
@@ -264,8 +255,6 @@ public static class EndScreensHud
         caption.Text = "+0";
         caption.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(10f, 4f);
         script.buttonLabel = caption;
-        HudKit.Image(claim.Transform, "VideoBadge", Sprites.Circle, RunPalette.HudWhite, new Vector2(0f, 0.5f), new Vector2(80f, 4f), new Vector2(90f, 90f));
-        HudKit.Image(claim.Transform, "VideoIcon", Sprites.Play, Video, new Vector2(0f, 0.5f), new Vector2(86f, 4f), new Vector2(44f, 44f));
         GemIcon.Build(claim.Transform, "Gem", new Vector2(1f, 0.5f), new Vector2(-90f, 4f), 90f);
 
         Button close = HudKit.Button(root.Transform, "NoThanks", "Common.NoThanks", RunPalette.Ink.WithAlpha(0.5f), HudKit.Center, new Vector2(0f, -260f), new Vector2(420f, 110f), script.CancelButtonTapped);

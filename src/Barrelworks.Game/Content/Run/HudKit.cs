@@ -80,6 +80,16 @@ public static class HudKit
         return button;
     }
 
+    /// <summary>A rewarded-video button: the rounded button with a play badge at its left and the caption beside it.</summary>
+    public static Button VideoButton(Transform parent, string name, string captionKey, Color color, Vector2 anchor, Vector2 position, Vector2 size, Action onClick)
+    {
+        Button button = Button(parent, name, captionKey, color, anchor, position, size, onClick);
+        Image(button.Transform, "VideoBadge", Sprites.Circle, RunPalette.HudWhite, new Vector2(0f, 0.5f), new Vector2(80f, 4f), new Vector2(92f, 92f));
+        Image(button.Transform, "VideoIcon", Sprites.Play, color, new Vector2(0f, 0.5f), new Vector2(86f, 4f), new Vector2(46f, 46f));
+        button.Transform.Find("Caption")!.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(45f, 4f);
+        return button;
+    }
+
     /// <summary>A horizontal bar: a dark rounded track and a coloured fill that the slider stretches.</summary>
     public static Slider Bar(Transform parent, string name, Color fill, Vector2 anchor, Vector2 position, Vector2 size)
     {

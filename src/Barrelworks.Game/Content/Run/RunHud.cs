@@ -148,11 +148,8 @@ public static class RunHud
         fill.FillAmount = 1f;
         hud.m_ReviveCountdownCircle = fill;
         HudKit.Image(screen.Transform, "Heart", Sprites.Heart, RunPalette.Lose, Middle, circleAt, new Vector2(210f, 210f));
-        Button revive = HudKit.Button(screen.Transform, "Revive", "Finish.Revive", RunPalette.ButtonGreen,
+        HudKit.VideoButton(screen.Transform, "Revive", "Finish.Revive", RunPalette.ButtonGreen,
             Bottom, new Vector2(0f, 460f), new Vector2(640f, 170f), director.ShowRewarded);
-        HudKit.Image(revive.Transform, "VideoBadge", Sprites.Circle, RunPalette.HudWhite, new Vector2(0f, 0.5f), new Vector2(80f, 4f), new Vector2(92f, 92f));
-        HudKit.Image(revive.Transform, "VideoIcon", Sprites.Play, RunPalette.ButtonGreen, new Vector2(0f, 0.5f), new Vector2(86f, 4f), new Vector2(46f, 46f));
-        revive.Transform.Find("Caption")!.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(45f, 4f);
         return screen;
     }
 
