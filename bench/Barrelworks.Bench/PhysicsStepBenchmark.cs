@@ -15,11 +15,13 @@ namespace Barrelworks.Bench;
 
 /// <summary>
 /// One fixed physics step of a run: enemy-sized runners (capsules 25 wide, 40 tall) on ten platform boxes, plus
-/// 2000 swept trigger bullets crossing the crowd at 3000 units per second; a facade bullet that touches anything
-/// starts again behind the track, as the game's pooled bullets stop at their first hit. <see cref="Facade"/> goes through the
-/// engine's components (velocity set per runner, bullets moved by transform, sweeps, trigger diffing, pose
-/// write-back); <see cref="RawJitter"/> is the same scene built on Jitter2 directly, with bullets as kinematic
-/// bodies filtered out of contacts. The ratio column is the facade's overhead.
+/// 2000 trigger bullets crossing the crowd at 3000 units per second. Both sides find a bullet's hits the way the game
+/// does, with one sphere sweep through the tree along its flight per step; a bullet that hits anything starts again
+/// behind the track, as the game's pooled bullets stop at their first hit. <see cref="Facade"/> goes through the
+/// engine's components (velocity set per runner, <see cref="Engine.Physics.SphereCast"/> per bullet, bullets moved by
+/// transform and left out of the step's own trigger tests, pose write-back); <see cref="RawJitter"/> is the same
+/// scene built on Jitter2 directly (the tree's sphere sweep per bullet, bullets as kinematic bodies filtered out of
+/// contacts). The ratio column is the facade's overhead.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -33,6 +35,7 @@ public class PhysicsStepBenchmark
     const float TrackLength = Platforms * PlatformSpacing;
     const float BulletSpeed = 3000f;
     const float RunSpeed = 75f;
+    const float BulletRadius = 2f;
 
     [Params(200, 1000, 3000)]
     public int Enemies;
@@ -41,18 +44,14 @@ public class PhysicsStepBenchmark
     [Params(false, true)]
     public bool Multithreaded;
 
-    /// <summary>A bullet stops at the first collider it touches; the bench sends it back to the start of the track.</summary>
-    sealed class Recycler : Behaviour
-    {
-        public bool Hit;
-        protected internal override void OnTriggerEnter(Collider other) => Hit = true;
-    }
-
-    readonly List<Recycler> m_Recyclers = new();
     readonly List<EngineRigidbody> m_Runners = new();
     readonly List<Transform> m_Bullets = new();
     readonly List<EngineRigidbody> m_BulletBodies = new();
     PhysicsWorld m_Physics = null!;
+    int m_BulletMask;
+
+    /// <summary>Bullet hits found so far (both sides find about as many; a check that the sweeps work).</summary>
+    public long Hits;
 
     JWorld m_Raw = null!;
     readonly List<JRigidBody> m_RawRunners = new();
@@ -111,19 +110,27 @@ public class PhysicsStepBenchmark
             bullet.Transform.Position = BulletSpot(i);
             var rb = bullet.AddComponent<EngineRigidbody>();
             rb.IsKinematic = true;
-            rb.CollisionDetection = CollisionDetectionMode.Continuous;
+            rb.DetectsOwnHits = true;
             var sphere = bullet.AddComponent<SphereCollider>();
-            sphere.Radius = 2f;
+            sphere.Radius = BulletRadius;
             sphere.IsTrigger = true;
             m_Bullets.Add(bullet.Transform);
             m_BulletBodies.Add(rb);
-            m_Recyclers.Add(bullet.AddComponent<Recycler>());
         }
+        m_BulletMask = Layers.All & ~(1 << GameLayers.Bullets);
+        Hits = 0;
         for (int i = 0; i < 100; i++) Facade();
     }
 
     [Benchmark]
     public void Facade()
+    {
+        MoveFacadeScene();
+        m_Physics.FixedStep(Dt);
+    }
+
+    /// <summary>The game's side of a step: runner velocities set, bullets swept and moved.</summary>
+    internal void MoveFacadeScene()
     {
         float run = (m_Step++ / 100) % 2 == 0 ? RunSpeed : -RunSpeed;
         for (int i = 0; i < m_Runners.Count; i++)
@@ -136,14 +143,20 @@ public class PhysicsStepBenchmark
         {
             Transform t = m_Bullets[i];
             Vector3 p = t.Position;
+            if (Engine.Physics.SphereCast(p, BulletRadius, Vector3.UnitZ, out _, BulletSpeed * Dt, m_BulletMask, QueryTriggerInteraction.Collide))
+            {
+                Hits++;
+                m_BulletBodies[i].Position = new Vector3(p.X, p.Y, -500f);
+                continue;
+            }
             p.Z += BulletSpeed * Dt;
-            Recycler r = m_Recyclers[i];
-            if (r.Hit) { r.Hit = false; m_BulletBodies[i].Position = new Vector3(p.X, p.Y, -500f); }
-            else if (p.Z > TrackLength) m_BulletBodies[i].Position = new Vector3(p.X, p.Y, p.Z - TrackLength);
+            if (p.Z > TrackLength) m_BulletBodies[i].Position = new Vector3(p.X, p.Y, p.Z - TrackLength);
             else t.Position = p;
         }
-        m_Physics.FixedStep(Dt);
     }
+
+    /// <summary>The facade's physics step alone.</summary>
+    internal void StepFacade() => m_Physics.FixedStep(Dt);
 
     sealed class BulletFilter : IBroadPhaseFilter
     {
@@ -155,7 +168,12 @@ public class PhysicsStepBenchmark
                 return a.RigidBody?.Tag != BulletTag && b.RigidBody?.Tag != BulletTag;
             return true;
         }
+
+        public static bool NotABullet(IDynamicTreeProxy proxy) => proxy is not RigidBodyShape { RigidBody.Tag: var tag } || tag != BulletTag;
     }
+
+    static readonly DynamicTree.SweepCastFilterPre s_RawPre = BulletFilter.NotABullet;
+    static readonly DynamicTree.SweepCastFilterPost s_RawPost = static r => r.Lambda > 0f;
 
     static JVector J(Vector3 v) => new(v.X * S, v.Y * S, v.Z * S);
 
@@ -193,9 +211,10 @@ public class PhysicsStepBenchmark
             bullet.Tag = BulletFilter.BulletTag;
             bullet.MotionType = MotionType.Kinematic;
             bullet.Position = J(BulletSpot(i));
-            bullet.AddShape(new SphereShape(2f * S), MassInertiaUpdateMode.Preserve);
+            bullet.AddShape(new SphereShape(BulletRadius * S), MassInertiaUpdateMode.Preserve);
             m_RawBullets.Add(bullet);
         }
+        Hits = 0;
         for (int i = 0; i < 100; i++) RawJitter();
     }
 
@@ -210,10 +229,19 @@ public class PhysicsStepBenchmark
             body.Velocity = new JVector(0f, v.Y, run * S);
         }
         var bulletVelocity = new JVector(0f, 0f, BulletSpeed * S);
+        var forward = new JVector(0f, 0f, 1f);
         for (int i = 0; i < m_RawBullets.Count; i++)
         {
             JRigidBody body = m_RawBullets[i];
             JVector p = body.Position;
+            if (m_Raw.DynamicTree.SweepCastSphere(BulletRadius * S, p, forward, BulletSpeed * Dt * S, s_RawPre, s_RawPost,
+                    out _, out _, out _, out _, out _))
+            {
+                Hits++;
+                body.Position = new JVector(p.X, p.Y, -500f * S);
+                body.Velocity = JVector.Zero;
+                continue;
+            }
             if (p.Z > TrackLength * S) body.Position = new JVector(p.X, p.Y, p.Z - TrackLength * S);
             body.Velocity = bulletVelocity;
         }

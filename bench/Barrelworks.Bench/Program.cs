@@ -15,6 +15,11 @@ public static class Program
         {
             Environment.Exit(DataTrials.Run(args));
         }
+        if (args.Length > 0 && args[0] == "threads")
+        {
+            ThreadBreakEven.Measure();
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

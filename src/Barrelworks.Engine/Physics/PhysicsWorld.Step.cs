@@ -12,7 +12,7 @@ internal sealed partial class PhysicsWorld
         DeliverPendingExits();
         SyncBeforeStep(dt);
 
-        bool multi = Multithreaded ?? m_Rigidbodies.Count >= MultithreadBodies;
+        bool multi = Multithreaded ?? m_AwakeDynamic >= MultithreadBodies;
         m_World.Step(dt, multi);
 
         SyncAfterStep();
@@ -28,6 +28,7 @@ internal sealed partial class PhysicsWorld
     void SyncBeforeStep(float dt)
     {
         m_Swept.Clear();
+        m_AwakeDynamic = 0;
         float inverseDt = dt > 0f ? 1f / dt : 0f;
         for (int i = 0; i < m_Rigidbodies.Count; i++)
         {
@@ -38,6 +39,7 @@ internal sealed partial class PhysicsWorld
             rb.StepStart = body.Position;
             if (rb.IsSwept) m_Swept.Add(rb);
             if (rb.WantsCcd) GateCcd(rb, body, dt);
+            if (!rb.IsKinematic && body.IsActive) m_AwakeDynamic++;
 
             // Colliders may have been scaled or (on child objects) moved relative to the body.
             if (rb.HasChildColliders || t.Version != rb.SyncedVersion) CheckColliderPlacement(rb);

@@ -12,8 +12,11 @@ namespace Barrelworks.Engine;
 /// </summary>
 internal sealed partial class PhysicsWorld : EngineSystem
 {
-    /// <summary>Above this many bodies the step runs on Jitter's worker threads.</summary>
-    internal const int MultithreadBodies = 600;
+    /// <summary>
+    /// From this many awake dynamic bodies the step runs on Jitter's worker threads. Measured (bench "threads"):
+    /// below it the threads win nothing or lose while spinning every core; from about here they win about a tenth.
+    /// </summary>
+    internal const int MultithreadBodies = 1500;
 
     public static PhysicsWorld? Instance { get; private set; }
 
@@ -43,6 +46,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
     readonly List<SweepBatch> m_SweepBatches = new(16);
     bool m_Delivering;
     int m_Parked;
+    /// <summary>Awake dynamic bodies at the start of the last step (what the solver works on).</summary>
+    int m_AwakeDynamic;
 
     PhysicsWorld()
     {

@@ -44,7 +44,14 @@ public sealed class Rigidbody : Behaviour
     /// Swept each step from where it was to where it is: continuous bodies, and kinematic bodies carrying a trigger
     /// (bullets and other trigger volumes moved by their transform), whatever their mode.
     /// </summary>
-    internal bool IsSwept => m_CollisionDetection == CollisionDetectionMode.Continuous || (m_IsKinematic && HasTriggerCollider);
+    internal bool IsSwept => !DetectsOwnHits &&
+        (m_CollisionDetection == CollisionDetectionMode.Continuous || (m_IsKinematic && HasTriggerCollider));
+
+    /// <summary>
+    /// The game finds what this body touches with its own casts (a bullet swept along its flight each step): its
+    /// colliders are left out of the step's trigger tests and sweeps, so a hit is detected once. Queries still find it.
+    /// </summary>
+    public bool DetectsOwnHits { get; set; }
     internal bool NaNReported;
     /// <summary>Continuous and dynamic: Jitter's continuous detection is switched per step by speed.</summary>
     internal bool WantsCcd => m_CollisionDetection == CollisionDetectionMode.Continuous && !m_IsKinematic;

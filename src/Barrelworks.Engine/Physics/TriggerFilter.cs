@@ -20,7 +20,9 @@ internal sealed class TriggerFilter : IBroadPhaseFilter
         Collider a = sa.Collider, b = sb.Collider;
         if (!Layers.GetCollision(a.SceneObject.Layer, b.SceneObject.Layer)) return false;
         if (!a.IsTrigger && !b.IsTrigger) return true;
-        if (a.Owner == null && b.Owner == null) return false;
+        Rigidbody? ownerA = a.Owner, ownerB = b.Owner;
+        if (ownerA == null && ownerB == null) return false;
+        if ((ownerA != null && ownerA.DetectsOwnHits) || (ownerB != null && ownerB.DetectsOwnHits)) return false;
         var shapeA = (RigidBodyShape)proxyA;
         var shapeB = (RigidBodyShape)proxyB;
         // The tree pairs boxes grown by velocity; the shapes' own boxes reject most pairs before the exact test.

@@ -40,6 +40,24 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
+    public void A_body_that_detects_its_own_hits_gets_no_trigger_events_but_is_still_found_by_queries()
+    {
+        var wall = Box("Wall", Vector3.Zero, new Vector3(50f, 50f, 50f));
+        var bullet = Sphere("Bullet", new Vector3(-200f, 0f, 0f), 3f, trigger: true);
+        Body(bullet, kinematic: true).DetectsOwnHits = true;
+        Record(wall);
+        Record(bullet);
+
+        MoveThrough(bullet, -200f, 200f, 60f);
+
+        Assert.Empty(m_Events);
+        bullet.Transform.Position = new Vector3(0f, 0f, 300f);
+        m_Host.Step();
+        Assert.True(Engine.Physics.Raycast(new Vector3(0f, 0f, 400f), -Vector3.UnitZ, out RaycastHit hit, 200f, Layers.All, QueryTriggerInteraction.Collide));
+        Assert.Same(bullet.GetComponent<SphereCollider>(), hit.Collider);
+    }
+
+    [Fact]
     public void Two_kinematic_triggers_enter_and_exit_once()
     {
         var zone = Sphere("Zone", Vector3.Zero, 30f, trigger: true);

@@ -59,6 +59,8 @@ public static class BulletTemplates
         Rigidbody body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
+        // The bullet manager sweeps every bullet along its flight; the physics step need not look for its hits again.
+        body.DetectsOwnHits = true;
         bullet.rigidbody = body;
         SphereCollider sphere = root.AddComponent<SphereCollider>();
         sphere.Radius = radius;
