@@ -11,7 +11,7 @@ public sealed class CurrencyFlagSwitch : Behaviour
 
     protected override void OnEnable()
     {
-        bool on = ABManager.Instance?.Currency ?? false;
+        bool on = ABManager.Flags.Currency;
         whenOn?.SetActive(on);
         whenOff?.SetActive(!on);
     }

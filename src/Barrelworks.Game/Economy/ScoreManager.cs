@@ -28,7 +28,7 @@ public sealed class ScoreManager : SingletonMB<ScoreManager>
     /// power x kills x bonus.
     /// </summary>
     public int currentScore =>
-        Compute(defeatedEnemies, blocksPower, m_bonusMultiplier, ABManager.Instance?.ScoringScreenWithCurrency ?? false,
+        Compute(defeatedEnemies, blocksPower, m_bonusMultiplier, ABManager.Flags.ScoringScreenWithCurrency,
             CurrencyManager.Instance?.currentCurrency ?? 0);
 
     /// <summary>The stored total of the scores of all runs shown on the leaderboard (0 when absent); stored at once.</summary>
