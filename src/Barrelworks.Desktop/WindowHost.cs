@@ -170,25 +170,35 @@ public sealed unsafe class WindowHost : IDisposable
     double m_LastTime;
     string m_Stats = "";
     double m_StatsAt = double.NegativeInfinity;
+    int m_StatsFrames;
 
-    /// <summary>F3: frame rate and what the renderer drew, in the window's corner (a developer aid).</summary>
+    /// <summary>F3: frame rate and what the renderer drew, in the window's bottom-left corner (a developer aid).</summary>
     public bool ShowStats { get; set; }
 
     void DrawStats()
     {
-        // Refreshed twice a second, so the overlay costs next to nothing.
-        if (m_LastTime - m_StatsAt >= 0.5)
+        // Refreshed twice a second from the frames of that half second, so the figure is a true average from
+        // the first refresh on, and the overlay costs next to nothing.
+        m_StatsFrames++;
+        double span = m_LastTime - m_StatsAt;
+        if (span >= 0.5 || double.IsInfinity(span))
         {
+            double fps = double.IsInfinity(span) ? 0 : m_StatsFrames / span;
             m_StatsAt = m_LastTime;
+            m_StatsFrames = 0;
             MeshPass meshes = Renderer.Meshes;
-            m_Stats = $"{Raylib.GetFPS()} fps  {Raylib.GetFrameTime() * 1000f:F1} ms\n" +
-                $"meshes {meshes.DrawnLastFrame} in {meshes.DrawCallsLastFrame} calls\n" +
-                $"particles {Renderer.Effects.ParticlesDrawn}  trails {Renderer.Effects.TrailsDrawn}\n" +
-                $"ui {Renderer.Canvases.GraphicsDrawn}  labels {Renderer.WorldText.Drawn}  x{RenderScale:0.##}";
+            m_Stats = $"{fps:F0} fps  {(fps > 0 ? 1000 / fps : 0):F1} ms  x{RenderScale:0.##}\n" +
+                $"mesh {meshes.DrawnLastFrame}/{meshes.DrawCallsLastFrame}  fx {Renderer.Effects.ParticlesDrawn}/{Renderer.Effects.TrailsDrawn}  " +
+                $"ui {Renderer.Canvases.GraphicsDrawn}  txt {Renderer.WorldText.Drawn}";
         }
-        Raylib.DrawRectangle(4, 4, 260, 78, new Raylib_cs.Color(0, 0, 0, 150));
-        Raylib.DrawTextEx(Fonts.Regular, m_Stats, new Vector2(10, 8), 16, 0, Raylib_cs.Color.RayWhite);
+        // The bottom-left corner, over the edge of the banner strip: it covers no caption, counter or button.
+        int top = Raylib.GetScreenHeight() - StatsHeight - 4;
+        Raylib.DrawRectangle(4, top, StatsWidth, StatsHeight, new Raylib_cs.Color(0, 0, 0, 150));
+        Raylib.DrawTextEx(Fonts.Regular, m_Stats, new Vector2(9, top + 4), 14, 0, Raylib_cs.Color.RayWhite);
     }
+
+    const int StatsWidth = 250;
+    const int StatsHeight = 38;
 
     /// <summary>Renders the current state into the render target again, without running the engine (tests).</summary>
     public void RenderFrameOnly()

@@ -10,6 +10,7 @@ public static class RemoteRecords
         typeof(IncrementalRemoteConfig),
         typeof(CurrencyConfig),
         typeof(FlightModeConfig),
+        typeof(InterstitialConfig),
     ];
 
     public static Type? Find(string name)

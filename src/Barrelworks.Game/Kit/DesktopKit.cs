@@ -1,5 +1,6 @@
 using System.Globalization;
 using Barrelworks.Engine;
+using Barrelworks.Game.Contracts;
 
 namespace Barrelworks.Game.Kit;
 
@@ -27,6 +28,7 @@ public sealed class DesktopKit : IKit
 
     const string GameCountKey = "gameCount";
     const string ConsentKey = "consent";
+    const string LevelKey = "level";
 
     public DesktopKit(KitSettings settings)
     {
@@ -58,6 +60,12 @@ public sealed class DesktopKit : IKit
     public void SubscribeOnInitFinishedEvent(Action callback) => m_Readiness.Subscribe(callback);
     public void UnSubscribeOnInitFinishedEvent(Action callback) => m_Readiness.Unsubscribe(callback);
     public T GetItemOrDefault<T>() where T : class, new() => m_Config.GetItemOrDefault<T>();
+
+    /// <summary>The player's level as the game last reported it (a game started or finished); 0 before the first report.</summary>
+    public int ReportedLevel => m_State.GetInt(LevelKey);
+
+    /// <summary>The least seconds between two paced interstitials: the settings' override, else the remote configuration's.</summary>
+    public float InterstitialCooldownSeconds => m_Settings.InterstitialCooldownSeconds ?? m_Config.GetItemOrDefault<InterstitialConfig>().InterstitialCooldownSeconds;
 
     public void Tick(float dt)
     {
@@ -137,9 +145,11 @@ public sealed class DesktopKit : IKit
 
     public void ShowInterstitial(Action? callback, bool ignoreConditions, string tag)
     {
+        int firstLevel = m_Config.GetItemOrDefault<InterstitialConfig>().FirstInterstitialLevel;
         string? reason = CurrentAd != null ? "another ad is showing"
             : !m_InterstitialReady ? "none loaded"
-            : !ignoreConditions && m_SinceInterstitial < m_Settings.InterstitialCooldownSeconds ? "paced"
+            : !ignoreConditions && ReportedLevel < firstLevel ? $"before level {firstLevel}"
+            : !ignoreConditions && m_SinceInterstitial < InterstitialCooldownSeconds ? "paced"
             : null;
         if (reason != null)
         {
@@ -190,6 +200,16 @@ public sealed class DesktopKit : IKit
         EngineLoop.ApplicationPause(false);
     }
 
+    /// <summary>Keeps the level the game reports (decimal text), as kits pace their interstitials by it; other text is ignored.</summary>
+    void RecordLevel(string level)
+    {
+        if (int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out int value) && value != ReportedLevel)
+        {
+            m_State.SetInt(LevelKey, value);
+            m_State.Flush();
+        }
+    }
+
     // Placeholders
 
     public void ShowBanner() => BannerVisible = true;
@@ -214,13 +234,17 @@ public sealed class DesktopKit : IKit
 
     // Analytics
 
-    public void OnGameStarted(string level, IReadOnlyDictionary<string, string>? properties) =>
+    public void OnGameStarted(string level, IReadOnlyDictionary<string, string>? properties)
+    {
+        RecordLevel(level);
         m_Analytics.Write("game_started", properties, ("level", level), ("game_count", GetGameCount().ToString(CultureInfo.InvariantCulture)));
+    }
 
     public void OnGameFinished(bool levelComplete, float score, string level, IReadOnlyDictionary<string, string>? properties)
     {
         int count = Numbers.AddSaturating(GetGameCount(), 1);
         m_State.SetInt(GameCountKey, count);
+        RecordLevel(level);
         m_State.Flush();
         m_Analytics.Write("game_finished", properties, ("level", level), ("completed", levelComplete ? "true" : "false"),
             ("score", score.ToString(CultureInfo.InvariantCulture)), ("game_count", count.ToString(CultureInfo.InvariantCulture)));

@@ -1,19 +1,24 @@
+using System.Globalization;
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Presentation.Localization;
 
 namespace Barrelworks.Game.Kit;
 
 /// <summary>
 /// Draws what the simulated desktop kit shows, on a canvas above the game: ads full-screen with their
 /// countdown and close control, and small placeholders for the banner, the consent request, the privacy
-/// settings and the cross-promotion tile. Kept across scenes; its parts are built by <see cref="KitOverlayBuilder"/>.
+/// settings and the cross-promotion tile, and a badge while the network is unreachable. Kept across scenes; its parts are built by <see cref="KitOverlayBuilder"/>.
 /// </summary>
 public sealed class KitOverlay : Behaviour
 {
     public DesktopKit? m_Kit;
     public SceneObject? m_AdScreen;
     public TextLabel? m_AdTitle;
-    public TextLabel? m_AdTag;
+    public Image? m_CreativeCard;
+    public TextLabel? m_AdHeadline;
+    public TextLabel? m_AdLine;
+    public TextLabel? m_AdCallToAction;
     public TextLabel? m_Countdown;
     public Image? m_Progress;
     public SceneObject? m_CloseButton;
@@ -24,8 +29,18 @@ public sealed class KitOverlay : Behaviour
     public SceneObject? m_Privacy;
     public TextLabel? m_PrivacyState;
     public SceneObject? m_CrossPromo;
+    public SceneObject? m_OfflineBadge;
+
+    /// <summary>The made-up games the simulated ads advertise, in turn: localization keys of name and line, card colour.</summary>
+    static readonly (string Title, string Line, Color Color)[] s_Creatives =
+    {
+        ("Kit.Ad1.Title", "Kit.Ad1.Line", Color.FromHex("#FF7A45")),
+        ("Kit.Ad2.Title", "Kit.Ad2.Line", Color.FromHex("#2F9BD8")),
+        ("Kit.Ad3.Title", "Kit.Ad3.Line", Color.FromHex("#3CB371")),
+    };
 
     AdPlayback? m_Shown;
+    int m_AdsShown;
     int m_ShownSeconds = -1;
     bool m_ShownFinished;
 
@@ -39,8 +54,9 @@ public sealed class KitOverlay : Behaviour
         SetActive(m_Consent, kit.ConsentVisible && kit.CurrentAd == null);
         SetActive(m_Privacy, kit.PrivacySettingsVisible && kit.CurrentAd == null);
         SetActive(m_CrossPromo, kit.CrossPromoVisible && kit.CurrentAd == null);
+        SetActive(m_OfflineBadge, !Device.IsNetworkReachable);
         if (m_PrivacyState.IsAlive())
-            m_PrivacyState!.Text = kit.ConsentGiven ? "Personalised ads: allowed" : "Personalised ads: not yet allowed";
+            m_PrivacyState!.Text = LocalizationManager.GetLocalized(kit.ConsentGiven ? "Kit.PrivacyAllowed" : "Kit.PrivacyNotAllowed");
         ShowAd(kit.CurrentAd);
     }
 
@@ -58,8 +74,11 @@ public sealed class KitOverlay : Behaviour
             m_Shown = ad;
             m_ShownSeconds = -1;
             m_ShownFinished = false;
-            if (m_AdTitle.IsAlive()) m_AdTitle!.Text = rewarded ? "Rewarded video" : "Advertisement";
-            if (m_AdTag.IsAlive()) m_AdTag!.Text = "placement: " + ad.Tag;
+            if (m_AdTitle.IsAlive()) m_AdTitle!.Text = LocalizationManager.GetLocalized(rewarded ? "Kit.RewardedVideo" : "Kit.Advertisement");
+            var creative = s_Creatives[m_AdsShown++ % s_Creatives.Length];
+            if (m_CreativeCard.IsAlive()) m_CreativeCard!.Color = creative.Color;
+            if (m_AdHeadline.IsAlive()) m_AdHeadline!.Text = LocalizationManager.GetLocalized(creative.Title);
+            if (m_AdLine.IsAlive()) m_AdLine!.Text = LocalizationManager.GetLocalized(creative.Line);
         }
         if (m_Progress.IsAlive()) m_Progress!.FillAmount = ad.Progress;
         if (m_Creative.IsAlive())
@@ -75,8 +94,8 @@ public sealed class KitOverlay : Behaviour
         m_ShownFinished = ad.Finished;
         if (m_Countdown.IsAlive())
             m_Countdown!.Text = ad.Finished
-                ? rewarded ? "Reward earned!" : "Thanks for watching"
-                : rewarded ? $"Reward in {ad.SecondsLeft} s" : $"You can close this in {ad.SecondsLeft} s";
+                ? LocalizationManager.GetLocalized(rewarded ? "Kit.RewardEarned" : "Kit.Thanks")
+                : string.Format(CultureInfo.InvariantCulture, LocalizationManager.GetLocalized(rewarded ? "Kit.RewardIn" : "Kit.CloseIn"), ad.SecondsLeft);
     }
 
     public void Close() => m_Kit?.CloseAd();

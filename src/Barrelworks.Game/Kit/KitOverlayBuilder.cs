@@ -1,9 +1,10 @@
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Presentation.Localization;
 
 namespace Barrelworks.Game.Kit;
 
-/// <summary>Builds the simulated kit's overlay canvas (see <see cref="KitOverlay"/>).</summary>
+/// <summary>Builds the simulated kit's overlay canvas (see <see cref="KitOverlay"/>); its texts are in the game's language.</summary>
 public static class KitOverlayBuilder
 {
     /// <summary>Above every game canvas.</summary>
@@ -25,6 +26,8 @@ public static class KitOverlayBuilder
     static readonly Color Good = Color.FromHex("#3CC86B");
     static readonly Color Blue = Color.FromHex("#3D8FE0");
 
+    static string T(string key) => LocalizationManager.GetLocalized(key);
+
     public static KitOverlay Create(DesktopKit kit)
     {
         Canvas canvas = UIBuilder.Canvas("Kit Overlay", SortOrder);
@@ -44,33 +47,38 @@ public static class KitOverlayBuilder
         Image badge = UIBuilder.Image(screen, "Badge", Anchors.TopLeft, new Vector2(90f, -80f), new Vector2(110f, 64f), Badge, Sprites.RoundedRect(14f));
         badge.RaycastTarget = false;
         UIBuilder.Caption(badge.Transform, "AD", 40f, Night).Bold = true;
-        overlay.m_AdTitle = UIBuilder.Text(screen, "Title", "Rewarded video", Anchors.TopLeft, new Vector2(230f, -77f), new Vector2(560f, 70f), 46f, Color.White, TextAlignment.Left);
+        overlay.m_AdTitle = UIBuilder.Text(screen, "Title", "", Anchors.TopLeft, new Vector2(230f, -77f), new Vector2(560f, 70f), 46f, Color.White, TextAlignment.Left);
 
         Button close = UIBuilder.Button(screen, "Close", Anchors.TopRight, new Vector2(-90f, -80f), new Vector2(104f, 104f), new Color(1f, 1f, 1f, 0.16f),
             onClick: overlay.Close, sprite: Sprites.Circle);
         UIBuilder.Image(close, "Cross", Anchors.Center, Vector2.Zero, new Vector2(46f, 46f), Color.White, Sprites.Cross).RaycastTarget = false;
         overlay.m_CloseButton = close.SceneObject;
 
-        // The "creative": a bright card with a bobbing star, clearly marked as a simulation.
+        // The "creative": a bright card with a bobbing star, the advertised game's name and a call to play.
         Image card = UIBuilder.Image(screen, "Creative", Anchors.Center, new Vector2(0f, 120f), new Vector2(820f, 1040f), Color.FromHex("#FF7A45"), Sprites.RoundedRect(70f));
         card.RaycastTarget = false;
+        overlay.m_CreativeCard = card;
         UIBuilder.Image(card, "Glow", Anchors.Top, new Vector2(0f, -40f), new Vector2(520f, 520f), new Color(1f, 1f, 1f, 0.18f), Sprites.Circle).RaycastTarget = false;
         Image star = UIBuilder.Image(card, "Star", Anchors.Center, new Vector2(0f, 220f), new Vector2(360f, 360f), Badge, Sprites.Star);
         star.RaycastTarget = false;
         overlay.m_Creative = star.Transform;
-        UIBuilder.Text(card, "Headline", "SIMULATED AD", Anchors.Center, new Vector2(0f, -130f), new Vector2(760f, 110f), 88f, Color.White, outline: 6f)
-            .OutlineColor = Color.FromHex("#8C2A10");
-        TextLabel sub = UIBuilder.Text(card, "Subline", "No ad network is contacted:\nthe desktop kit stands in for one.", Anchors.Center, new Vector2(0f, -280f),
-            new Vector2(720f, 130f), 40f, new Color(1f, 1f, 1f, 0.92f));
+        overlay.m_AdHeadline = UIBuilder.Text(card, "Headline", "", Anchors.Center, new Vector2(0f, -130f), new Vector2(760f, 110f), 88f, Color.White, outline: 6f);
+        overlay.m_AdHeadline.OutlineColor = new Color(0f, 0f, 0f, 0.45f);
+        TextLabel sub = UIBuilder.Text(card, "Subline", "", Anchors.Center, new Vector2(0f, -280f),
+            new Vector2(720f, 130f), 44f, new Color(1f, 1f, 1f, 0.95f));
         sub.WordWrap = true;
-        overlay.m_AdTag = UIBuilder.Text(card, "Tag", "placement:", Anchors.Bottom, new Vector2(0f, 80f), new Vector2(720f, 60f), 34f, new Color(1f, 1f, 1f, 0.8f));
+        overlay.m_AdLine = sub;
+        Image cta = UIBuilder.Image(card, "PlayNow", Anchors.Bottom, new Vector2(0f, 110f), new Vector2(460f, 110f), Color.White, Sprites.RoundedRect(55f));
+        cta.RaycastTarget = false;
+        overlay.m_AdCallToAction = UIBuilder.Caption(cta.Transform, T("Kit.PlayNow"), 50f, Color.FromHex("#8C2A10"));
+        overlay.m_AdCallToAction.Bold = true;
 
         Image track = UIBuilder.Image(screen, "Progress", Anchors.Bottom, new Vector2(0f, 400f), new Vector2(820f, 34f), new Color(1f, 1f, 1f, 0.14f), Sprites.RoundedRect(17f));
         track.RaycastTarget = false;
         overlay.m_Progress = UIBuilder.Filled(track.Transform, "Fill", Anchors.Center, Vector2.Zero, new Vector2(820f, 34f), Badge, FillMethod.Horizontal, 0f, Sprites.RoundedRect(17f));
         overlay.m_Countdown = UIBuilder.Text(screen, "Countdown", "", Anchors.Bottom, new Vector2(0f, 310f), new Vector2(900f, 80f), 54f, Color.White);
 
-        Button collect = UIBuilder.Button(screen, "Collect", Anchors.Bottom, new Vector2(0f, 170f), new Vector2(520f, 130f), Good, "Close", overlay.Close, fontSize: 56f);
+        Button collect = UIBuilder.Button(screen, "Collect", Anchors.Bottom, new Vector2(0f, 170f), new Vector2(520f, 130f), Good, T("Kit.Close"), overlay.Close, fontSize: 56f);
         overlay.m_CollectButton = collect.SceneObject;
         screen.SceneObject.SetActive(false);
     }
@@ -78,35 +86,43 @@ public static class KitOverlayBuilder
     static void BuildPlaceholders(Canvas canvas, KitOverlay overlay)
     {
         Image banner = UIBuilder.Image(canvas, "Banner", Anchors.Bottom, new Vector2(0f, BannerTop - BannerHeight), new Vector2(1080f, BannerHeight), new Color(0.15f, 0.16f, 0.21f, 0.92f));
-        UIBuilder.Text(banner, "Text", "simulated banner ad", Anchors.Center, Vector2.Zero, new Vector2(900f, 60f), 34f, Soft);
+        UIBuilder.Text(banner, "Text", T("Kit.Banner"), Anchors.Center, Vector2.Zero, new Vector2(900f, 60f), 34f, Soft);
         overlay.m_Banner = banner.SceneObject;
         banner.SceneObject.SetActive(false);
 
         // A compact strip along the top edge: the game's tray, hints and play button stay in view below it.
         Image consent = UIBuilder.Image(canvas, "Consent", Anchors.Top, new Vector2(0f, -ConsentMargin), new Vector2(1060f, ConsentHeight),
             Color.White, Sprites.RoundedRect(30f));
-        TextLabel text = UIBuilder.Text(consent, "Text", "We use data to personalise ads and improve the game.", Anchors.Left, new Vector2(30f, 0f),
+        TextLabel text = UIBuilder.Text(consent, "Text", T("Kit.Consent"), Anchors.Left, new Vector2(30f, 0f),
             new Vector2(780f, 110f), 34f, Night, TextAlignment.Left);
         text.WordWrap = true;
-        UIBuilder.Button(consent, "Accept", Anchors.Right, new Vector2(-16f, 0f), new Vector2(200f, 88f), Blue, "OK", overlay.AcceptConsent, fontSize: 44f);
+        UIBuilder.Button(consent, "Accept", Anchors.Right, new Vector2(-16f, 0f), new Vector2(200f, 88f), Blue, T("Kit.OK"), overlay.AcceptConsent, fontSize: 44f);
         overlay.m_Consent = consent.SceneObject;
         consent.SceneObject.SetActive(false);
 
         RectTransform privacy = UIBuilder.Stretched(canvas.Transform, "Privacy");
         UIBuilder.Panel(privacy, "Backdrop", new Color(0f, 0f, 0f, 0.55f)).SceneObject.AddComponent<Button>();
         Image card = UIBuilder.Image(privacy, "Card", Anchors.Center, Vector2.Zero, new Vector2(860f, 600f), Color.White, Sprites.RoundedRect(48f));
-        UIBuilder.Text(card, "Title", "Privacy settings", Anchors.Top, new Vector2(0f, -90f), new Vector2(760f, 90f), 62f, Night).Bold = true;
+        UIBuilder.Text(card, "Title", T("Kit.PrivacyTitle"), Anchors.Top, new Vector2(0f, -90f), new Vector2(760f, 90f), 62f, Night).Bold = true;
         overlay.m_PrivacyState = UIBuilder.Text(card, "State", "", Anchors.Center, new Vector2(0f, 40f), new Vector2(760f, 70f), 42f, Night);
-        UIBuilder.Text(card, "Note", "Handled by the publisher kit (simulated).", Anchors.Center, new Vector2(0f, -40f), new Vector2(760f, 60f), 34f, Soft);
-        UIBuilder.Button(card, "Close", Anchors.Bottom, new Vector2(0f, 110f), new Vector2(360f, 120f), Blue, "Close", overlay.ClosePrivacy, fontSize: 50f);
+        UIBuilder.Text(card, "Note", T("Kit.PrivacyNote"), Anchors.Center, new Vector2(0f, -40f), new Vector2(760f, 60f), 34f, Soft);
+        UIBuilder.Button(card, "Close", Anchors.Bottom, new Vector2(0f, 110f), new Vector2(360f, 120f), Blue, T("Kit.Close"), overlay.ClosePrivacy, fontSize: 50f);
         overlay.m_Privacy = privacy.SceneObject;
         privacy.SceneObject.SetActive(false);
 
         Button promo = UIBuilder.Button(canvas, "Cross Promo", Anchors.Left, new Vector2(100f, 420f), new Vector2(150f, 150f), Color.FromHex("#8E5CF7"),
             sprite: Sprites.RoundedRect(34f));
         UIBuilder.Image(promo, "Icon", Anchors.Center, new Vector2(6f, 14f), new Vector2(70f, 70f), Color.White, Sprites.Play).RaycastTarget = false;
-        UIBuilder.Text(promo, "Text", "More games", Anchors.Bottom, new Vector2(0f, 26f), new Vector2(150f, 36f), 26f, Color.White);
+        UIBuilder.Text(promo, "Text", T("Kit.MoreGames"), Anchors.Bottom, new Vector2(0f, 26f), new Vector2(150f, 36f), 26f, Color.White);
         overlay.m_CrossPromo = promo.SceneObject;
         promo.SceneObject.SetActive(false);
+
+        // A small badge under the top-right counters while the (simulated) network is off: F8 on the desktop.
+        Image offline = UIBuilder.Image(canvas, "Offline", Anchors.TopRight, new Vector2(-40f, -200f), new Vector2(250f, 76f),
+            Color.FromHex("#F25C54"), Sprites.RoundedRect(38f));
+        offline.RaycastTarget = false;
+        UIBuilder.Caption(offline.Transform, T("Kit.Offline"), 40f, Color.White, 3f).Bold = true;
+        overlay.m_OfflineBadge = offline.SceneObject;
+        offline.SceneObject.SetActive(false);
     }
 }

@@ -27,8 +27,11 @@ public sealed class KitSettings
     public float RewardedSeconds { get; init; } = 5f;
     public float InterstitialSeconds { get; init; } = 3f;
 
-    /// <summary>Least real time between two interstitials shown under normal conditions (also counted from readiness).</summary>
-    public float InterstitialCooldownSeconds { get; init; } = 30f;
+    /// <summary>
+    /// Least real time between two interstitials shown under normal conditions (also counted from readiness);
+    /// null: the remote configuration's <c>InterstitialConfig</c> decides (60 s unless it sets another).
+    /// </summary>
+    public float? InterstitialCooldownSeconds { get; init; }
 
     /// <summary>Time an ad takes to load, and between failed loads with <see cref="AdsMode.NoFill"/>.</summary>
     public float AdLoadSeconds { get; init; } = 1f;

@@ -17,13 +17,13 @@ public sealed class DesktopKitTests : IDisposable
         if (Directory.Exists(m_Dir)) Directory.Delete(m_Dir, recursive: true);
     }
 
-    DesktopKit Kit(AdsMode ads = AdsMode.Fill, float? ready = 0f, bool autoClose = false) => new(new KitSettings
+    DesktopKit Kit(AdsMode ads = AdsMode.Fill, float? ready = 0f, bool autoClose = false, float? cooldown = 10f) => new(new KitSettings
     {
         DataDirectory = m_Dir,
         ReadyDelaySeconds = ready,
         Ads = ads,
         AutoCloseAds = autoClose,
-        InterstitialCooldownSeconds = 10f,
+        InterstitialCooldownSeconds = cooldown,
     });
 
     static void Run(DesktopKit kit, float seconds, float step = 0.1f)
@@ -123,6 +123,51 @@ public sealed class DesktopKitTests : IDisposable
         Run(kit, 3.6f);
         Assert.Equal(3, done);
         Assert.Null(kit.CurrentAd);
+    }
+
+    [Fact]
+    public void By_default_interstitials_wait_for_level_three_and_keep_a_minute_apart()
+    {
+        DesktopKit kit = Kit(autoClose: true, cooldown: null);
+        Assert.Equal(60f, kit.InterstitialCooldownSeconds);
+        int done = 0;
+        Run(kit, 61f, 0.5f); // loaded, and a minute since the kit's start
+        foreach (string level in new[] { "1", "2" })
+        {
+            kit.OnGameStarted(level, null);
+            kit.ShowInterstitial(() => done++, false, "AfterGunContructor");
+            Assert.Null(kit.CurrentAd);
+        }
+        Assert.True(m_Host.Logged("interstitial 'AfterGunContructor' skipped (before level 3)"));
+        kit.OnGameFinished(true, 0f, "3", null); // a win reports the next level
+        kit.ShowInterstitial(() => done++, false, "Win");
+        Assert.NotNull(kit.CurrentAd);
+        Run(kit, 4f);
+        Assert.Equal(3, done);
+
+        Run(kit, 58f, 0.5f);
+        kit.ShowInterstitial(() => done++, false, "Win");
+        Assert.Null(kit.CurrentAd); // paced: under a minute since the last one closed
+        Run(kit, 2f, 0.5f);
+        kit.ShowInterstitial(() => done++, false, "Win");
+        Assert.NotNull(kit.CurrentAd);
+        Assert.Equal(3, Kit(cooldown: null).ReportedLevel); // the level is kept in the kit's state
+    }
+
+    [Fact]
+    public void The_remote_configuration_sets_the_first_ad_level_and_the_spacing()
+    {
+        Directory.CreateDirectory(m_Dir);
+        File.WriteAllText(Path.Combine(m_Dir, KitSettings.RemoteConfigFileName),
+            "{\"InterstitialConfig\": {\"FirstInterstitialLevel\": 1, \"InterstitialCooldownSeconds\": 5}}");
+        DesktopKit kit = Kit(autoClose: true, cooldown: null);
+        kit.OnGameStarted("1", null);
+        Run(kit, 4f);
+        kit.ShowInterstitial(null, false, "AfterGunContructor");
+        Assert.Null(kit.CurrentAd);
+        Run(kit, 1.5f);
+        kit.ShowInterstitial(null, false, "AfterGunContructor");
+        Assert.NotNull(kit.CurrentAd);
     }
 
     [Theory]

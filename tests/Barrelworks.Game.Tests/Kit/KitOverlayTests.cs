@@ -42,7 +42,7 @@ public sealed class KitOverlayTests : IDisposable
         m_Game.Step();
         Assert.True(m_Overlay.m_AdScreen!.ActiveInHierarchy);
         Assert.Equal("Reward in 2 s", m_Overlay.m_Countdown!.Text);
-        Assert.Equal("placement: ReviveRV", m_Overlay.m_AdTag!.Text);
+        Assert.Equal("Jelly Jump", m_Overlay.m_AdHeadline!.Text); // an ad for a game, not the placement's name
         Assert.False(m_Overlay.m_CollectButton!.ActiveSelf);
 
         m_Game.Click(new Vector2(270f, 480f)); // on the ad itself: nothing below is pressed
@@ -105,5 +105,18 @@ public sealed class KitOverlayTests : IDisposable
         Assert.False(m_Overlay.m_CrossPromo.ActiveSelf);
         Assert.True(m_Overlay.m_Privacy!.ActiveSelf);
         Assert.Equal("Personalised ads: allowed", m_Overlay.m_PrivacyState!.Text);
+    }
+
+    [Fact]
+    public void A_badge_shows_while_the_network_is_unreachable()
+    {
+        m_Game.Step();
+        Assert.False(m_Overlay.m_OfflineBadge!.ActiveSelf);
+        m_Game.Device.IsNetworkReachable = false;
+        m_Game.Step();
+        Assert.True(m_Overlay.m_OfflineBadge.ActiveInHierarchy);
+        m_Game.Device.IsNetworkReachable = true;
+        m_Game.Step();
+        Assert.False(m_Overlay.m_OfflineBadge.ActiveSelf);
     }
 }
