@@ -17,8 +17,28 @@ public sealed class RoutineTests : IDisposable
         public readonly List<string> Events = new();
         public bool UpdateSeen;
         public int FixedUpdates;
-        protected internal override void FixedUpdate() => FixedUpdates++;
-        protected internal override void Update() => UpdateSeen = true;
+        /// <summary>Started (once) from the next FixedUpdate, or Update, when set.</summary>
+        public IEnumerator? StartInFixedUpdate, StartInUpdate;
+
+        protected internal override void FixedUpdate()
+        {
+            FixedUpdates++;
+            if (StartInFixedUpdate != null) StartRoutine(Take(ref StartInFixedUpdate));
+        }
+
+        protected internal override void Update()
+        {
+            UpdateSeen = true;
+            if (StartInUpdate != null) StartRoutine(Take(ref StartInUpdate));
+        }
+
+        static IEnumerator Take(ref IEnumerator? slot)
+        {
+            IEnumerator body = slot!;
+            slot = null;
+            return body;
+        }
+
         protected internal override void LateUpdate() => UpdateSeen = false;
     }
 
@@ -237,6 +257,50 @@ public sealed class RoutineTests : IDisposable
         m_Runner.StartRoutine(Body()); // yielded outside the fixed steps, after step 5
         m_Host.Step(2);
         Assert.Equal([6, 7, 8, 9, 10, 11, 12], resumedAfterStep);
+
+        // Yielded from inside a FixedUpdate (step 16): not after that step's physics, after the next one's.
+        resumedAfterStep.Clear();
+        m_Runner.StartInFixedUpdate = Body();
+        m_Host.Step();
+        Assert.Equal(17, resumedAfterStep[0]);
+    }
+
+    [Theory]
+    [InlineData("null")]
+    [InlineData("seconds 0")]
+    [InlineData("until true")]
+    [InlineData("real 0")]
+    public void A_wait_yielded_in_Update_resumes_in_the_next_frame_not_the_same(string kind)
+    {
+        object? wait = kind switch
+        {
+            "null" => null,
+            "seconds 0" => Wait.Seconds(0f),
+            "until true" => Wait.Until(() => true),
+            _ => Wait.RealSeconds(0f),
+        };
+        var frames = new List<int>();
+        m_Host.Step(2);
+        m_Runner.StartInUpdate = ResumeAfter(wait, frames); // yields during frame 3's Update
+        m_Host.Step();
+        Assert.Empty(frames);
+        m_Host.Step();
+        Assert.Equal([4], frames);
+    }
+
+    [Fact]
+    public void Finished_and_stopped_routines_are_let_go_at_the_end_of_the_frame()
+    {
+        m_Host.Step();
+        int before = RoutineScheduler.Count;
+        for (int i = 0; i < 50; i++)
+        {
+            m_Runner.StartRoutine(ResumeAfter(null, new List<int>()));
+            m_Runner.StopRoutine(m_Runner.StartRoutine(Ticker(new List<int>())));
+        }
+        m_Host.Step(2);
+        Assert.Equal(before, RoutineScheduler.Count);
+        Assert.Empty(m_Runner.Routines!);
     }
 
     [Fact]

@@ -44,6 +44,18 @@ public sealed class EnemySpawnerTests : IDisposable
         Assert.Equal(new[] { 6.25f, 18.75f, 31.25f, 43.75f }, rings.Select(r => r.Radius));
         Assert.All(crowd, e => Assert.Equal(4, e.Group));
         Assert.All(crowd, e => Assert.Equal(Centre.Y, e.Transform.Position.Y));
+
+        // Each ring is spread evenly around the centre.
+        foreach (var ring in crowd.GroupBy(e => MathF.Round(RadiusOf(e), 2)))
+        {
+            float[] angles = ring.Select(e => MathF.Atan2(e.Transform.Position.Z - Centre.Z, e.Transform.Position.X - Centre.X)).Order().ToArray();
+            float even = 2f * MathF.PI / angles.Length;
+            for (int k = 0; k < angles.Length; k++)
+            {
+                float gap = (k + 1 < angles.Length ? angles[k + 1] : angles[0] + 2f * MathF.PI) - angles[k];
+                Assert.Equal(even, gap, 3);
+            }
+        }
     }
 
     [Fact]
@@ -155,6 +167,30 @@ public sealed class EnemySpawnerTests : IDisposable
         Assert.Equal(0, drawn);
         Assert.Equal(5, crowd.Count);
         Assert.All(crowd, e => Assert.IsType<RegularEnemy>(e));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_crowd_gets_one_to_the_level_s_maximum_of_shields_and_of_flying_enemies(int maximum)
+    {
+        TestLevels.Shields(maxQuantity: maximum, maxPower: 2f);
+        LevelManager.Instance!.m_FlyingEnemyMax = Curve.Constant(maximum);
+        m_World.Spawner.shieldTemplate = new Template("Shield", root => root.AddComponent<ShieldInteractable>());
+        var shieldCounts = new HashSet<int>();
+        var flyingCounts = new HashSet<int>();
+        for (int i = 0; i < 30; i++)
+        {
+            Vector3 centre = Centre + new Vector3(0f, 0f, i * 400f);
+            List<RegularEnemy> crowd = m_World.Spawner.SpawnRegularCrowd(new Dictionary<int, int> { [1] = 40 }, centre, i, false);
+            m_World.Spawner.AddShieldToCrowd(crowd);
+            shieldCounts.Add(crowd.Count(e => e.Shield != null));
+            flyingCounts.Add(m_World.Spawner.AddFlyingToCrowd(new Dictionary<int, int> { [1] = 40 }, centre, i, false).Count);
+        }
+        // A member drawn twice keeps one shield, so fewer carriers than draws can happen, never more.
+        Assert.InRange(shieldCounts.Min(), 1, maximum);
+        Assert.Equal(maximum, shieldCounts.Max());
+        Assert.Equal(Enumerable.Range(1, maximum), flyingCounts.Order());
     }
 
     [Fact]

@@ -146,6 +146,44 @@ public sealed class RegularEnemyTests : IDisposable
     }
 
     [Fact]
+    public void A_hit_knocks_the_runner_back_away_from_the_player_until_the_stun_wears_off()
+    {
+        RunState.currentSpotPosition = Vector3.Zero;
+        RegularEnemy enemy = m_World.Enemy(1, new Vector3(0f, 0f, 500f), aware: true);
+        m_World.Host.StepSeconds(0.5f);
+        float hitAt = enemy.Transform.Position.Z;
+        Assert.True(hitAt < 490f, "it runs at the player");
+
+        enemy.TakeDamage(false);
+        m_World.Host.StepSeconds(0.3f);
+        float pushedTo = enemy.Transform.Position.Z;
+        Assert.True(pushedTo > hitAt + 5f, $"knocked from {hitAt} to {pushedTo}");
+
+        m_World.Host.StepSeconds(RegularEnemy.StunTime);
+        float recovered = enemy.Transform.Position.Z;
+        m_World.Host.StepSeconds(0.5f);
+        Assert.True(enemy.Transform.Position.Z < recovered - 10f, "after the stun it runs at the player again");
+    }
+
+    [Fact]
+    public void While_the_freeze_is_on_no_enemy_runs_not_even_one_woken_during_it()
+    {
+        RunState.currentSpotPosition = Vector3.Zero;
+        RegularEnemy sleeper = m_World.Enemy(2, new Vector3(0f, 0f, 500f));
+        m_World.Host.Step(5);
+        EnemyBase.FreezeActive = true;
+        sleeper.SetAwared(true);
+        Vector3 at = sleeper.Transform.Position;
+        m_World.Host.StepSeconds(1f);
+        Assert.Equal(at.X, sleeper.Transform.Position.X, 2);
+        Assert.Equal(at.Z, sleeper.Transform.Position.Z, 2);
+
+        EnemyBase.FreezeActive = false;
+        m_World.Host.StepSeconds(0.5f);
+        Assert.True(sleeper.Transform.Position.Z < at.Z - 10f, "released, it runs");
+    }
+
+    [Fact]
     public void Current_awared_follows_waking_death_destruction_and_freeze()
     {
         RegularEnemy a = m_World.Enemy(0, new Vector3(-100f, 0f, 500f), group: 0);

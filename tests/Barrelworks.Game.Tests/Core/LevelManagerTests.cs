@@ -43,6 +43,7 @@ public sealed class LevelManagerTests
         foreach (char r in results) LevelManager.OnLevelFinished(r == 'W');
 
         Assert.Equal(level, LevelManager.CurrentLevel);
+        Assert.Equal(level, game.Settings.GetInt(LevelManager.LevelKey, 1)); // every win is stored at once
         Assert.Equal(streak, LevelManager.Winstreak);
         Assert.Equal(isBreaker && breaker, breaker && LevelManager.IsWinstreakBreakerLevel);
         Assert.Equal(crowds, LevelManager.CrowdsCount);

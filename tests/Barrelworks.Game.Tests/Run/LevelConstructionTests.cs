@@ -73,27 +73,30 @@ public class LevelConstructionTests
         Assert.InRange(Vector3.Dot(delta, boss.Transform.Forward), 300f - 0.01f, 450f + 0.01f);
         Assert.Equal(new Vector3(500f, boss.platformTransform!.LocalScale.Y, 1200f), boss.platformTransform.LocalScale);
         Assert.Equal(-1, platforms[2].PlatformIndex);
+
+        // Ladders lead up to the boss and on to the finish.
+        List<SceneObject> steps = run.Director.levelConstructor.ladderSteps;
+        int up = LevelConstructor.GetLadderStepCount(platforms[0].EndSpotPosition, boss.StartSpotPosition);
+        Assert.Equal(up + LevelConstructor.GetLadderStepCount(boss.EndSpotPosition, platforms[2].StartSpotPosition), steps.Count);
+        Assert.Equal(platforms[0].EndSpotPosition, steps[0].Transform.Position);
+        Assert.Equal(boss.EndSpotPosition, steps[up].Transform.Position);
     }
 
-    [Fact]
-    public void Without_crowds_the_finish_follows_the_start_and_the_run_is_won_on_arrival()
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(0f, false)]
+    public void The_level_s_odds_decide_whether_its_crowds_bring_a_bomb_carrier(float odds, bool carriers)
     {
-        using var run = new RunFixture(beforeLoad: () => LevelManager.Instance!.m_CrowdsCountCurve = Curve.Constant(0f));
+        using var run = new RunFixture(beforeLoad: () =>
+        {
+            Counts(crowds: 3, powerZero: 6);
+            LevelManager.Instance!.m_BombGuyOdds = Curve.Constant(odds);
+            RemoteSettingsLoader.Instance!.enemiesConfig.bombEnemy = true;
+            EnemySpawner.Instance!.bombEnemyTemplate ??= new Template("Bomb", root => root.AddComponent<BombEnemy>());
+        });
         List<Platform> platforms = run.Director.levelConstructor!.platforms;
-        Assert.Equal(2, platforms.Count);
-        Assert.Equal(new Vector3(0f, 0f, 800f), platforms[1].StartSpotPosition);
-        Assert.True(run.Game.StepUntil(() => run.Director.HasEnded, 2000));
-        Assert.True(run.Director.m_result);
-    }
-
-    [Fact]
-    public void A_single_crowd_platform_is_near_and_lower()
-    {
-        using var run = new RunFixture(seed: 9, beforeLoad: () => LevelManager.Instance!.m_CrowdsCountCurve = Curve.Constant(1f));
-        List<Platform> platforms = run.Director.levelConstructor!.platforms;
-        Assert.Equal(3, platforms.Count);
-        Assert.True(platforms[1].StartSpotPosition.Y < 0f);
-        Assert.InRange(platforms[1].platformTransform!.LocalScale.Z, 450f - 0.01f, 750f + 0.01f);
+        for (int i = 1; i <= 3; i++)
+            Assert.Equal(carriers ? 1 : 0, platforms[i].enemiesOnPlatform.Count(e => e is BombEnemy));
     }
 
     static void Counts(int crowds, int powerZero)

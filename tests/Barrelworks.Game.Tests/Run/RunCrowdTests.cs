@@ -23,15 +23,22 @@ public class RunCrowdTests
         ShooterDirector director = run.Director;
         List<Platform> platforms = director.levelConstructor!.platforms;
         Assert.True(platforms.Count >= 4);
+        int crowds = platforms.Count - 2;
         var woken = new HashSet<int>();
         int passed = 0;
         float step = director.moveSpeed / 60f;
 
         run.ShootWhoeverWakes(() =>
         {
-            // The walk went on past a crowd platform: its whole crowd was there to be fought.
+            // The walk went on past a crowd platform: its whole crowd was there to be fought, and the HUD counts the wave.
             for (; passed < ShooterDirector.currentPlatformIndex; passed++)
+            {
                 Assert.All(platforms[passed].enemiesOnPlatform, e => Assert.False(e.IsAlive, $"platform {passed}: an enemy was left standing"));
+                int cleared = passed + 1;
+                if (cleared > crowds) continue;
+                Assert.Equal($"Wave {cleared}/{crowds}", run.Hud.waveText!.Text);
+                Assert.Equal(cleared / (float)crowds, run.Hud.progressBarTarget);
+            }
 
             if (EnemyBase.CurrentAwared == 0) return;
             foreach (EnemyBase e in EnemyBase.AllEnemies)
