@@ -159,7 +159,7 @@ public sealed class RegularEnemyTests : IDisposable
         float pushedTo = enemy.Transform.Position.Z;
         Assert.True(pushedTo > hitAt + 5f, $"knocked from {hitAt} to {pushedTo}");
 
-        m_World.Host.StepSeconds(RegularEnemy.StunTime);
+        m_World.Host.StepSeconds(enemy.tuning.stunTime);
         float recovered = enemy.Transform.Position.Z;
         m_World.Host.StepSeconds(0.5f);
         Assert.True(enemy.Transform.Position.Z < recovered - 10f, "after the stun it runs at the player again");
