@@ -6,7 +6,8 @@ namespace Barrelworks.Game.Framework;
 /// A vertical list of any length drawn with a handful of row objects: only the rows in view exist, and a row
 /// that scrolls out is bound to the next index coming in. Row 0 is at the bottom, higher indices above it.
 /// The list is positioned by the (fractional) index at the centre of its viewport: it can jump there or glide
-/// there over a given time, and a glide always settles on a whole row.
+/// there over a given time, and a glide settles on a whole row. Like a scroll view's content, the rows never
+/// leave a gap at either end of the viewport: a row near an end is shown as close to the centre as that allows.
 /// </summary>
 public sealed class RecyclingList : Behaviour
 {
@@ -54,6 +55,7 @@ public sealed class RecyclingList : Behaviour
         m_RowTemplate = rowTemplate;
         m_Count = Math.Max(0, count);
         m_RowHeight = 0f;
+        EnsureRow(0);
         m_Position = ClampIndex(startIndex);
         m_Dirty = true;
         Layout();
@@ -90,11 +92,23 @@ public sealed class RecyclingList : Behaviour
 
     void Settle()
     {
-        if (centerOnStop) SetPosition(MathF.Round(m_Position, MidpointRounding.ToEven));
+        if (centerOnStop) SetPosition(ClampPosition(MathF.Round(m_Position, MidpointRounding.ToEven)));
         Layout();
     }
 
-    float ClampIndex(int index) => m_Count == 0 ? 0f : Math.Clamp(index, 0, m_Count - 1);
+    float ClampIndex(int index) => ClampPosition(index);
+
+    /// <summary>A centre index that keeps the viewport covered (the middle of the list when it is shorter than the viewport).</summary>
+    float ClampPosition(float index)
+    {
+        if (m_Count == 0) return 0f;
+        float last = m_Count - 1;
+        float pitch = m_RowHeight + spacing;
+        if (m_Viewport == null || m_RowHeight <= 0f || pitch <= 0f) return Math.Clamp(index, 0f, last);
+        float margin = (m_Viewport.Size.Y / 2f - m_RowHeight / 2f) / pitch;
+        if (2f * margin >= last) return last / 2f;
+        return Math.Clamp(index, margin, last - margin);
+    }
 
     protected override void LateUpdate()
     {

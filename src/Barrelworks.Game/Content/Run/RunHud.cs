@@ -25,6 +25,9 @@ public static class RunHud
         hud.canvas = canvas;
         Transform t = root.Transform;
 
+        // The crosshair first: drawn under the screens, so the end screens' backdrops and cards cover it.
+        hud.crosshairUI = BuildCrosshair(t);
+
         // One entry per state value: Ingame, BossStage, Finished, GameOver, RevivalCountdown, then the economy's.
         hud.screens.Add(BuildIngame(t, hud));
         hud.screens.Add(BuildBossStage(t, hud));
@@ -39,7 +42,6 @@ public static class RunHud
         // The gem counter, under the next-level badge, stays on screen in every state; drops fly into it (it
         // removes itself when gems are off).
         EconomyContent.AddCounter(t, new Vector2(1f, 1f), new Vector2(-28f, -262f));
-        hud.crosshairUI = BuildCrosshair(t);
         hud.animator = root.AddComponent<Animator>();
         hud.animator.Controller = ShotPulse();
         return hud;
