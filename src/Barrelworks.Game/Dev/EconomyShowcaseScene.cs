@@ -4,6 +4,7 @@ using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
 using Barrelworks.Game.Content.Combat;
 using Barrelworks.Game.Content.Economy;
+using Barrelworks.Game.Content.Gun;
 using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Economy;
 
@@ -11,11 +12,15 @@ namespace Barrelworks.Game.Dev;
 
 /// <summary>
 /// Development scene for the gem economy: a crowd stands on a slab and its enemies die one after another,
-/// each dropping a gem that flies into the HUD counter; then the chest is readied, shot and opens, and a
-/// batch reward flies into the counter. Open it with --scene 12.
+/// each dropping a gem that flies into the HUD counter; then the chest is readied, a laser gun shoots it open
+/// (the ray reaches the chest's trigger volume), and a batch reward flies into the counter. Open it with --scene 12.
 /// </summary>
 public static class EconomyShowcaseScene
 {
+    static readonly Vector3 GunPosition = new(0f, 45f, 90f);
+    /// <summary>Guns are built at construction-table size; the run's hand holds them this much larger.</summary>
+    const float GunScale = 3.4f;
+
     static readonly Material s_Slab = new("Showcase Slab", Color.FromHex("#8FD3A8"), Color.FromHex("#C8F2D6"), Color.FromHex("#4E9C72"));
 
     public static void Build()
@@ -37,13 +42,18 @@ public static class EconomyShowcaseScene
         Canvas hud = UIBuilder.Canvas("HUD");
         EconomyContent.AddCounter(hud.Transform, Anchors.TopRight, new Vector2(-160f, -90f));
 
-        SceneObject director = SceneObject.Create("Showcase");
-        director.AddComponent<Showcase>().Chest = chest.GetComponent<ChestBehaviour>();
+        SceneObject aim = SceneObject.Create("LaserAim");
+        aim.Transform.Position = chest.Transform.Position + new Vector3(0f, 28f, 0f);
+
+        Showcase showcase = SceneObject.Create("Showcase").AddComponent<Showcase>();
+        showcase.Chest = chest.GetComponent<ChestBehaviour>();
+        showcase.Aim = aim.Transform;
     }
 
     sealed class Showcase : Behaviour
     {
         public ChestBehaviour? Chest;
+        public Transform? Aim;
 
         protected override void Start() => StartRoutine(Play());
 
@@ -70,11 +80,17 @@ public static class EconomyShowcaseScene
             Chest.ReadyAnim();
             yield return Wait.Seconds(1.5f);
             Chest.StartTimeoutCountdown();
-            while (Chest.shootEnabled)
-            {
-                Chest.TakeDamage();
-                yield return Wait.Seconds(0.07f);
-            }
+            // A gun with its laser on shoots the chest open: its rays hit the chest's trigger volume.
+            SceneObject hand = SceneObject.Create("Hand");
+            hand.Transform.Position = GunPosition;
+            hand.Transform.LocalScale = new Vector3(GunScale);
+            Gun.Gun gun = GunSkins.Default.Spawn(GunPosition, Quaternion.Identity).GetComponent<Gun.Gun>()!;
+            gun.GetInHand(hand.Transform, Aim!);
+            gun.rateOfFireParent?.SetActive(false);
+            gun.ToggleLaser(true);
+            gun.SetShooting(true);
+            yield return Wait.Until(() => !Chest.shootEnabled);
+            gun.SetShooting(false);
             yield return Wait.Until(() => Chest.animComplete);
             // A batch reward (as the score screen and the chest room pay): 50 gems shown as 20 icons.
             CurrencyManager.Instance?.GetMultiCurrency(50, 20);
