@@ -15,9 +15,9 @@ public class LeaderboardTests
     [InlineData(0, 150_000)]
     [InlineData(1, 149_985)]          // 15 ranks a point on the first stretch
     [InlineData(2_000, 120_000)]
-    [InlineData(100_000, 5_000)]
-    [InlineData(999_999, 2)]          // just above 1 on the curve rounds up
-    [InlineData(1_000_000, 1)]
+    [InlineData(150_000, 8_000)]
+    [InlineData(14_999_999, 2)]       // just above 1 on the curve rounds up
+    [InlineData(15_000_000, 1)]
     [InlineData(int.MaxValue, 1)]     // far beyond: rank 1 is the ceiling
     public void The_rank_is_the_authored_curve_at_the_clamped_score_rounded_up(int score, int rank)
     {

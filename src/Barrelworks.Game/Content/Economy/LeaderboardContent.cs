@@ -11,17 +11,19 @@ namespace Barrelworks.Game.Content.Economy;
 public static class LeaderboardContent
 {
     /// <summary>
-    /// A fresh player ranks 150,000th; a cumulated million makes number one. A level scores a few hundred to a few
-    /// thousand points early on (gun power about 5-15 times 20-60 kills), so the first levels climb thousands of
-    /// ranks each; the climb slows as the curve flattens and the last thousand ranks take the long play.
+    /// A fresh player ranks 150,000th; a cumulated 15 million makes number one. The bot's play (seed 5, upgrades bought as
+    /// it buys them) scores about 30-60 points at levels 1-2, 400-2,000 at levels 3-9, 3,500-20,000 at levels 10-20
+    /// (boss levels only a few dozen), so the total grows roughly with the cube of the level: about 80,000 after 20
+    /// levels. The curve gives the first levels a climb of thousands of ranks each, the top 10,000 around level 20,
+    /// the top 1,000 around level 45 and number one around level 100.
     /// </summary>
     public static LeaderboardProgressionData Progression() => new()
     {
-        m_CumulatedScoreToBeOne = 1_000_000,
+        m_CumulatedScoreToBeOne = 15_000_000,
         m_FirstLowestRank = 150_000,
         m_ProgressionCurve = Curve.Linear(
-            (0f, 150_000f), (2_000f, 120_000f), (8_000f, 80_000f), (20_000f, 40_000f), (50_000f, 15_000f),
-            (100_000f, 5_000f), (200_000f, 2_000f), (400_000f, 500f), (700_000f, 50f), (1_000_000f, 1f)),
+            (0f, 150_000f), (2_000f, 120_000f), (10_000f, 70_000f), (50_000f, 25_000f), (150_000f, 8_000f),
+            (500_000f, 2_000f), (1_500_000f, 500f), (4_000_000f, 100f), (8_000_000f, 10f), (15_000_000f, 1f)),
     };
 
     /// <summary>Ranks celebrated the first time the player passes them, best last.</summary>
