@@ -4,10 +4,12 @@ namespace Barrelworks.Game.Tests.Core;
 
 /// <summary>
 /// A flag has one answer everywhere: game code reads it through <c>ABManager.Flags</c>, never through the
-/// possibly absent <c>ABManager.Instance</c> with a fallback of its own.
+/// possibly absent <c>ABManager.Instance</c> with a fallback of its own, nor from the loader's records directly.
 /// </summary>
 public sealed class FlagReadingTests
 {
+    static readonly string[] s_OtherReadings = ["ABManager.Instance", ".abTestConfig", ".enemiesConfig"];
+
     [Fact]
     public void Game_code_reads_flags_through_ABManager_Flags()
     {
@@ -18,10 +20,11 @@ public sealed class FlagReadingTests
         {
             string relative = Path.GetRelativePath(game, path).Replace('\\', '/');
             if (relative.StartsWith("bin/", StringComparison.Ordinal) || relative.StartsWith("obj/", StringComparison.Ordinal)) continue;
-            if (relative == "Core/ABManager.cs") continue;
+            if (relative is "Core/ABManager.cs" or "Core/RemoteSettingsLoader.cs") continue;
             string[] lines = File.ReadAllLines(path);
             for (int i = 0; i < lines.Length; i++)
-                if (lines[i].Contains("ABManager.Instance", StringComparison.Ordinal)) readers.Add($"{relative}:{i + 1}: {lines[i].Trim()}");
+                foreach (string reading in s_OtherReadings)
+                    if (lines[i].Contains(reading, StringComparison.Ordinal)) readers.Add($"{relative}:{i + 1}: {lines[i].Trim()}");
         }
         Assert.Empty(readers);
     }
