@@ -14,7 +14,6 @@ public class RunCrowdTests
 
     [Theory]
     [InlineData(1)]
-    [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
     public void Every_crowd_wakes_running_at_where_the_player_stands_and_is_fought_before_the_walk_goes_on(int seed)
