@@ -20,6 +20,8 @@ public class ConstructionBot : Behaviour
 
     readonly List<ModPart> m_Order = new();
     readonly List<ModPart.Connection> m_Free = new();
+    readonly List<ModPart> m_Level = new();
+    readonly List<ModPart> m_Next = new();
     readonly List<IncrementalButton> m_Buttons = new();
     bool m_Placed;
 
@@ -86,8 +88,7 @@ public class ConstructionBot : Behaviour
     {
         GunBody? gun = c.CurrentGun;
         if (gun == null) yield break;
-        m_Free.Clear();
-        CollectFree(gun.ModPart, m_Free);
+        FreeJoints.Collect(gun.ModPart, m_Free, m_Level, m_Next);
         for (int j = 0; j < m_Free.Count; j++)
         {
             Vector3 target = m_Free[j].jointTransform.Position - mod.rootPositions[0];
@@ -106,24 +107,6 @@ public class ConstructionBot : Behaviour
             }
             // Let the limits see the module back on the tray before the next try.
             yield return Wait.FixedStep;
-        }
-    }
-
-    /// <summary>Free joints of the gun, breadth first from the body.</summary>
-    static void CollectFree(ModPart body, List<ModPart.Connection> free)
-    {
-        var level = new List<ModPart> { body };
-        var next = new List<ModPart>();
-        while (level.Count > 0)
-        {
-            next.Clear();
-            foreach (ModPart mod in level)
-                foreach (ModPart.Connection joint in mod.childConnections)
-                {
-                    if (joint.attachedMod == null) { if (!free.Contains(joint)) free.Add(joint); }
-                    else if (!next.Contains(joint.attachedMod)) next.Add(joint.attachedMod);
-                }
-            (level, next) = (next, level);
         }
     }
 }

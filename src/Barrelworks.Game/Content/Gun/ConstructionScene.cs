@@ -56,7 +56,13 @@ public static class ConstructionScene
             constructor.gunParticles = celebration;
             constructor.laserVisualTemplate = GunParts.NeutralLaser;
         }).Spawn(FieldPosition, Quaternion.Identity);
-        Canvas canvas = ConstructionCanvas.Build(constructorObject.GetComponent<GunConstructor>()!);
+        GunConstructor built = constructorObject.GetComponent<GunConstructor>()!;
+        Canvas canvas = ConstructionCanvas.Build(built);
+        ConstructionTutorialGuide guide = constructorObject.AddComponent<ConstructionTutorialGuide>();
+        guide.constructor = built;
+        guide.arrow = arrow.GetComponent<TutorialArrow>();
+        guide.caption = canvas.Transform.Find("DragHint")?.SceneObject.GetComponent<TextLabel>();
+        guide.playButton = canvas.Transform.Find("Play")?.SceneObject.GetComponent<RectTransform>();
         if (variant)
         {
             // The variant: building cells that the grid upgrade opens, and the upgrade buttons.

@@ -3,7 +3,7 @@ using Barrelworks.Engine;
 
 namespace Barrelworks.Game.Content.Gun;
 
-/// <summary>The construction hint arrow: glides back and forth along its forward axis.</summary>
+/// <summary>The construction hint arrow: glides back and forth along its forward axis, toward what it points at.</summary>
 public class TutorialArrow : Behaviour
 {
     public float distance = 1.5f;
@@ -11,6 +11,14 @@ public class TutorialArrow : Behaviour
     Vector3 m_Home;
 
     protected override void Awake() => m_Home = Transform.LocalPosition;
+
+    /// <summary>Rests at <paramref name="home"/> (world space, the arrow has no parent) pointing along <paramref name="direction"/>.</summary>
+    public void PointAt(Vector3 home, Vector3 direction)
+    {
+        m_Home = home;
+        direction.Y = 0f;
+        if (direction.LengthSquared() > 1e-8f) Transform.LocalRotation = QuaternionUtil.LookRotation(Vector3.Normalize(direction));
+    }
 
     protected override void Update()
     {

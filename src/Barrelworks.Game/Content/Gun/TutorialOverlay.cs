@@ -6,8 +6,9 @@ using Barrelworks.Game.Run;
 namespace Barrelworks.Game.Content.Gun;
 
 /// <summary>
-/// The hint overlay of the first levels: a fingertip that drags from the module tray up to the gun ("constructor"),
-/// taps the play button ("play"), and in the run shows "hold to shoot" ("shooting"). It never takes the pointer.
+/// The hint overlay of the first levels: a fingertip that drags from the module tray up to the gun ("constructor"; the
+/// construction scene's <see cref="ConstructionTutorialGuide"/> moves it between a tray module and a free joint), taps the
+/// play button ("play"), and in the run shows "hold to shoot" ("shooting"). It never takes the pointer.
 /// </summary>
 public static class TutorialOverlay
 {
@@ -50,9 +51,8 @@ public static class TutorialOverlay
     static AnimatorController Controller()
     {
         var c = new AnimatorController("Tutorial").AddTrigger("constructor").AddTrigger("play").AddTrigger("shooting");
-        // Press, drag up to the gun, lift, come back.
-        Motion drag = Show(new Motion("Drag", 1.8f, loop: true), Drag)
-            .Keys(Drag, MotionProperty.Position, Ease.InOutSine, (0f, Vector3.Zero), (0.15f, Vector3.Zero), (0.7f, new Vector3(120f, 760f, 0f)), (0.85f, new Vector3(120f, 760f, 0f)), (1f, Vector3.Zero))
+        // Press, drag up to the gun, lift, come back: the ring presses here, the guide moves the fingertip.
+        Motion drag = Show(new Motion("Drag", ConstructionTutorialGuide.GestureSeconds, loop: true), Drag)
             .Keys(Drag + "/Ring", MotionProperty.Scale, Ease.OutQuad, (0f, new Vector3(1.3f)), (0.15f, new Vector3(0.8f)), (0.85f, new Vector3(0.8f)), (1f, new Vector3(1.3f)));
         Motion tap = Show(new Motion("Tap", 0.9f, loop: true), Tap)
             .Keys(Tap + "/Ring", MotionProperty.Scale, Ease.OutQuad, (0f, new Vector3(0.6f)), (0.6f, new Vector3(1.4f)), (1f, new Vector3(0.6f)));
