@@ -8,7 +8,7 @@ namespace Barrelworks.Game.Tests;
 /// reads the sources and fails on any <c>Barrelworks.Game.*</c> reference (a using line or a qualified name)
 /// that points at a folder before the file's own, and on folders the order does not place. The files at the
 /// root of the game (the entry point, its options, the exit watcher) sit above every folder: they wire the
-/// folders together and no folder uses them.
+/// folders together and no folder uses them. Namespaces equal folders.
 /// </summary>
 public sealed partial class FolderOrderTests
 {
@@ -33,10 +33,8 @@ public sealed partial class FolderOrderTests
                 rootTypes.Add(new Regex(@"\b" + m.Groups[1].Value + @"\b"));
         Assert.NotEmpty(rootTypes);
         int files = 0;
-        foreach (string path in Directory.EnumerateFiles(game, "*.cs", SearchOption.AllDirectories))
+        foreach ((string path, string relative) in GameSources(game))
         {
-            string relative = Path.GetRelativePath(game, path).Replace('\\', '/');
-            if (relative.StartsWith("bin/", StringComparison.Ordinal) || relative.StartsWith("obj/", StringComparison.Ordinal)) continue;
             files++;
             int slash = relative.IndexOf('/');
             if (slash < 0) continue; // the root: the entry point wires every folder together
@@ -67,11 +65,39 @@ public sealed partial class FolderOrderTests
         Assert.True(wrong.Count == 0, "Dependencies against the folder order:\n" + string.Join("\n", wrong));
     }
 
+    [GeneratedRegex(@"^namespace\s+([\w.]+)\s*;", RegexOptions.Multiline)]
+    private static partial Regex NamespaceLine();
+
+    [Fact]
+    public void Every_namespace_is_its_folder()
+    {
+        string game = Path.Combine(RepositoryRoot(), "src", "Barrelworks.Game");
+        var wrong = new List<string>();
+        foreach ((string path, string relative) in GameSources(game))
+        {
+            string folder = Path.GetDirectoryName(relative)!.Replace('\\', '.').Replace('/', '.');
+            string expected = folder.Length == 0 ? "Barrelworks.Game" : "Barrelworks.Game." + folder;
+            Match m = NamespaceLine().Match(File.ReadAllText(path));
+            if (!m.Success || m.Groups[1].Value != expected) wrong.Add($"{relative}: namespace {(m.Success ? m.Groups[1].Value : "(none)")}, expected {expected}");
+        }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
     [Fact]
     public void The_architecture_notes_state_the_same_order()
     {
         string notes = File.ReadAllText(Path.Combine(RepositoryRoot(), "ARCHITECTURE.md"));
         Assert.Contains(string.Join(" -> ", Order), notes);
+    }
+
+    /// <summary>The game's sources with their paths relative to <paramref name="game"/> ('/'-separated), build output left out.</summary>
+    static IEnumerable<(string Path, string Relative)> GameSources(string game)
+    {
+        foreach (string path in Directory.EnumerateFiles(game, "*.cs", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(game, path).Replace('\\', '/');
+            if (!relative.StartsWith("bin/", StringComparison.Ordinal) && !relative.StartsWith("obj/", StringComparison.Ordinal)) yield return (path, relative);
+        }
     }
 
     static string RepositoryRoot([CallerFilePath] string here = "") =>
