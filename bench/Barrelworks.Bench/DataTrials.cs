@@ -12,7 +12,8 @@ namespace Barrelworks.Bench;
 /// headless run, which must exit 0 and leave the intact files holding what they held;
 /// <c>kill-trials [COUNT] [SEED]</c> kills an autoplay run with SIGKILL at a random moment, again and again
 /// on one data directory, and checks after each kill that every file is valid and the stored level never
-/// went back. Both print a summary and exit 1 on any failure.
+/// went back (<c>kill-trials COUNT SEED window</c> runs the game in its window; needs a display). Both print a
+/// summary and exit 1 on any failure.
 /// </summary>
 public static class DataTrials
 {
@@ -29,7 +30,8 @@ public static class DataTrials
         int count = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : mode == "kill-trials" ? 50 : 300;
         int seed = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1;
         string game = FindGame();
-        return mode == "kill-trials" ? KillTrials(game, count, seed) : Mutations(game, count, seed);
+        bool window = args.Length > 3 && args[3] == "window";
+        return mode == "kill-trials" ? KillTrials(game, count, seed, window) : Mutations(game, count, seed);
     }
 
     static string FindGame()
@@ -158,7 +160,7 @@ public static class DataTrials
 
     static JsonElement Read(string path) => JsonDocument.Parse(File.ReadAllBytes(path)).RootElement;
 
-    static int KillTrials(string game, int count, int seed)
+    static int KillTrials(string game, int count, int seed, bool window)
     {
         var random = new Random(seed);
         string dir = Path.Combine(Path.GetTempPath(), "bw-kill-trials-" + seed.ToString(CultureInfo.InvariantCulture));
@@ -169,12 +171,14 @@ public static class DataTrials
         var clock = Stopwatch.StartNew();
         for (int trial = 0; trial < count; trial++)
         {
-            int killAfterMs = 150 + random.Next(2500);
-            var info = new ProcessStartInfo("dotnet", [game, "--headless", "--autoplay", "--seed", trial.ToString(CultureInfo.InvariantCulture), "--data-dir", dir])
+            // A window plays in real time: give it long enough to win levels now and then.
+            int killAfterMs = window ? 2000 + random.Next(28_000) : 150 + random.Next(2500);
+            var info = new ProcessStartInfo("dotnet", [game, "--autoplay", "--seed", trial.ToString(CultureInfo.InvariantCulture), "--data-dir", dir])
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             };
+            if (!window) info.ArgumentList.Add("--headless");
             using (Process process = Process.Start(info)!)
             {
                 process.OutputDataReceived += (_, _) => { };
@@ -190,7 +194,9 @@ public static class DataTrials
                 int level = File.Exists(Path.Combine(dir, "settings.json")) ? IntOr(Read(Path.Combine(dir, "settings.json")), "level", 1) : 1;
                 int games = File.Exists(Path.Combine(dir, "kit-state.json")) ? IntOr(Read(Path.Combine(dir, "kit-state.json")), "gameCount", 0) : 0;
                 if (File.Exists(Path.Combine(dir, "install-id")) && File.ReadAllText(Path.Combine(dir, "install-id")).Length != 32) failures.Add($"trial {trial}: install-id damaged");
-                foreach (string line in File.ReadAllLines(Path.Combine(dir, "analytics.jsonl"))) JsonDocument.Parse(line).Dispose();
+                string analytics = Path.Combine(dir, "analytics.jsonl");
+                if (File.Exists(analytics))
+                    foreach (string line in File.ReadAllLines(analytics)) JsonDocument.Parse(line).Dispose();
                 if (level < lastLevel) failures.Add($"trial {trial} (killed after {killAfterMs} ms): level went back from {lastLevel} to {level}");
                 if (games < lastGames) failures.Add($"trial {trial}: game count went back from {lastGames} to {games}");
                 lastLevel = Math.Max(lastLevel, level);
@@ -202,7 +208,7 @@ public static class DataTrials
             }
         }
         int temps = Directory.GetFiles(dir, "*.tmp-*").Length;
-        Console.WriteLine($"kill-trials: {count} SIGKILLs, seed {seed}, {clock.Elapsed.TotalSeconds:0.0} s wall; stored level reached {lastLevel}, games {lastGames}; {temps} temp file(s) left");
+        Console.WriteLine($"kill-trials{(window ? " (window)" : "")}: {count} SIGKILLs, seed {seed}, {clock.Elapsed.TotalSeconds:0.0} s wall; stored level reached {lastLevel}, games {lastGames}; {temps} temp file(s) left");
         foreach (string failure in failures) Console.WriteLine("  FAILED " + failure);
         Console.WriteLine($"{count - failures.Count} passed, {failures.Count} failed");
         if (failures.Count == 0) Directory.Delete(dir, recursive: true);

@@ -47,8 +47,8 @@ public sealed class GameOptions
           --seed N              seed of the shared random generator
           --data-dir DIR        where settings, the log and other files go
           --remote-config FILE  remote configuration JSON to use instead of DATA_DIR/remote-config.json
-          --level N             start at level N (stored before boot)
-          --scene N             open scene N directly (development)
+          --level N             start at level N, 1 to 999999 (stored before boot)
+          --scene N             open scene N directly (development; an unknown N lists the scenes)
           --autoplay [passive]  let the bot play; "passive": it builds the gun and leaves the screens but never fires
           --until-level N       with --autoplay: exit once level N is reached
           --screenshot FILE     write a PNG of the last frame (of frame N with --frames N)
@@ -144,7 +144,7 @@ public sealed class GameOptions
                     options.Scene = scene;
                     break;
                 case "--until-level":
-                    if (!TryInt(name, value!, 1, out int until, out error)) return null;
+                    if (!TryInt(name, value!, 1, out int until, out error, LevelManager.MaxLevel)) return null;
                     options.UntilLevel = until;
                     break;
                 case "--data-dir":
