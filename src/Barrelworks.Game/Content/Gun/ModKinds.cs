@@ -108,8 +108,10 @@ public static class ModKinds
                 mod.childConnections.Add(GunParts.Joint(holder.Transform, i == 0 ? "Connection" : $"Connection ({i})", joints[i]));
             // While the module is on the gun (its joints holder is active) its body is a limit for the others, so
             // neighbouring modules cannot be dropped into each other. Inset at the back, where a joint of the parent
-            // may sit inside the body, and at the front and sides, where children plug in.
-            float limitLength = length - k_LimitBack - k_LimitInset;
+            // may sit inside the body, and short of the nearest joint, where children plug in.
+            float front = length;
+            for (int i = 0; i < joints.Length; i++) front = MathF.Min(front, joints[i].Z);
+            float limitLength = front - k_LimitBack - k_LimitInset;
             ConstructionGrid.AddLimit(holder.Transform, "Limit", new Vector3(0f, 0f, k_LimitBack + limitLength * 0.5f),
                 new Vector3(width - 2f * k_LimitInset, 1f, limitLength));
 
