@@ -126,7 +126,15 @@ public sealed class RegularEnemyTests : IDisposable
         Assert.True(enemy.Body!.IsKinematic is false, "the ragdoll turns every body physical");
         List<Collider> bones = enemy.SceneObject.GetComponentsInChildren<Collider>(true).Where(c => c != enemy.MainCollider).ToList();
         Assert.All(bones, b => Assert.True(b.Enabled));
-        Assert.True(m_World.Host.StepUntil(() => !enemy.IsAlive(), 60 * 6));
+        var heights = new List<float>();
+        Assert.True(m_World.Host.StepUntil(() =>
+        {
+            if (!enemy.IsAlive()) return true;
+            heights.Add(enemy.Transform.Position.Y);
+            return false;
+        }, 60 * 6));
+        // Its last half second: the body sinks into the ground, then it is gone.
+        Assert.True(heights[^1] < heights[^30] - 30f, $"from {heights[^30]} to {heights[^1]} in its last half second");
         Assert.Empty(CombatFixture.LivingRegulars());
     }
 
@@ -210,6 +218,7 @@ public sealed class RegularEnemyTests : IDisposable
         Assert.Equal(frozenAt, b.Transform.Position);
         EnemyBase.FreezeActive = false;
         Assert.False(b.Body.IsKinematic);
+        Assert.Equal(1f, b.animator.Speed);
 
         a.TakeDamage(false);
         Assert.Equal(1, EnemyBase.CurrentAwared);
