@@ -9,14 +9,14 @@ using Barrelworks.Game.Contracts;
 namespace Barrelworks.Bench;
 
 /// <summary>
-/// One fixed step (0.02 s) of a crowd fight: 300 aware runners of the game's enemy template on a slab and
+/// One fixed step (0.02 s) of a crowd fight: 300 or 600 aware runners of the game's enemy template on a slab and
 /// 1,500 Standard bullets in flight above them (the bullets never hit, so the step is steady state).
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
 public class CombatStepBenchmark
 {
-    [Params(300)]
+    [Params(300, 600)]
     public int Enemies;
 
     [Params(1500)]

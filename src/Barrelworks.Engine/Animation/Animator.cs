@@ -302,6 +302,8 @@ public sealed class Animator : Behaviour, IActiveSlot
                 case MotionProperty.Rotation:
                 {
                     Quaternion q = acc[s] == Vector3.Zero ? m_RestRotation[s] : m_RestRotation[s] * QuaternionUtil.Euler(acc[s]);
+                    // Stored rotations are normalised: compare like with like, so a bone that did not turn is left alone.
+                    q = Quaternion.Normalize(q);
                     if (t.LocalRotation != q) t.LocalRotation = q;
                     break;
                 }

@@ -231,8 +231,12 @@ internal sealed partial class PhysicsWorld
         }
         Quaternion rotation = rb.FrameRotation == Quaternion.Identity ? q : q * Quaternion.Conjugate(rb.FrameRotation);
         Vector3 pivot = rb.FrameOffset == Vector3.Zero ? p : p - Vector3.Transform(rb.FrameOffset, rotation);
-        if (rb.FreezeRotation) t.Position = pivot;
-        else t.SetPositionAndRotation(pivot, rotation);
+        // A body that did not move leaves its hierarchy unmarked (nothing below it needs recomputing).
+        if (t.Position != pivot || (!rb.FreezeRotation && t.Rotation != rotation))
+        {
+            if (rb.FreezeRotation) t.Position = pivot;
+            else t.SetPositionAndRotation(pivot, rotation);
+        }
         rb.SyncedVersion = t.Version;
         for (int k = 0; k < rb.Colliders.Count; k++) rb.Colliders[k].SyncedVersion = rb.Colliders[k].Transform.Version;
         return true;

@@ -66,6 +66,22 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void A_bone_held_in_a_turned_pose_is_not_marked_changed_again()
+    {
+        var c = new AnimatorController("Hold");
+        c.AddState("Hold", new Motion("Hold", 1f, loop: true).Keys("Leg", MotionProperty.Rotation, Ease.Linear,
+            (0f, new Vector3(20f, 0f, 0f)), (1f, new Vector3(20f, 0f, 0f))));
+        Make(c);
+        m_Host.Step(2);
+        int version = m_Leg.Version;
+
+        m_Host.Step(5);
+
+        Assert.Equal(20f, AngleX(m_Leg), 0.01f);
+        Assert.Equal(version, m_Leg.Version);
+    }
+
+    [Fact]
     public void The_speed_parameter_and_the_animator_speed_scale_playback_and_zero_freezes_it()
     {
         Animator a = Make(Runner());
