@@ -28,7 +28,7 @@ public sealed class LeaderBoard : SingletonMB<LeaderBoard>
     /// <summary>This run's score.</summary>
     public TextLabel? m_currentScore;
 
-    /// <summary>The button that leaves the screen; it fades in once the climb is over.</summary>
+    /// <summary>The button that leaves the screen; it fades in once the climb and the rivals' scroll are over.</summary>
     public CanvasGroup? m_ContinueGroup;
 
     Tween m_BadgeTween;
@@ -75,8 +75,10 @@ public sealed class LeaderBoard : SingletonMB<LeaderBoard>
         m_PlayerSlot.StartRoutine(m_PlayerSlot.DeLightMe(_TimingBots - 0.1f));
         if (m_ContinueGroup != null)
         {
+            // The way out shows once the row has settled and the rivals have stopped scrolling.
             CanvasGroup group = m_ContinueGroup;
-            group.TweenFade(1f, 0.3f).SetDelay(_TimingBots).SetTarget(group).OnComplete(() => group.Interactable = true);
+            float delay = Math.Max(_TimingBots, LeaderboardManager.ScrollSeconds);
+            group.TweenFade(1f, 0.3f).SetDelay(delay).SetTarget(group).OnComplete(() => group.Interactable = true);
         }
     }
 
