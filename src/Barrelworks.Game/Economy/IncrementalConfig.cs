@@ -60,7 +60,8 @@ public sealed class IncrementalConfig
     /// <summary>One level up, stored at once. Checks nothing: callers pay (or watch a video) first.</summary>
     public void Upgrade()
     {
-        _currentLevel++;
+        // A level edited up to the integer limit stays there instead of wrapping to a negative one.
+        _currentLevel = Numbers.AddSaturating(_currentLevel, 1);
         StoredSettings.SetInt(StoredKey, _currentLevel);
         OnValueChanged?.Invoke();
         OnLevelUp?.Invoke();

@@ -66,7 +66,7 @@ public sealed class ConstructIncrementalGrid : Behaviour
             count = gun.NonIncrementalPointsCount;
         }
         if (flags.Incremental)
-            count = (int)Math.Min((long)InitialPoints + (GridIncrementalConfig?.CurrentLevel ?? 0), order.Count);
+            count = Math.Min(Numbers.AddSaturating(InitialPoints, GridIncrementalConfig?.CurrentLevel ?? 0), order.Count);
         // An order or point count from outside never unlocks more than the order names.
         count = Numbers.Clamp(count, 0, order.Count);
 

@@ -233,6 +233,15 @@ public sealed class IncrementalTests : IDisposable
     }
 
     [Fact]
+    public void A_level_edited_to_the_integer_limit_does_not_wrap_on_a_video_upgrade()
+    {
+        SetTrackLevel(int.MaxValue);
+        m_Track.Upgrade();
+        Assert.Equal(int.MaxValue, m_Track.CurrentLevel);
+        Assert.Equal(0, m_Track.UpgradeCost());
+    }
+
+    [Fact]
     public void The_effect_plays_on_each_level_up()
     {
         SceneObject holder = SceneObject.Create("FX");

@@ -29,8 +29,8 @@ public static class UpgradeTracks
     // that rise slower than the pay give that: the first upgrades cost about half a level's pay, so the buttons
     // come alive at once, and the player affords one or two upgrades after every level all the way up.
     //
-    // Speed: 200 levels, 1 to 20.9 shots a second on the gun body; 8 gems, 25 by speed level 40, 60 at the top.
-    static Curve SpeedPrices() => Curve.Linear((0f, 8f), (40f, 25f), (199f, 60f));
+    // Speed: 300 levels, 1 to 30.9 shots a second on the gun body; 8 gems, 20 by speed level 40, 50 at the top.
+    static Curve SpeedPrices() => Curve.Linear((0f, 8f), (40f, 20f), (299f, 50f));
 
     // Grid: 11 levels, 9 to all 20 cells. A cell lets a longer or wider gun fit, which early on is worth more
     // than a speed level, so a cell costs about one level's pay: 15 gems, then 3 more for each.
