@@ -61,6 +61,6 @@ public static class Runtime
     /// <summary>Flushes what must survive the process (settings); safe to call more than once.</summary>
     public static void Shutdown()
     {
-        StoredSettings.Store.Flush();
+        StoredSettings.Store.FlushNow();
     }
 }

@@ -9,7 +9,8 @@ namespace Barrelworks.Engine;
 /// in the file is wrong (not a regular file, too large, broken JSON, a key that is not text, a value that is
 /// not a whole number), the file is moved to a backup that is never overwritten, the problem is logged, and
 /// what was kept is written back at the next flush. A failed write is logged once and retried after
-/// <see cref="RetryDelay"/>, not every frame; until then the store works in memory.
+/// <see cref="RetryDelay"/>, not every frame (<see cref="FlushNow"/>, on exit, tries at once); until then the
+/// store works in memory.
 /// </summary>
 public sealed class FileSettingsStore : ISettingsStore
 {
@@ -70,6 +71,12 @@ public sealed class FileSettingsStore : ISettingsStore
             m_WriteFailing = true;
             m_FailedAt = Environment.TickCount64;
         }
+    }
+
+    public void FlushNow()
+    {
+        m_FailedAt = long.MinValue / 2;
+        Flush();
     }
 
     byte[] Serialize()

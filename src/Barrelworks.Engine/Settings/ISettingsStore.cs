@@ -12,6 +12,9 @@ public interface ISettingsStore
     /// <summary>True when there are changes not yet written.</summary>
     bool IsDirty { get; }
 
-    /// <summary>Writes pending changes; never throws.</summary>
+    /// <summary>Writes pending changes; never throws. A store may hold back a retry after a failed write.</summary>
     void Flush();
+
+    /// <summary>Writes pending changes now, even while a failed write waits out its retry delay (on exit); never throws.</summary>
+    void FlushNow() => Flush();
 }

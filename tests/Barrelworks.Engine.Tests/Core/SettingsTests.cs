@@ -245,15 +245,22 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
-    public void An_unwritable_directory_keeps_the_store_working_in_memory()
+    public void An_unwritable_directory_keeps_the_store_working_in_memory_and_the_exit_flush_tries_at_once()
     {
         string blocked = Path.Combine(m_Dir, "file-not-dir");
         File.WriteAllText(blocked, "");
-        var store = new FileSettingsStore(Path.Combine(blocked, "settings.json"));
+        string path = Path.Combine(blocked, "settings.json");
+        var store = new FileSettingsStore(path) { RetryDelay = TimeSpan.FromHours(1) };
         store.SetInt("level", 9);
         store.Flush();
         Assert.Equal(9, store.GetInt("level"));
         Assert.True(m_Host.Logged("Settings could not be written"));
+
+        File.Delete(blocked);
+        store.Flush();
+        Assert.False(File.Exists(path));
+        store.FlushNow();
+        Assert.Equal(9, new FileSettingsStore(path).GetInt("level"));
     }
 
     static bool Chattr(string flag, string path)
