@@ -288,19 +288,48 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal([4], frames);
     }
 
-    [Fact]
-    public void Finished_and_stopped_routines_are_let_go_at_the_end_of_the_frame()
+    static IEnumerator Nothing()
+    {
+        yield break;
+    }
+
+    [Theory]
+    [InlineData("finished at once")]
+    [InlineData("finished later")]
+    [InlineData("stopped")]
+    public void Finished_and_stopped_routines_are_let_go_at_the_end_of_the_frame(string how)
     {
         m_Host.Step();
         int before = RoutineScheduler.Count;
         for (int i = 0; i < 50; i++)
         {
-            m_Runner.StartRoutine(ResumeAfter(null, new List<int>()));
-            m_Runner.StopRoutine(m_Runner.StartRoutine(Ticker(new List<int>())));
+            switch (how)
+            {
+                case "finished at once": m_Runner.StartRoutine(Nothing()); break;
+                case "finished later": m_Runner.StartRoutine(ResumeAfter(null, new List<int>())); break;
+                default: m_Runner.StopRoutine(m_Runner.StartRoutine(Ticker(new List<int>()))); break;
+            }
         }
         m_Host.Step(2);
         Assert.Equal(before, RoutineScheduler.Count);
         Assert.Empty(m_Runner.Routines!);
+    }
+
+    [Fact]
+    public void End_of_frame_resumes_in_the_frame_it_was_yielded_in_and_when_yielded_there_in_the_next()
+    {
+        var frames = new List<int>();
+        IEnumerator Body()
+        {
+            yield return Wait.EndOfFrame; // yielded in frame 3's Update
+            frames.Add(Time.FrameCount);
+            yield return Wait.EndOfFrame; // yielded at the end of frame 3
+            frames.Add(Time.FrameCount);
+        }
+        m_Host.Step(2);
+        m_Runner.StartInUpdate = Body();
+        m_Host.Step(3);
+        Assert.Equal([3, 4], frames);
     }
 
     [Fact]
