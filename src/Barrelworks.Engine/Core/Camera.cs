@@ -16,6 +16,9 @@ public sealed class Camera : Behaviour
     /// <summary>Lower cameras draw first; the main camera is the enabled one with the highest depth.</summary>
     public int Depth { get; set; }
 
+    /// <summary>Whether the labels that face this camera are drawn; off while a full-screen panel covers the scene.</summary>
+    public bool ShowWorldText { get; set; } = true;
+
     /// <summary>Offset applied on top of the pose when rendering (the desktop's haptic shake).</summary>
     public Vector3 ShakeOffset { get; set; }
 

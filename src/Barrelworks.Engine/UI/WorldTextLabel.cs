@@ -26,6 +26,12 @@ public sealed class WorldTextLabel : Behaviour, IActiveSlot
     /// <summary>Turns to face the camera (otherwise it lies in the object's XY plane).</summary>
     public bool FaceCamera { get; set; } = true;
 
+    /// <summary>
+    /// Hidden wherever a nearer label that also has this set overlaps it on screen, so a crowd's labels read one
+    /// by one instead of running together into one number.
+    /// </summary>
+    public bool HideWhenCovered { get; set; }
+
     public Vector3 WorldPosition => Transform.Position + Offset;
 
     /// <summary>Labels that are active and enabled (in no particular order).</summary>

@@ -32,6 +32,7 @@ public class RegularEnemy : EnemyBase
     protected Rigidbody? m_Rigidbody;
     protected Collider? m_Collider;
     protected Routine? m_Impact;
+    Routine? m_Flash;
     protected ShieldInteractable? m_shield;
 
     readonly List<Rigidbody> m_Bodies = new(8);
@@ -150,9 +151,29 @@ public class RegularEnemy : EnemyBase
         {
             m_Impact = StartRoutine(Impact());
             UpdateMaterial();
+            if (m_Flash != null) StopRoutine(m_Flash);
+            m_Flash = StartRoutine(HitFlash());
         }
         UpdateHealthBar();
         return true;
+    }
+
+    /// <summary>The runner's colours jump toward white for a moment, then show its health again.</summary>
+    IEnumerator HitFlash()
+    {
+        Material? own = meshRenderer?.Material;
+        if (own != null && tuning.hitFlashSeconds > 0f)
+        {
+            for (int i = 0; i < s_ColorProperties.Length; i++)
+            {
+                string property = s_ColorProperties[i];
+                own.SetColor(property, Color.Lerp(own.GetColor(property), Color.White, tuning.hitFlashStrength));
+            }
+            if (lodRenderer != null) lodRenderer.SharedMaterial = own;
+            yield return Wait.Seconds(tuning.hitFlashSeconds);
+            if (m_IsAlive) UpdateMaterial();
+        }
+        m_Flash = null;
     }
 
     IEnumerator Impact()
@@ -221,7 +242,8 @@ public class RegularEnemy : EnemyBase
     IEnumerator Disappear()
     {
         SetRagdoll(true);
-        yield return Wait.Seconds(tuning.ragdollTime);
+        bool nearPlayer = Vector3.Distance(Transform.Position, RunState.currentSpotPosition) < tuning.nearPlayerDistance;
+        yield return Wait.Seconds(nearPlayer ? tuning.nearRagdollTime : tuning.ragdollTime);
         SetRagdoll(false);
         float t = 0f;
         while (t < 1f)

@@ -24,6 +24,12 @@ public sealed class RunnerTuning
     public float sinkSpeed;
     /// <summary>How far left and right of the dead runner its two split children appear.</summary>
     public float splitOffset;
+    /// <summary>A runner that dies this close to the player's spot sinks after <see cref="nearRagdollTime"/>, so the dead do not pile up in front of the gun.</summary>
+    public float nearPlayerDistance;
+    public float nearRagdollTime;
+    /// <summary>Seconds a hit lights the runner up, and how far toward white its colours go.</summary>
+    public float hitFlashSeconds;
+    public float hitFlashStrength;
 
     public float SpeedOf(int power) => runSpeed - runSpeedLossPerPower * power;
 

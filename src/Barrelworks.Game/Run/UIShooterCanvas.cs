@@ -106,6 +106,8 @@ public sealed class UIShooterCanvas : Behaviour
             screen.CrossFadeAlphaRecursively(1f, ScreenFadeSeconds, true);
         }
         crosshairUI?.SceneObject.SetActive(state != ShooterUIState.None);
+        // Hit-point and other world labels would float over a full-screen panel: only the play states show them.
+        if (camera != null) camera.ShowWorldText = state is ShooterUIState.None or ShooterUIState.Ingame or ShooterUIState.BossStage;
         return true;
     }
 

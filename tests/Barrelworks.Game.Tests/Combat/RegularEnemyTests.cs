@@ -70,6 +70,8 @@ public sealed class RegularEnemyTests : IDisposable
         Color expected = Color.Lerp(CombatFixture.PowerColors[power - 1], CombatFixture.PowerColors[power], fraction);
         Material own = enemy.meshRenderer!.SharedMaterial!;
         Assert.NotSame(enemy.materials[power], own);
+        Assert.True(own.GetColor("_Color").G > 0.5f, "a hit flashes the runner toward white");
+        m_World.Host.StepSeconds(0.2f); // the flash is over
         AssertColor(expected, own.GetColor("_Color"));
         AssertColor(expected * 0.5f, own.GetColor("_HColor"));
         AssertColor(expected * 0.25f, own.GetColor("_SColor"));

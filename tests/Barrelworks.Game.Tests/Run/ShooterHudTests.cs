@@ -45,6 +45,21 @@ public class ShooterHudTests
         Assert.True(hud.crosshairUI.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(ShooterUIState.Ingame, true)]
+    [InlineData(ShooterUIState.BossStage, true)]
+    [InlineData(ShooterUIState.RevivalCountdown, false)]
+    [InlineData(ShooterUIState.GameOver, false)]
+    [InlineData(ShooterUIState.Finished, false)]
+    [InlineData(ShooterUIState.Score, false)]
+    public void World_labels_show_in_play_and_not_over_a_full_screen_panel(ShooterUIState state, bool shown)
+    {
+        using var run = new RunFixture();
+        run.Hud.SetState(ShooterUIState.Leaderboard);
+        run.Hud.SetState(state);
+        Assert.Equal(shown, run.Director.mainCamera!.ShowWorldText);
+    }
+
     [Fact]
     public void The_gun_caption_reads_clear_of_the_banner_and_holds_still_while_the_gun_aims()
     {

@@ -21,6 +21,7 @@ public static class CombatPresentation
         label.Color = HitPointColor;
         label.OutlineColor = HitPointOutline;
         label.OutlineWidth = 3f;
+        label.HideWhenCovered = true;
         return label;
     }
 

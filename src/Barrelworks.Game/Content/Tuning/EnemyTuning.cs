@@ -7,7 +7,8 @@ public static class EnemyTuning
 {
     /// <summary>
     /// Regular runners: power 0 runs at 75 units per second and every power is 6 slower (power 6: 39) and 5
-    /// heavier; a hit pushes back at 75 and stuns for 1.25 s; the dead lie 3 s, then sink at 360.
+    /// heavier; a hit pushes back at 75, stuns for 1.25 s and flashes the runner for a few frames; the dead lie 3 s
+    /// (half a second within 300 units of the player, where they would hide the gun's view), then sink at 360.
     /// </summary>
     public static readonly RunnerTuning Runner = new()
     {
@@ -19,5 +20,9 @@ public static class EnemyTuning
         ragdollTime = 3f,
         sinkSpeed = 360f,
         splitOffset = 5f,
+        nearPlayerDistance = 300f,
+        nearRagdollTime = 0.5f,
+        hitFlashSeconds = 0.08f,
+        hitFlashStrength = 0.75f,
     };
 }
