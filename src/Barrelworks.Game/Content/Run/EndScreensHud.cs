@@ -44,7 +44,7 @@ public static class EndScreensHud
         // The bonus tile's icon: a gem when the score counts gems, a star otherwise.
         Transform bonusIcons = view.extraTileTr!.Transform;
         SceneObject star = bonusIcons.Find("Icon")!.SceneObject;
-        Image gem = GemIcon.Build(bonusIcons, "GemIcon", new Vector2(0f, 0.5f), new Vector2(70f, 0f), 80f);
+        Image gem = GemIcon.Build(bonusIcons, "GemIcon", new Vector2(0f, 0.5f), new Vector2(30f, 0f), 80f); // pivot at its left edge: centred where the star is
         view.gemExtraIcon = [gem.SceneObject];
         view.scoreExtraIcon = [star];
 
@@ -178,7 +178,7 @@ public static class EndScreensHud
         slot.rank.OutlineWidth = 0f;
         slot.flag = HudKit.Image(root.Transform, "Flag", Sprites.Square, Color.White, new Vector2(0f, 0.5f), new Vector2(270f, 0f), new Vector2(84f, 56f));
         slot.flagEmblem = HudKit.Image(slot.flag.Transform, "Emblem", Sprites.Square, Color.White, HudKit.Center, Vector2.Zero, new Vector2(84f, 56f));
-        slot.name = HudKit.Label(root.Transform, "Name", "", 46f, CardInk, new Vector2(0f, 0.5f), new Vector2(560f, 0f), new Vector2(500f, 70f));
+        slot.name = HudKit.Label(root.Transform, "Name", "", 46f, CardInk, new Vector2(0f, 0.5f), new Vector2(585f, 0f), new Vector2(500f, 70f));
         slot.name.Alignment = TextAlignment.Left;
         slot.name.OutlineWidth = 0f;
     });
