@@ -46,6 +46,11 @@ public class RunCrowdTests
             Vector3 stand = ShooterDirector.CurrentSpotPosition + Up;
             Assert.True(Vector3.Distance(stand, director.Transform.Position) <= 2f * step + 0.01f,
                 $"a crowd woke while the player was at {director.Transform.Position}; it runs at {ShooterDirector.CurrentSpotPosition}");
+            // ... and the player looks their way.
+            Platform crowd = platforms[ShooterDirector.currentPlatformIndex + 1];
+            Vector3 toCrowd = crowd.Center - director.Transform.Position, facing = director.Transform.Forward;
+            float angle = MathF.Acos(Vector2.Dot(Vector2.Normalize(new Vector2(toCrowd.X, toCrowd.Z)), Vector2.Normalize(new Vector2(facing.X, facing.Z)))) * 180f / MathF.PI;
+            Assert.True(angle < 45f, $"platform {ShooterDirector.currentPlatformIndex + 1}: the crowd is {angle:0} degrees off the player's view");
         });
 
         Assert.True(director.HasEnded);

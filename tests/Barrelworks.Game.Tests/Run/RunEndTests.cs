@@ -99,6 +99,8 @@ public class RunEndTests
         if (win) run.Director.ForceWinScreen();
         else run.Catch();
         Assert.Equal(win ? ShooterUIState.Finished : ShooterUIState.GameOver, run.Hud.currentState);
+        Assert.Equal(win, run.Director.confettiParticles!.IsPlaying);
+        Assert.Single(run.Kit.Calls, c => c == "ShowCrossPromo");
         System.Numerics.Vector3 at = run.Director.Transform.Position;
         run.Game.StepSeconds(3f);
         Assert.False(run.Gun.IsShooting);
