@@ -109,7 +109,14 @@ public sealed class ChestBehaviour : Behaviour, IAnimationEventReceiver, IHitTar
         OpenAnim();
     }
 
-    public void OpenAnim() => m_chestAnimator?.SetBool(ChestOpensFlag, true);
+    public void OpenAnim()
+    {
+        IsOpening = true;
+        m_chestAnimator?.SetBool(ChestOpensFlag, true);
+    }
+
+    /// <summary>From the moment it is shot open until its opening animation has ended.</summary>
+    public bool IsOpening { get; private set; }
 
     /// <summary>Called by the opening animation as the lid lifts: gems rise and 5, 10 or 15 are paid into the run.</summary>
     public void ShowGem()
@@ -122,7 +129,11 @@ public sealed class ChestBehaviour : Behaviour, IAnimationEventReceiver, IHitTar
     }
 
     /// <summary>Called at the end of the opening animation: the run may finish.</summary>
-    public void EndAnim() => animComplete = true;
+    public void EndAnim()
+    {
+        animComplete = true;
+        IsOpening = false;
+    }
 
     void IAnimationEventReceiver.OnAnimationEvent(string name)
     {

@@ -283,6 +283,8 @@ public sealed class ShooterDirector : Behaviour, IRunDirector
 
         if (currentPlatformIndex > 0 && RunFlags.FSBetweenWaves)
         {
+            // A chest shot open on the way to the finish plays its opening first: no ad covers it.
+            while (CurrencyManager.Instance?.chest is { IsOpening: true }) yield return null;
             m_waitingForAds = true;
             Pelmark.ShowInterstitial(OnWaveInterstitialClosed, false, "Wave");
             while (m_waitingForAds) yield return null;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Barrelworks.Game.Core;
+using Barrelworks.Game.Economy;
 using Barrelworks.Game.Run;
 
 namespace Barrelworks.Game.Tests.Run;
@@ -50,5 +51,27 @@ public class RunWaveTests
         run.Game.StepSeconds(0.5f);
         Assert.Equal(platform + 1, ShooterDirector.currentPlatformIndex);
         Assert.NotEqual(at, run.Director.Transform.Position);
+    }
+
+    [Fact]
+    public void A_chest_shot_open_on_the_way_plays_its_opening_before_the_finish_wave_interstitial()
+    {
+        using var run = new RunFixture("\"FSBetweenWaves\": true, \"Currency\": true");
+        ChestBehaviour chest = CurrencyManager.Instance!.chest!;
+        Assert.True(run.Game.StepUntil(() =>
+        {
+            run.ClearEnemies();
+            return chest.shootEnabled;
+        }, 20_000));
+        int before = run.Interstitials().Count;
+        chest.OpenAnim();
+        // Hold the opening where it is, so it lasts until the test ends it.
+        var animators = new List<Engine.Animator>();
+        chest.SceneObject.GetComponentsInChildren(animators, includeInactive: true);
+        foreach (Engine.Animator animator in animators) animator.Enabled = false;
+        // The walk reaches the finish platform while the chest is still opening: no interstitial yet.
+        Assert.False(run.Game.StepUntil(() => run.Interstitials().Count > before, 600));
+        chest.EndAnim();
+        Assert.True(run.Game.StepUntil(() => run.Interstitials().Count > before, 60));
     }
 }
