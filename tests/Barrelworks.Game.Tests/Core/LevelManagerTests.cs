@@ -67,6 +67,7 @@ public sealed class LevelManagerTests
 
     [Theory]
     [InlineData(12, 12)]
+    [InlineData(1, 1)]
     [InlineData(0, 1)]
     [InlineData(-4, 1)]
     [InlineData(int.MaxValue, LevelManager.MaxLevel)]
