@@ -22,6 +22,8 @@ public abstract class EnemyBase : Behaviour
     /// <summary>Put on <see cref="meshRenderer"/> when the enemy dies.</summary>
     public Material? grayOutMaterial;
     public MeshRenderer? meshRenderer;
+    /// <summary>Shown while the enemy is frozen (a shell of ice around it).</summary>
+    public SceneObject? frozenLook;
 
     protected int m_Health = 2;
     protected int m_Group = -1;
@@ -97,6 +99,7 @@ public abstract class EnemyBase : Behaviour
         if (state && !m_IsAlive) return false;
         m_IsAware = state;
         currentAwared += state ? 1 : -1;
+        if (state && s_FreezeActive) SetFrozen(true);
         return true;
     }
 
@@ -123,6 +126,7 @@ public abstract class EnemyBase : Behaviour
         if (!m_IsAlive) return false;
         m_IsAlive = false;
         if (meshRenderer != null && grayOutMaterial != null) meshRenderer.SharedMaterial = grayOutMaterial;
+        frozenLook?.SetActive(false);
         SetAwared(false);
         if (!m_fellToDeath)
         {
@@ -137,6 +141,7 @@ public abstract class EnemyBase : Behaviour
     protected virtual void SetFrozen(bool _State)
     {
         if (animator != null) animator.Speed = _State ? 0f : 1f;
+        frozenLook?.SetActive(_State && m_IsAlive);
     }
 
     /// <summary>

@@ -10,6 +10,14 @@ public static class HitPointText
     public static string Of(int value) =>
         (uint)value < (uint)s_Numbers.Length ? s_Numbers[value] : value.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>Shows the hit points on the label while any are left; hides it at none.</summary>
+    public static void Show(Barrelworks.Engine.WorldTextLabel? label, int value)
+    {
+        if (label == null) return;
+        label.Enabled = value > 0;
+        label.Text = Of(value);
+    }
+
     static string[] Build(int count)
     {
         var numbers = new string[count];

@@ -53,6 +53,18 @@ public class RegularEnemy : EnemyBase
 
     public static int HealthOf(int power) => 1 << power;
 
+    /// <summary>The hit points a runner of that power starts with.</summary>
+    protected virtual int StartHealth(int p) => HealthOf(p);
+
+    /// <summary>Whether this death splits the runner in two instead of letting it collapse.</summary>
+    protected virtual bool SplitsOnDeath(bool instantDead) => !instantDead && power >= 2;
+
+    /// <summary>Whether the label shows the hit points while any are left (weakest runners go without).</summary>
+    protected virtual bool ShowsHitPoints => power != 0;
+
+    /// <summary>Whether a climb trigger switches this runner to climbing.</summary>
+    public virtual bool ClimbsOnTriggers => true;
+
     protected override void Awake()
     {
         base.Awake();
@@ -72,7 +84,7 @@ public class RegularEnemy : EnemyBase
         facing.Y = 0f;
         if (facing.LengthSquared() > 1e-8f) Transform.Rotation = QuaternionUtil.LookRotation(Vector3.Normalize(facing));
         Transform.LocalScale = new Vector3(GetSizeMultiplier(p));
-        m_Health = HealthOf(p);
+        m_Health = StartHealth(p);
         UpdateHealthBar();
         Material? material = p >= 0 && p < materials.Count ? materials[p] : null;
         if (material != null)
@@ -193,7 +205,7 @@ public class RegularEnemy : EnemyBase
         if (power < 1 || meshRenderer == null || power >= materials.Count) return;
         Material from = materials[power - 1];
         Material to = materials[power];
-        float fraction = m_Health / (float)HealthOf(power);
+        float fraction = MathF.Min(1f, m_Health / (float)HealthOf(power));
         Material? own = meshRenderer.Material;
         if (own == null) return;
         for (int i = 0; i < s_ColorProperties.Length; i++)
@@ -207,7 +219,7 @@ public class RegularEnemy : EnemyBase
     void UpdateHealthBar()
     {
         if (healthBarText == null) return;
-        bool visible = power != 0 && m_Health > 0;
+        bool visible = ShowsHitPoints && m_Health > 0;
         healthBarText.Enabled = visible;
         if (visible) healthBarText.Text = HitPointText.Of(m_Health);
     }
@@ -235,7 +247,7 @@ public class RegularEnemy : EnemyBase
             if (m_shield.IsAlive()) m_shield.OnUserDie();
             m_shield = null;
         }
-        StartRoutine(instantDead || power < 2 ? Disappear() : Split());
+        StartRoutine(SplitsOnDeath(instantDead) ? Split() : Disappear());
         return true;
     }
 

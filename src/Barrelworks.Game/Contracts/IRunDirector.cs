@@ -6,6 +6,12 @@ public interface IRunDirector
     /// <summary>The gun's shots per second to the nearest integer; 0 without a gun.</summary>
     int RateOfFire { get; }
 
+    /// <summary>Where the player is now (moving along the walk), what divers home on.</summary>
+    System.Numerics.Vector3 Position { get; }
+
+    /// <summary>The track's platform nearest to the position (what a snake winds back along); null without a track.</summary>
+    IPlatformSpots? GetNearestPlatform(System.Numerics.Vector3 position);
+
     /// <summary>Switches the run's HUD to the leaderboard (the score screen's continue, the needle panel).</summary>
     void ShowLeaderboard();
 

@@ -31,6 +31,9 @@ public static class RunState
     /// <summary>Where the player stands now; aware enemies run towards it.</summary>
     public static Vector3 currentSpotPosition;
 
+    /// <summary>Where the player is now: the live director's position, else the current spot.</summary>
+    public static Vector3 PlayerPosition => Director is { } director ? director.Position : currentSpotPosition;
+
     /// <summary>The run director of the loaded run, or null outside a run.</summary>
     public static IRunDirector? Director
     {

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
+using Barrelworks.Game.Contracts;
 
 namespace Barrelworks.Game.Run;
 
@@ -9,7 +10,7 @@ namespace Barrelworks.Game.Run;
 /// One stop of the track: a slab the player walks along, with the crowd (or the boss) that stands on it.
 /// Its spots are taken once, when it is initialised.
 /// </summary>
-public sealed class Platform : Behaviour
+public sealed class Platform : Behaviour, IPlatformSpots
 {
     public const float LimitsSeconds = 3f;
 

@@ -107,6 +107,10 @@ public sealed class ShooterDirector : Behaviour, IRunDirector
     /// <summary>The gun's shots per second to the nearest integer (halves to even); 0 without a gun.</summary>
     public int RateOfFire => gun.IsAlive() ? Numbers.RoundHalfEven(gun!.RateOfFire) : 0;
 
+    Vector3 IRunDirector.Position => Transform.Position;
+
+    IPlatformSpots? IRunDirector.GetNearestPlatform(Vector3 position) => Platform.GetNearestPlatform(position);
+
     /// <summary>True once the run has ended (won or lost for good) and the end screens are up.</summary>
     public bool HasEnded { get; private set; }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Engine.Testing;
 using Barrelworks.Game.Combat;
+using Barrelworks.Game.Content.Combat;
 using Barrelworks.Game.Content.Tuning;
 using Barrelworks.Game.Contracts;
 
@@ -120,6 +121,17 @@ internal sealed class CombatFixture : IDisposable
     {
         SceneObject obj = EnemyTemplate.Spawn(position, Quaternion.Identity);
         return obj.GetComponent<RegularEnemy>()!.Initialize(power, group, aware);
+    }
+
+    /// <summary>The game's own template at the path (the special kinds under "Enemies/..."); the fixture's runner stays at "Enemies/Enemy".</summary>
+    public Template ContentTemplate(string path)
+    {
+        if (Resources.LoadTemplate(path) == null)
+        {
+            CombatContent.Register();
+            Resources.Register(RegularEnemy.ResourcePath, EnemyTemplate);
+        }
+        return Resources.LoadTemplate(path)!;
     }
 
     /// <summary>Regular enemies alive in the registry.</summary>

@@ -4,7 +4,7 @@ using Barrelworks.Game.Combat;
 namespace Barrelworks.Game.Content.Combat;
 
 /// <summary>
-/// Registers combat's templates ("Enemies/Enemy" and the bullets under "Bullets/...") and creates the
+/// Registers combat's templates (the enemy kinds and the shield under "Enemies/...", the bullets under "Bullets/...") and creates the
 /// process-wide combat objects: the bullet manager with its templates and effects, and the enemy spawner.
 /// </summary>
 public static class CombatContent
@@ -13,6 +13,11 @@ public static class CombatContent
     public const string SmallBulletPath = "Bullets/Small";
     public const string BombBulletPath = "Bullets/Bomb";
     public const string FireBulletPath = "Bullets/Fire";
+    public const string BombEnemyPath = "Enemies/Bomb";
+    public const string ShieldPath = "Enemies/Shield";
+    public const string FlyingEnemyPath = "Enemies/Flying";
+    public const string SnakePath = "Enemies/Snake";
+    public const string SnakeSegmentPath = "Enemies/SnakeSegment";
     public const string SystemsName = "[Combat]";
 
     /// <summary>Builds the templates and registers them by path; registering again replaces them.</summary>
@@ -21,7 +26,14 @@ public static class CombatContent
         List<Material> powers = CombatPalette.PowerMaterials();
         Material grayOut = CombatPalette.Toon("Enemy Gray", CombatPalette.GrayOut);
         Material eyes = new("Eyes", CombatPalette.Eye, shader: ShaderKind.Unlit);
-        Resources.Register(RegularEnemy.ResourcePath, EnemyTemplates.Regular(powers, grayOut, eyes));
+        Material ice = new("Ice", CombatPalette.Ice, shader: ShaderKind.Transparent);
+        Resources.Register(RegularEnemy.ResourcePath, EnemyTemplates.Regular(powers, grayOut, eyes, ice));
+        Resources.Register(BombEnemyPath, SpecialEnemyTemplates.Bomb(powers, grayOut, eyes, ice));
+        Resources.Register(ShieldPath, SpecialEnemyTemplates.Shield());
+        Resources.Register(FlyingEnemyPath, SpecialEnemyTemplates.Flying(grayOut, eyes, ice));
+        Template segment = SpecialEnemyTemplates.Segment(powers[0]);
+        Resources.Register(SnakeSegmentPath, segment);
+        Resources.Register(SnakePath, SpecialEnemyTemplates.Snake(powers, grayOut, eyes, segment));
         Resources.Register(StandardBulletPath, BulletTemplates.Standard());
         Resources.Register(SmallBulletPath, BulletTemplates.Small());
         Resources.Register(BombBulletPath, BulletTemplates.Bomb());
@@ -38,7 +50,7 @@ public static class CombatContent
     public static SceneObject? CreateSystems()
     {
         if (BulletManager.instance.IsAlive() && EnemySpawner.Instance.IsAlive()) return null;
-        if (Resources.LoadTemplate(RegularEnemy.ResourcePath) == null || Resources.LoadTemplate(StandardBulletPath) == null) Register();
+        if (Resources.LoadTemplate(RegularEnemy.ResourcePath) == null || Resources.LoadTemplate(SnakePath) == null || Resources.LoadTemplate(StandardBulletPath) == null) Register();
 
         SceneObject root = SceneObject.Create(SystemsName);
         BulletManager bullets = root.AddComponent<BulletManager>();
@@ -52,6 +64,10 @@ public static class CombatContent
 
         EnemySpawner spawner = root.AddComponent<EnemySpawner>();
         spawner.regularEnemyTemplate = Load(RegularEnemy.ResourcePath);
+        spawner.bombEnemyTemplate = Load(BombEnemyPath);
+        spawner.shieldTemplate = Load(ShieldPath);
+        spawner.flyingEnemyTemplate = Load(FlyingEnemyPath);
+        spawner.snakeTemplate = Load(SnakePath);
         return root;
     }
 }

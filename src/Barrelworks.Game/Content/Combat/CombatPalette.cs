@@ -33,6 +33,19 @@ public static class CombatPalette
     public static readonly Color Flame = Color.FromHex("#FF7A1A");
     public static readonly Color Smoke = Color.FromHex("#5A5660");
 
+    /// <summary>Frozen enemies: a pale blue shell, half see-through.</summary>
+    public static readonly Color Ice = new(0.72f, 0.92f, 1f, 0.5f);
+    public static readonly Color ShieldFace = Color.FromHex("#9AA7B8");
+    public static readonly Color ShieldRim = Color.FromHex("#4A5568");
+    public static readonly Color ShieldBoss = Color.FromHex("#FFC83D");
+    public static readonly Color Splinter = Color.FromHex("#C9D3E0");
+    public static readonly Color DiverBody = Color.FromHex("#3B3F58");
+    public static readonly Color DiverWing = Color.FromHex("#F4F1EA");
+    public static readonly Color DiverBeak = Color.FromHex("#FF9B2F");
+    public static readonly Color Warning = Color.FromHex("#FF2E3A");
+    public static readonly Color WarningText = Color.FromHex("#FFE14D");
+    public static readonly Color Feather = Color.FromHex("#E9E4DA");
+
     /// <summary>The toon highlight of a base colour: lifted towards white.</summary>
     public static Color Highlight(Color c) => Color.Lerp(c, Color.White, 0.45f);
 

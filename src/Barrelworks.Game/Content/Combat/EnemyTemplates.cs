@@ -15,10 +15,11 @@ public static class EnemyTemplates
 {
     public const float BoneMass = 5f;
 
-    public static Template Regular(List<Material> powerMaterials, Material grayOut, Material eyes) =>
-        new("Enemy", root => BuildRegular(root, powerMaterials, grayOut, eyes));
+    public static Template Regular(List<Material> powerMaterials, Material grayOut, Material eyes, Material ice) =>
+        new("Enemy", root => BuildRunner<RegularEnemy>(root, powerMaterials, grayOut, eyes, ice));
 
-    static void BuildRegular(SceneObject root, List<Material> powerMaterials, Material grayOut, Material eyes)
+    /// <summary>The runner's body, bones, animator and label, carrying a <typeparamref name="T"/> (a regular enemy or a bomb carrier).</summary>
+    public static T BuildRunner<T>(SceneObject root, List<Material> powerMaterials, Material grayOut, Material eyes, Material ice) where T : RegularEnemy, new()
     {
         root.Layer = GameLayers.Enemies;
         Rigidbody body = root.AddComponent<Rigidbody>();
@@ -55,7 +56,7 @@ public static class EnemyTemplates
             Primitives.Create(PrimitiveKind.Sphere, headBone, eyes,
                 new Vector3(side * 0.055f, 0.02f, RunnerFigure.HeadRadius * 0.86f), new Vector3(0.045f, 0.06f, 0.03f), "Eye");
 
-        RegularEnemy enemy = root.AddComponent<RegularEnemy>();
+        T enemy = root.AddComponent<T>();
         enemy.tuning = EnemyTuning.Runner;
         enemy.materials = powerMaterials;
         enemy.grayOutMaterial = grayOut;
@@ -66,6 +67,18 @@ public static class EnemyTemplates
         MaterialMirror mirror = root.AddComponent<MaterialMirror>();
         mirror.source = torso;
         mirror.targets.AddRange(new Renderer[] { head, armL, armR, legL, legR });
+
+        enemy.frozenLook = IceShell(root.Transform, ice, new Vector3(0f, RunnerFigure.BodyHeight * 0.5f, 0f),
+            new Vector3(RunnerFigure.TorsoWidth * 1.9f, RunnerFigure.BodyHeight * 0.56f, RunnerFigure.TorsoWidth * 1.6f), PrimitiveKind.Capsule);
+        return enemy;
+    }
+
+    /// <summary>A see-through shell of ice, hidden until the enemy is frozen.</summary>
+    public static SceneObject IceShell(Transform parent, Material ice, Vector3 position, Vector3 scale, PrimitiveKind kind)
+    {
+        SceneObject shell = Primitives.Create(kind, parent, ice, position, scale, "Ice");
+        shell.SetActive(false);
+        return shell;
     }
 
     /// <summary>A bone: a child at the joint on "Ragdolls" with a kinematic body, a disabled collider and its mesh.</summary>
