@@ -94,7 +94,10 @@ public sealed unsafe class WindowHost : IDisposable
             return 1;
         }
         // A run that ends in a screenshot renders at twice the size and scales the picture down: smooth edges.
-        using var host = new WindowHost(options, renderScale: options.ScreenshotPath != null ? 2f : 1f);
+        // --render-scale fixes the scale (software GL fills fewer pixels below 1).
+        using var host = options.RenderScale is float fixedScale
+            ? new WindowHost(options, renderScale: fixedScale, adaptiveScale: false)
+            : new WindowHost(options, renderScale: options.ScreenshotPath != null ? 2f : 1f);
         host.StartGame();
         host.RunUntilDone();
         host.Stats?.Print();

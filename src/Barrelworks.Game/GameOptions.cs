@@ -35,6 +35,10 @@ public sealed class GameOptions
     public bool ChinaApp { get; set; }
     /// <summary>Print the run's speed figures at exit (frames, real-time factor, allocation per frame, frame time).</summary>
     public bool Stats { get; set; }
+    /// <summary>Fixed render-target pixels per logical pixel (--render-scale); null: follow the window and the quality level.</summary>
+    public float? RenderScale { get; set; }
+    public const float MinRenderScale = 0.25f;
+    public const float MaxRenderScale = 2f;
 
     /// <summary>Set by --help: the shell prints <see cref="Usage"/> and exits.</summary>
     public bool ShowHelp { get; set; }
@@ -58,6 +62,7 @@ public sealed class GameOptions
           --kit-ready-delay S   seconds until the simulated kit is ready ("never" to exercise the boot timeout)
           --china               run as the regional edition for mainland China
           --stats               print the run's speed figures at exit
+          --render-scale S      draw at S times the logical size (0.25 to 2; below 1 is cheaper for software GL)
           --help                show this text
         """;
 
@@ -188,6 +193,15 @@ public sealed class GameOptions
                     }
                     options.Ads = mode;
                     break;
+                case "--render-scale":
+                    if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float scale) &&
+                        scale >= MinRenderScale && scale <= MaxRenderScale) options.RenderScale = scale;
+                    else
+                    {
+                        error = $"--render-scale needs a number from {MinRenderScale} to {MaxRenderScale}, not '{value}'.";
+                        return null;
+                    }
+                    break;
                 case "--kit-ready-delay":
                     if (string.Equals(value, "never", StringComparison.OrdinalIgnoreCase)) options.KitReadyDelay = null;
                     else if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float delay) && delay >= 0f && float.IsFinite(delay)) options.KitReadyDelay = delay;
@@ -211,7 +225,7 @@ public sealed class GameOptions
     }
 
     static bool IsKnown(string name) => name is "--frames" or "--seed" or "--data-dir" or "--remote-config" or "--level" or "--scene"
-        or "--until-level" or "--screenshot" or "--lang" or "--ads" or "--kit-ready-delay";
+        or "--until-level" or "--screenshot" or "--lang" or "--ads" or "--kit-ready-delay" or "--render-scale";
 
     static bool TryInt(string name, string text, int min, out int value, out string? error, int max = int.MaxValue)
     {
