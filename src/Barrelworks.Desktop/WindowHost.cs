@@ -126,8 +126,6 @@ public sealed unsafe class WindowHost : IDisposable
     {
         Stats?.BeginFrame();
         ApplyFrameRate();
-        if (Raylib.IsKeyPressed(KeyboardKey.F8)) Device.ToggleNetwork();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) ShowStats = !ShowStats;
 
         if (Screen.Width != LogicalWidth || Screen.Height != LogicalHeight) FollowResolution();
         Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), LogicalWidth, LogicalHeight);
@@ -141,6 +139,9 @@ public sealed unsafe class WindowHost : IDisposable
 
         try { EngineLoop.Update(delta); }
         catch (Exception e) { m_Guard.Report("update", e); }
+        // Read from the frame's sampled keys, which keep a tap pressed and released between two frames.
+        if (Engine.Input.GetKeyDown(Key.F8)) Device.ToggleNetwork();
+        if (Engine.Input.GetKeyDown(Key.F3)) ShowStats = !ShowStats;
         Haptics.Tick(Time.UnscaledDeltaTime);
         if (Screen.Width != LogicalWidth || Screen.Height != LogicalHeight)
         {

@@ -117,8 +117,8 @@ public static class KitOverlayBuilder
         overlay.m_CrossPromo = promo.SceneObject;
         promo.SceneObject.SetActive(false);
 
-        // A small badge under the top-right counters while the (simulated) network is off: F8 on the desktop.
-        Image offline = UIBuilder.Image(canvas, "Offline", Anchors.TopRight, new Vector2(-40f, -200f), new Vector2(250f, 76f),
+        // A small badge at the left, under the gear and the level circle, while the (simulated) network is off: F8 on the desktop.
+        Image offline = UIBuilder.Image(canvas, "Offline", Anchors.TopLeft, new Vector2(40f, -290f), new Vector2(250f, 76f),
             Color.FromHex("#F25C54"), Sprites.RoundedRect(38f));
         offline.RaycastTarget = false;
         UIBuilder.Caption(offline.Transform, T("Kit.Offline"), 40f, Color.White, 3f).Bold = true;
