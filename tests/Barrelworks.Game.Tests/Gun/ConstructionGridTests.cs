@@ -4,6 +4,7 @@ using Barrelworks.Game.Content.Economy;
 using Barrelworks.Game.Content.Gun;
 using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Core;
+using Barrelworks.Game.Economy;
 using Barrelworks.Game.Gun;
 using GunBody = Barrelworks.Game.Gun.Gun;
 
@@ -50,6 +51,24 @@ public sealed class ConstructionGridTests : IDisposable
         Assert.Equal(open, unlocked.Count);
         Assert.Equal(ConstructionGrid.DefaultOrder.Take(open).Order(), unlocked);
         Assert.Equal(open, grid.UnlockedCount);
+    }
+
+    [Fact]
+    public void The_upgrade_buttons_sit_on_screen_clear_of_play_the_settings_gear_and_the_gem_balance()
+    {
+        StoredSettings.SetInt(LevelManager.LevelKey, 2);
+        Open();
+        List<Button> buttons = Objects.FindAll<Button>();
+        Rect RectOf(string name) => buttons.Find(b => b.Name == name)!.GetComponent<RectTransform>()!.ScreenRect;
+        Rect gems = Objects.Find<SimplifiedCurrencyCounter>()!.GetComponent<RectTransform>()!.ScreenRect;
+        foreach (string upgrade in new[] { "Upgrade Speed", "Upgrade Grid" })
+        {
+            Rect r = RectOf(upgrade);
+            Assert.True(r.XMin >= 0f && r.XMax <= Engine.Screen.Width && r.YMin >= 0f, upgrade);
+            foreach (Rect other in new[] { RectOf("Play"), RectOf("Settings Button"), gems })
+                Assert.False(r.Overlaps(other), upgrade);
+        }
+        Assert.False(RectOf("Upgrade Speed").Overlaps(RectOf("Upgrade Grid")));
     }
 
     [Fact]
