@@ -23,9 +23,11 @@ public static class LevelCurves
             // power 2: splits into two power 1
             Curve.Linear((1, 0), (2, 0), (4, 2), (10, 5), (25, 7), (50, 6)),
             Curve.Linear((1, 0), (5, 0), (8, 1.6f), (15, 3), (30, 5), (60, 6)),
-            Curve.Linear((1, 0), (10, 0), (14, 1), (25, 3), (50, 5), (80, 6)),
-            Curve.Linear((1, 0), (20, 0), (26, 1), (40, 2), (70, 4)),
-            Curve.Linear((1, 0), (34, 0), (42, 1), (60, 2), (100, 3)),
+            // powers 4 to 6 split into many runners each, so past level 45 they grow slowly: with the gun's
+            // upgrades a level stays under two minutes up to level 100
+            Curve.Linear((1, 0), (10, 0), (14, 1), (25, 3), (50, 4.5f), (100, 4.7f)),
+            Curve.Linear((1, 0), (20, 0), (26, 1), (40, 2), (70, 2.4f), (100, 2.5f)),
+            Curve.Linear((1, 0), (34, 0), (42, 1), (60, 1.3f), (100, 1.4f)),
         ];
         m.m_FlyingEnemyOdds = Curve.Linear((1, 0), (6, 0), (8, 0.2f), (20, 0.35f), (50, 0.5f));
         m.m_FlyingEnemyMax = Curve.Linear((1, 1), (10, 2), (25, 3.5f), (60, 5));
