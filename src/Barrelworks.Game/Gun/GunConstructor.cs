@@ -300,7 +300,7 @@ public partial class GunConstructor : Behaviour
         else LoadNextScene();
     }
 
-    public void LoadNextScene() => Scenes.Load(SceneIndex.Run);
+    public void LoadNextScene() => SceneFlow.LoadRunScene();
 
     /// <summary>The modules' limit volumes are for building; the gun carries none into the run.</summary>
     static void SwitchOffLimits(Gun gun)

@@ -499,5 +499,5 @@ public sealed class ShooterDirector : Behaviour, IRunDirector
         else Pelmark.ShowInterstitial(LoadConstructorScene, false, m_result ? "Win" : "GameOver");
     }
 
-    public void LoadConstructorScene() => Scenes.Load(SceneFlow.ConstructionSceneIndex);
+    public void LoadConstructorScene() => SceneFlow.LoadConstructionScene();
 }
