@@ -49,14 +49,15 @@ public class RunCrowdTests
             // ... and the player looks their way.
             Platform crowd = platforms[ShooterDirector.currentPlatformIndex + 1];
             Vector3 toCrowd = crowd.Center - director.Transform.Position, facing = director.Transform.Forward;
-            float angle = MathF.Acos(Vector2.Dot(Vector2.Normalize(new Vector2(toCrowd.X, toCrowd.Z)), Vector2.Normalize(new Vector2(facing.X, facing.Z)))) * 180f / MathF.PI;
+            float cos = Vector2.Dot(Vector2.Normalize(new Vector2(toCrowd.X, toCrowd.Z)), Vector2.Normalize(new Vector2(facing.X, facing.Z)));
+            float angle = MathF.Acos(Math.Clamp(cos, -1f, 1f)) * 180f / MathF.PI;
             Assert.True(angle < 45f, $"platform {ShooterDirector.currentPlatformIndex + 1}: the crowd is {angle:0} degrees off the player's view");
         });
 
         Assert.True(director.HasEnded);
         Assert.True(director.m_result);
         Assert.Equal(platforms.Count - 1, passed);
-        Assert.Equal(Enumerable.Range(0, platforms.Count - 2), woken.Order());
+        Assert.Equal(Enumerable.Range(0, crowds), woken.Order());
     }
 
     [Fact]
