@@ -34,7 +34,7 @@ public static class DataTrials
         return mode == "kill-trials" ? KillTrials(game, count, seed, window) : Mutations(game, count, seed);
     }
 
-    static string FindGame()
+    internal static string FindGame()
     {
         string? dir = AppContext.BaseDirectory;
         while (dir != null && !File.Exists(Path.Combine(dir, "Barrelworks.sln"))) dir = Path.GetDirectoryName(dir);

@@ -15,6 +15,10 @@ public static class Program
         {
             Environment.Exit(DataTrials.Run(args));
         }
+        if (args.Length > 0 && args[0] == "level-times")
+        {
+            Environment.Exit(LevelTimes.Run(args));
+        }
         if (args.Length > 0 && args[0] == "threads")
         {
             ThreadBreakEven.Measure();
