@@ -39,25 +39,33 @@ public class CrowdReachTests
             float width = platform.platformTransform!.LocalScale.X;
             // The crowd's centre, and a place off to one side as the outer rings of a big crowd stand.
             Vector3 centre = platform.StartSpotPosition + platform.Transform.Forward * (0.75f * platform.platformTransform.LocalScale.Z);
-            for (int side = -1; side <= 1; side++)
+            // The three run together, as a crowd does, and may jostle on the way.
+            var runners = new RegularEnemy[3];
+            var reached = new bool[3];
+            for (int k = 0; k < 3; k++)
             {
+                int side = k - 1;
                 Vector3 start = centre + platform.Transform.Right * (side * 0.3f * width) + Vector3.UnitY * 2f;
-                RegularEnemy enemy = runner.Spawn(start, Quaternion.Identity).GetComponent<RegularEnemy>()!;
-                enemy.Initialize(side + 1, platform.PlatformIndex, false);
-                ShooterDirector.currentSpotPosition = spot;
-                run.Game.Step(2);
-                enemy.SetAwared(true);
+                runners[k] = runner.Spawn(start, Quaternion.Identity).GetComponent<RegularEnemy>()!;
+                runners[k].Initialize(k, platform.PlatformIndex, false);
+            }
+            ShooterDirector.currentSpotPosition = spot;
+            run.Game.Step(2);
+            foreach (RegularEnemy enemy in runners) enemy.SetAwared(true);
 
-                float seconds = 0f;
-                while (seconds < ReachSeconds && enemy.IsAlive && !Reached(enemy, spot))
-                {
-                    run.Game.Step();
-                    seconds += run.Game.FrameTime;
-                }
-                Assert.True(enemy.IsAlive && Reached(enemy, spot),
-                    $"seed {seed}, platform {i} ({(lower ? "lower" : "higher")}), side {side}: the runner ended at {enemy.Transform.Position} " +
-                    $"(alive {enemy.IsAlive}) after {seconds:0.0} s, the spot is {spot}");
-                Objects.DestroyImmediate(enemy.SceneObject);
+            float seconds = 0f;
+            while (seconds < ReachSeconds && Array.IndexOf(reached, false) >= 0)
+            {
+                run.Game.Step();
+                seconds += run.Game.FrameTime;
+                for (int k = 0; k < 3; k++) reached[k] |= runners[k].IsAlive && Reached(runners[k], spot);
+            }
+            for (int k = 0; k < 3; k++)
+            {
+                Assert.True(reached[k],
+                    $"seed {seed}, platform {i} ({(lower ? "lower" : "higher")}), runner {k}: it ended at {runners[k].Transform.Position} " +
+                    $"(alive {runners[k].IsAlive}) after {seconds:0.0} s, the spot is {spot}");
+                Objects.DestroyImmediate(runners[k].SceneObject);
             }
         }
     }
