@@ -150,6 +150,9 @@ public abstract class EnemyBase : Behaviour
     /// </summary>
     public virtual bool IsHeadshot(Collider part, Vector3 bulletPosition) => false;
 
+    /// <summary>Where to aim to hit the enemy: a runner's chest by default (six tenths of its height up from its feet).</summary>
+    public virtual Vector3 AimPoint => Transform.Position + Vector3.UnitY * (Transform.LossyScale.Y * 0.6f);
+
     /// <summary>The reaction to lying inside an explosion: an outright kill.</summary>
     public virtual void TakeBombDamage() => TakeDamage(true);
 

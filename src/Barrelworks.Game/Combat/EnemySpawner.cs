@@ -91,14 +91,30 @@ public class EnemySpawner : Behaviour
         var result = new List<EnemyBase>();
         if (CombatFlags.SnakeEnemy && CompositionDraw() < s_SnakeOdd)
         {
-            result.AddRange(SpawnSnake(_Crowd, _CenterPosition, _Group, _IsAware));
+            List<SnakeEnemy> snake = SpawnSnake(_Crowd, _CenterPosition, _Group, _IsAware);
+            result.AddRange(snake);
+            if (snake.Count > 0) Log.Info($"Spawner: crowd {_Group} is a snake of strength {snake[0].strength} ({snake[0].Health} hit points).");
             return result;
         }
         List<RegularEnemy> rings = SpawnRegularCrowd(_Crowd, _CenterPosition, _Group, _IsAware);
         result.AddRange(rings);
-        if (CombatFlags.ShieldEnemy && CompositionDraw() < s_ShieldGuyOdd) AddShieldToCrowd(rings);
-        if (CombatFlags.BombEnemy && CompositionDraw() <= s_BombGuyOdd) result.AddRange(AddBombToCrowd(_Crowd, _CenterPosition, _Group, _IsAware));
-        if (CombatFlags.FlyingEnemy && CompositionDraw() <= s_FlyingOdd) result.AddRange(AddFlyingToCrowd(_Crowd, _CenterPosition, _Group, _IsAware));
+        if (CombatFlags.ShieldEnemy && CompositionDraw() < s_ShieldGuyOdd)
+        {
+            int shields = AddShieldToCrowd(rings);
+            if (shields > 0) Log.Info($"Spawner: crowd {_Group} gets {shields} shield(s).");
+        }
+        if (CombatFlags.BombEnemy && CompositionDraw() <= s_BombGuyOdd)
+        {
+            List<BombEnemy> bomb = AddBombToCrowd(_Crowd, _CenterPosition, _Group, _IsAware);
+            result.AddRange(bomb);
+            if (bomb.Count > 0) Log.Info($"Spawner: crowd {_Group} gets a bomb carrier ({bomb[0].Health} hit points).");
+        }
+        if (CombatFlags.FlyingEnemy && CompositionDraw() <= s_FlyingOdd)
+        {
+            List<FlyingEnemy> flying = AddFlyingToCrowd(_Crowd, _CenterPosition, _Group, _IsAware);
+            result.AddRange(flying);
+            if (flying.Count > 0) Log.Info($"Spawner: crowd {_Group} gets {flying.Count} flying enemies.");
+        }
         return result;
     }
 
@@ -179,9 +195,13 @@ public class EnemySpawner : Behaviour
         return result;
     }
 
-    /// <summary>Hands 1 to the level's maximum shields to random members; a member drawn twice keeps its first shield.</summary>
-    public void AddShieldToCrowd(List<RegularEnemy> list)
+    /// <summary>
+    /// Hands 1 to the level's maximum shields to random members; a member drawn twice keeps its first shield.
+    /// Returns how many members got one.
+    /// </summary>
+    public int AddShieldToCrowd(List<RegularEnemy> list)
     {
+        int given = 0;
         int n = GameRandom.RangeInclusive(1, Math.Max(1, LevelManager.GetShieldMaxQuantity));
         for (int i = 0; i < n; i++)
         {
@@ -191,8 +211,9 @@ public class EnemySpawner : Behaviour
             // Rings that came out empty leave nobody to carry a shield.
             if (list.Count == 0 || shieldTemplate == null) continue;
             RegularEnemy member = list[GameRandom.RangeExclusive(0, list.Count)];
-            member.AddShield(shieldTemplate, health);
+            if (member.AddShield(shieldTemplate, health)) given++;
         }
+        return given;
     }
 
     /// <summary>One bomb carrier on the circle of the first ring.</summary>

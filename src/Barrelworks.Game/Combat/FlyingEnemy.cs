@@ -36,6 +36,7 @@ public class FlyingEnemy : EnemyBase
     public SceneObject? m_WarningSignObject;
 
     protected Rigidbody? m_Rigidbody;
+    protected Collider? m_Collider;
     protected MoveSinus? m_MoveSinusComponent;
     protected float m_AttackHeight;
     protected float m_SpeedMultiplier = 1f;
@@ -52,6 +53,7 @@ public class FlyingEnemy : EnemyBase
     {
         base.Awake();
         m_Rigidbody = GetComponent<Rigidbody>();
+        m_Collider = GetComponent<Collider>();
         m_AttackHeight = Transform.Position.Y + AttackHeightAbove;
         m_WarningSignObject?.SetActive(false);
         m_MoveSinusComponent = SceneObject.GetComponentInChildren<MoveSinus>(includeInactive: true);
@@ -67,6 +69,9 @@ public class FlyingEnemy : EnemyBase
         base.Initialize(_Group, _IsAware);
         return this;
     }
+
+    /// <summary>The middle of its body, which hovers above its pivot.</summary>
+    public override Vector3 AimPoint => m_Collider != null ? Transform.TransformPoint(m_Collider.Center) : Transform.Position;
 
     /// <summary>The dive's speed at that distance from the player, before the hit slowdown.</summary>
     public static float DiveSpeed(float distance) => Math.Clamp(distance / DiveSeconds, DiveMinSpeed, DiveMaxSpeed);

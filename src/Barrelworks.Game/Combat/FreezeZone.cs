@@ -42,7 +42,11 @@ public class FreezeZone : Behaviour
     IEnumerator ButtonSequence()
     {
         if (!Pelmark.IsRewardedVideoAvailable()) yield break;
-        freezeButton?.SetActive(true);
+        if (freezeButton != null)
+        {
+            if (freezeButton.GetComponent<FreezeButton>() is { } button) button.zone = this;
+            freezeButton.SetActive(true);
+        }
         while (EnemyBase.CurrentAwared > 0) yield return null;
         freezeButton?.SetActive(false);
     }

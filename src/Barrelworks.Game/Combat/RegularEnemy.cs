@@ -326,20 +326,24 @@ public class RegularEnemy : EnemyBase
         child.GetComponent<RegularEnemy>()?.Initialize(power - 1, m_Group, aware);
     }
 
-    /// <summary>Hangs a shield of <paramref name="shieldPower"/> hit points on the enemy, unless it carries one.</summary>
-    public void AddShield(Template shieldTemplate, int shieldPower)
+    /// <summary>
+    /// Hangs a shield of <paramref name="shieldPower"/> hit points on the enemy, unless it carries one; says whether
+    /// it did.
+    /// </summary>
+    public bool AddShield(Template shieldTemplate, int shieldPower)
     {
-        if (m_shield.IsAlive()) return;
+        if (m_shield.IsAlive()) return false;
         SceneObject obj = shieldTemplate.Spawn(Transform);
         ShieldInteractable? shield = obj.GetComponent<ShieldInteractable>();
         if (shield == null)
         {
             Destroy(obj);
-            return;
+            return false;
         }
         m_shield = shield;
         shield.OnShieldDown += OnShieldDown;
         shield.Initialize(shieldPower);
+        return true;
     }
 
     void OnShieldDown() => m_shield = null;

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Contracts;
+using Barrelworks.Game.Presentation.Audio;
 
 namespace Barrelworks.Game.Combat;
 
@@ -53,6 +55,9 @@ public class ShieldInteractable : Behaviour
         if (!isAlive) return false;
         isAlive = false;
         if (healthBarText != null) healthBarText.Text = "";
+        // Flying off, it is debris: it falls onto the world and neither stops bullets nor reaches the player.
+        SceneObject.Layer = GameLayers.Ragdolls;
+        SoundManager.PlaySound(Sound.Clack);
         if (body != null)
         {
             body.IsKinematic = false;

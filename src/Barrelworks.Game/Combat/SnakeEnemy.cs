@@ -42,6 +42,10 @@ public class SnakeEnemy : EnemyBase
     public IReadOnlyList<Vector3> MovePoints => m_MovePoints;
     public float DistanceToPoint => m_DistanceToPoint;
 
+    /// <summary>The middle of the head, which leads the crawl.</summary>
+    public override Vector3 AimPoint =>
+        m_HeadSegment != null ? m_HeadSegment.Transform.TransformPoint(new Vector3(0f, 0.5f, 0f)) : Transform.Position;
+
     /// <summary>Diameter of the segment at that index from the tail end (the last link is 30).</summary>
     public static float GetSegmentSize(int _Index) => 2f * _Index + 30f;
 

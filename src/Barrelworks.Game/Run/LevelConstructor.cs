@@ -31,6 +31,11 @@ public sealed class LevelConstructor : Behaviour
     /// <summary>The ramps under the ladders, one per ladder when a ramp template is set.</summary>
     public readonly List<SceneObject> ladderRamps = new();
 
+    /// <summary>The HUD's freeze button, handed to the freeze zones of the platforms.</summary>
+    public SceneObject? freezeButton;
+
+    readonly List<FreezeZone> m_FreezeZones = new(2);
+
     public void ConstructLevel()
     {
         int crowds = LevelManager.CrowdsCount;
@@ -143,6 +148,8 @@ public sealed class LevelConstructor : Behaviour
     {
         if (template == null) throw new InvalidOperationException("LevelConstructor needs its platform templates.");
         SceneObject obj = template.Spawn(position, rotation, Transform);
+        obj.GetComponentsInChildren(m_FreezeZones, includeInactive: true);
+        for (int i = 0; i < m_FreezeZones.Count; i++) m_FreezeZones[i].freezeButton = freezeButton;
         return obj.GetComponent<Platform>() ?? throw new InvalidOperationException($"Template '{template.Name}' has no Platform.");
     }
 

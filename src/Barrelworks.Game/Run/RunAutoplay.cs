@@ -7,8 +7,8 @@ using Barrelworks.Game.Kit;
 namespace Barrelworks.Game.Run;
 
 /// <summary>
-/// The bot that plays the shooting half: it drags the crosshair toward the nearest aware enemy (else the
-/// nearest enemy, else the end-of-level chest once it can be shot) at a finger's speed, keeps the finger down
+/// The bot that plays the shooting half: it drags the crosshair toward the nearest aware enemy (a diver's body and a snake's head
+/// count where they are, not where they started; else the nearest enemy, else the end-of-level chest once it can be shot) at a finger's speed, keeps the finger down
 /// while the run is played, presses the buttons of the revive and end screens after a short look at them, and
 /// answers the kit's screens (consent, a finished ad) the same way. A passive bot (<c>--autoplay passive</c>)
 /// never aims, fires or buys the revive: it shows whether a crowd reaches a player who does nothing. On the score
@@ -21,9 +21,6 @@ public sealed class RunAutoplay : Behaviour
 
     /// <summary>Seconds the bot looks at a new screen before pressing its button.</summary>
     public float readSeconds = 0.8f;
-
-    /// <summary>Aim this far up a runner's height, from its feet.</summary>
-    public float aimHeight = 0.6f;
 
     /// <summary>Aim this far above the end-of-level chest's pivot.</summary>
     public float chestAimHeight = 40f;
@@ -51,6 +48,7 @@ public sealed class RunAutoplay : Behaviour
     bool m_TakeVideo;
     bool m_VideoTried;
     bool m_WatchingVideo;
+    float m_FreezeOfferSeconds;
 
     protected override void Update()
     {
@@ -67,6 +65,7 @@ public sealed class RunAutoplay : Behaviour
 
         if (director.isInGame && !passive)
         {
+            TakeFreezeOffer(ui);
             Aim(director, ui);
             if (!m_FingerDown)
             {
@@ -114,6 +113,22 @@ public sealed class RunAutoplay : Behaviour
         }
     }
 
+    /// <summary>A freeze offer that has been up for a moment is taken, its video watched to the end.</summary>
+    void TakeFreezeOffer(UIShooterCanvas ui)
+    {
+        SceneObject? offer = ui.freezeButton;
+        if (offer == null || !offer.ActiveInHierarchy || AdShowing)
+        {
+            m_FreezeOfferSeconds = 0f;
+            return;
+        }
+        m_FreezeOfferSeconds += Time.UnscaledDeltaTime;
+        if (m_FreezeOfferSeconds < readSeconds || !PressFirstButton(offer)) return;
+        m_FreezeOfferSeconds = 0f;
+        m_WatchingVideo = true;
+        Log.Info("Autoplay: takes the freeze video.");
+    }
+
     /// <summary>Where the run stood when an enemy reached the player: which crowd, and whether it had to climb.</summary>
     static void LogCatch(ShooterDirector director)
     {
@@ -130,7 +145,7 @@ public sealed class RunAutoplay : Behaviour
         if (cam == null) return;
         Vector3 point;
         EnemyBase? target = PickTarget(director.Transform.Position);
-        if (target != null) point = target.Transform.Position + Vector3.UnitY * (target.Transform.LossyScale.Y * aimHeight);
+        if (target != null) point = target.AimPoint;
         else if (Economy.CurrencyManager.Instance?.chest is { shootEnabled: true } chest && chest.IsAlive()) point = chest.Transform.Position + Vector3.UnitY * chestAimHeight;
         else return;
         Vector3 screen = cam.WorldToScreenPoint(point);
@@ -168,7 +183,7 @@ public sealed class RunAutoplay : Behaviour
         return close >= 4;
     }
 
-    /// <summary>The nearest aware living enemy, else the nearest living one.</summary>
+    /// <summary>The nearest aware living enemy (runner, carrier, diver or snake head), else the nearest living one.</summary>
     public static EnemyBase? PickTarget(Vector3 from)
     {
         EnemyBase? aware = null, any = null;
@@ -178,7 +193,8 @@ public sealed class RunAutoplay : Behaviour
         {
             EnemyBase e = all[i];
             if (e.IsDestroyed || !e.IsAlive || !e.SceneObject.ActiveInHierarchy) continue;
-            float d = Vector3.DistanceSquared(from, e.Transform.Position);
+            // A snake's head and a diver's body are far from their pivots: measure to where they are hit.
+            float d = Vector3.DistanceSquared(from, e.AimPoint);
             if (d < bestAny) { bestAny = d; any = e; }
             if (e.IsAware && d < bestAware) { bestAware = d; aware = e; }
         }

@@ -32,6 +32,8 @@ public sealed class UIShooterCanvas : Behaviour
     public float progressBarTarget;
     public float bossHealthBarTarget = 1f;
     public Image? m_ReviveCountdownCircle;
+    /// <summary>Shown by a freeze zone while enemies run at the player and a video is ready; hidden at start.</summary>
+    public SceneObject? freezeButton;
 
     Gun.Gun? m_Gun;
     Action? m_OnShot;

@@ -55,6 +55,33 @@ public class AutoplayEndToEndTests
         });
     }
 
+    [Fact]
+    public void With_every_enemy_kind_switched_on_the_bot_wins_through_to_level_eleven_and_meets_each_kind()
+    {
+        string config = Path.Combine(Path.GetTempPath(), "barrelworks-kinds-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(config, """
+            {
+              "EnemiesConfig": { "snakeEnemy": true, "shieldEnemy": true, "flyingEnemy": true, "bombEnemy": true },
+              "ABTestConfig": { "winstreakBreaker": true }
+            }
+            """);
+        try
+        {
+            RunFresh(["--headless", "--autoplay", "--until-level", "11", "--frames", "400000", "--seed", "11", "--remote-config", config], (exit, dir, log) =>
+            {
+                Assert.Equal(0, exit);
+                var settings = new FileSettingsStore(Path.Combine(dir, Desktop.GameHost.SettingsFileName));
+                Assert.Equal(11, settings.GetInt(LevelManager.LevelKey, 0));
+                foreach (string kind in new[] { "is a snake", "shield(s)", "a bomb carrier", "flying enemies" })
+                    Assert.Contains(log, l => l.Contains("Spawner: crowd ", StringComparison.Ordinal) && l.Contains(kind, StringComparison.Ordinal));
+            });
+        }
+        finally
+        {
+            File.Delete(config);
+        }
+    }
+
     /// <summary>A player who never shoots is reached by the first crowd: the revive offer, then the loss, within 90 s.</summary>
     [Theory]
     [InlineData(7, 1)] // the crowd climbs from a lower platform

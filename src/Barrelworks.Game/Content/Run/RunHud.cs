@@ -1,5 +1,6 @@
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Combat;
 using Barrelworks.Game.Content.Economy;
 using Barrelworks.Game.Economy;
 using Barrelworks.Game.Run;
@@ -70,7 +71,18 @@ public static class RunHud
         hud.currentLevel = LevelBadge(bar.Transform, "CurrentLevel", new Vector2(-355f, 0f), RunPalette.Progress);
         hud.nextLevel = LevelBadge(bar.Transform, "NextLevel", new Vector2(355f, 0f), RunPalette.HudWhite);
         hud.waveText = HudKit.Label(screen.Transform, "WaveText", "", 54f, RunPalette.HudWhite, Top, new Vector2(0f, -290f), new Vector2(700f, 80f));
+        hud.freezeButton = BuildFreezeButton(screen.Transform);
         return screen;
+    }
+
+    /// <summary>The freeze offer: an ice-blue video button on the left, clear of the crosshair's usual path.</summary>
+    static SceneObject BuildFreezeButton(Transform parent)
+    {
+        SceneObject holder = HudKit.Rect(parent, "FreezeHolder", new Vector2(0f, 0.5f), new Vector2(260f, -120f), new Vector2(440f, 150f));
+        FreezeButton press = holder.AddComponent<FreezeButton>();
+        HudKit.VideoButton(holder.Transform, "FreezeButton", "Ingame.Freeze", RunPalette.Freeze, HudKit.Center, Vector2.Zero, new Vector2(420f, 130f), press.Press);
+        holder.SetActive(false);
+        return holder;
     }
 
     static TextLabel LevelBadge(Transform parent, string name, Vector2 position, Color fill)

@@ -27,6 +27,7 @@ public static class RunPalette
     public static readonly Color ButtonGreen = Color.FromHex("#35C96B");
     public static readonly Color ButtonBlue = Color.FromHex("#2F9BFF");
     public static readonly Color ButtonOrange = Color.FromHex("#FF9A2F");
+    public static readonly Color Freeze = Color.FromHex("#3FC8F2");
 
     public static Material DeckMaterial() => new("PlatformDeck", Deck, Color.FromHex("#FFFBF3"), DeckShadow);
     public static Material TrimMaterial() => new("PlatformTrim", Trim, Color.FromHex("#7FE3EF"), Color.FromHex("#1F7D8A"));

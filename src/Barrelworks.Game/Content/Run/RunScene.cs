@@ -89,6 +89,7 @@ public static class RunScene
 
         UIShooterCanvas hud = RunHud.Build(director);
         director.uiCanvas = hud;
+        level.freezeButton = hud.freezeButton;
         hud.camera = camera;
         SceneObject.Create("CrosshairDrag").AddComponent<CrosshairDragBinding>().canvas = hud;
 

@@ -52,7 +52,24 @@ public static class RunTemplates
         body.Layer = GameLayers.World;
         body.Transform.LocalPosition = new Vector3(0f, -0.5f, 0.5f);
         body.AddComponent<BoxCollider>().Size = Vector3.One;
+
+        // Runners that step onto the ramp climb it.
+        SceneObject climb = SceneObject.Create("ClimbTrigger", root.Transform);
+        climb.Transform.LocalPosition = new Vector3(0f, ClimbTriggerHeight * 0.5f / RampThickness, 0.5f);
+        climb.Transform.LocalScale = new Vector3(1f, ClimbTriggerHeight / RampThickness, 1f);
+        BoxCollider climbVolume = climb.AddComponent<BoxCollider>();
+        climbVolume.Size = Vector3.One;
+        climbVolume.IsTrigger = true;
+        climb.AddComponent<ClimbTrigger>();
     });
+
+    /// <summary>How high above a ramp its climb trigger reaches.</summary>
+    public const float ClimbTriggerHeight = 80f;
+
+    /// <summary>Where a platform's freeze zone crosses the walkway and how deep it is, as fractions of its length from the start; its height.</summary>
+    public const float FreezeZoneAt = 0.45f;
+    public const float FreezeZoneDepth = 0.05f;
+    public const float FreezeZoneHeight = 120f;
 
     /// <summary>Confetti above and ahead of the camera, in two pairs of colours, played on a win.</summary>
     public static ParticleSystem Confetti(Transform camera)
@@ -154,6 +171,19 @@ public static class RunTemplates
         Primitives.Create(PrimitiveKind.Cube, limits.Transform, glow, new Vector3(-0.5f, 0.45f, 0.5f), new Vector3(0.01f, 0.9f, 1f), "WallL");
         Primitives.Create(PrimitiveKind.Cube, limits.Transform, glow, new Vector3(0.5f, 0.45f, 0.5f), new Vector3(0.01f, 0.9f, 1f), "WallR");
         platform.limits = limits;
+
+        if (!finish)
+        {
+            // Across the walkway between the crowd and the player: on winstreak-breaker levels, enemies running
+            // through it bring up the freeze offer. The zone switches itself off on other levels.
+            SceneObject zone = SceneObject.Create("FreezeZone", slab.Transform);
+            zone.Transform.LocalPosition = new Vector3(0f, FreezeZoneHeight * 0.5f / SlabThickness, FreezeZoneAt);
+            zone.Transform.LocalScale = new Vector3(1f, FreezeZoneHeight / SlabThickness, FreezeZoneDepth);
+            BoxCollider volume = zone.AddComponent<BoxCollider>();
+            volume.Size = Vector3.One;
+            volume.IsTrigger = true;
+            zone.AddComponent<FreezeZone>();
+        }
 
         if (finish)
         {

@@ -6,7 +6,7 @@ namespace Barrelworks.Game.Content.Tuning;
 /// <summary>
 /// The difficulty ramp over the level number. Level 1 is a gentle start (two small crowds of the weakest
 /// runners); crowds grow and stronger powers join every few levels; special enemies appear from level 4
-/// to 8 onward (when their flags are on). Every fifth level is a boss level whatever the curves say.
+/// to 7 onward (when their flags are on). Every fifth level is a boss level whatever the curves say.
 /// A full crowd (the last platform's) holds the counts below; nearer platforms get a half or a third.
 /// </summary>
 public static class LevelCurves
@@ -29,14 +29,14 @@ public static class LevelCurves
             Curve.Linear((1, 0), (20, 0), (26, 1), (40, 2), (70, 2.4f), (100, 2.5f)),
             Curve.Linear((1, 0), (34, 0), (42, 1), (60, 1.3f), (100, 1.4f)),
         ];
-        m.m_FlyingEnemyOdds = Curve.Linear((1, 0), (6, 0), (8, 0.2f), (20, 0.35f), (50, 0.5f));
+        m.m_FlyingEnemyOdds = Curve.Linear((1, 0), (5, 0), (6, 0.25f), (12, 0.3f), (20, 0.35f), (50, 0.5f));
         m.m_FlyingEnemyMax = Curve.Linear((1, 1), (10, 2), (25, 3.5f), (60, 5));
         m.m_BombGuyOdds = Curve.Linear((1, 0), (3, 0), (4, 0.25f), (12, 0.4f), (40, 0.55f));
         m.m_BombGuyPower = Curve.Linear((1, 8), (10, 24), (25, 60), (60, 140));
-        m.m_ShieldGuyOdds = Curve.Linear((1, 0), (4, 0), (6, 0.2f), (15, 0.35f), (50, 0.5f));
+        m.m_ShieldGuyOdds = Curve.Linear((1, 0), (3, 0), (4, 0.25f), (15, 0.35f), (50, 0.5f));
         m.m_ShieldEnemyPower = Curve.Linear((1, 1.5f), (15, 2.5f), (40, 4), (80, 5));
         m.m_ShieldEnemyMax = Curve.Linear((1, 1), (12, 2), (30, 3), (60, 4));
-        m.m_SnakeEnemyOdds = Curve.Linear((1, 0), (7, 0), (9, 0.12f), (20, 0.2f), (50, 0.3f));
+        m.m_SnakeEnemyOdds = Curve.Linear((1, 0), (6, 0), (7, 0.15f), (20, 0.2f), (50, 0.3f));
         m.m_currencyDropOdds = Curve.Linear((1, 20), (20, 25), (60, 30));
         m.m_currencyMaxPerWave = Curve.Linear((1, 10), (20, 15), (60, 25));
     }
