@@ -19,6 +19,8 @@ public sealed class ConstructionTutorialGuide : Behaviour
     /// <summary>The arrow rests this far beyond the joint (along the gun's forward axis), its head toward the joint.</summary>
     public const float ArrowLead = 4.5f;
 
+    static readonly Vector3 Hidden = new(0.001f);
+
     public GunConstructor? constructor;
     public TutorialArrow? arrow;
     public TextLabel? caption;
@@ -81,15 +83,19 @@ public sealed class ConstructionTutorialGuide : Behaviour
         m_Hand ??= overlay!.Transform.Find("Drag")?.SceneObject.GetComponent<RectTransform>();
         m_Tap ??= overlay!.Transform.Find("Tap")?.SceneObject.GetComponent<RectTransform>();
         Camera? camera = c.camera;
+        // The settings layer covers the scene: the hints wait under it rather than point through it.
+        bool covered = UIConstructorCanvas.Instance is { m_SettingsLayerState: true };
         if (allOn)
         {
-            if (m_Tap.IsAlive() && playButton.IsAlive()) m_Tap!.AnchoredPosition = ToOverlay(m_Tap, playButton!.ScreenRect.Center);
+            if (!m_Tap.IsAlive()) return;
+            m_Tap!.Transform.LocalScale = covered ? Hidden : Vector3.One;
+            if (playButton.IsAlive()) m_Tap.AnchoredPosition = ToOverlay(m_Tap, playButton!.ScreenRect.Center);
             return;
         }
         if (!m_Hand.IsAlive() || camera == null) return;
         // Hidden while the player drags a module, and when there is no module or no joint to show.
-        bool show = c.currentDragging == null && SourceModule != null && TargetJoint != null;
-        m_Hand!.Transform.LocalScale = show ? Vector3.One : new Vector3(0.001f);
+        bool show = !covered && c.currentDragging == null && SourceModule != null && TargetJoint != null;
+        m_Hand!.Transform.LocalScale = show ? Vector3.One : Hidden;
         if (!show) return;
 
         ModPart mod = SourceModule!;
