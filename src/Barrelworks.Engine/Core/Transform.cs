@@ -15,6 +15,11 @@ public sealed class Transform
     Vector3 m_LocalPosition;
     Quaternion m_LocalRotation = Quaternion.Identity;
     Vector3 m_LocalScale = Vector3.One;
+    // Changes are stamped from one counter that only grows: a transform's version is the newest stamp on its path to the
+    // root, so a change marks one transform, not its whole subtree, and world values are recomputed when read.
+    static long s_Stamp;
+    long m_Stamp;
+    long m_ParentStampSeen = -1;
     bool m_Dirty = true;
     Matrix4x4 m_LocalToWorld;
     Quaternion m_WorldRotation;
@@ -28,8 +33,19 @@ public sealed class Transform
     public Transform GetChild(int index) => m_Children[index];
     public IReadOnlyList<Transform> Children => m_Children;
 
-    /// <summary>Bumped on every change of this transform or an ancestor; renderers and physics compare it.</summary>
-    public int Version { get; private set; }
+    /// <summary>Changes on every change of this transform or an ancestor; renderers and physics compare it.</summary>
+    public int Version => (int)Stamp;
+
+    long Stamp
+    {
+        get
+        {
+            long stamp = m_Stamp;
+            for (Transform? p = m_Parent; p != null; p = p.m_Parent)
+                if (p.m_Stamp > stamp) stamp = p.m_Stamp;
+            return stamp;
+        }
+    }
 
     public Vector3 LocalPosition
     {
@@ -212,28 +228,31 @@ public sealed class Transform
 
     void MarkDirty()
     {
-        Version++;
-        if (m_Dirty && m_Children.Count == 0) return;
+        m_Stamp = ++s_Stamp;
         m_Dirty = true;
-        for (int i = 0; i < m_Children.Count; i++) m_Children[i].MarkDirty();
     }
 
+    /// <summary>Recomputes the world values when this transform or an ancestor changed since they were last computed.</summary>
     void Refresh()
     {
-        if (!m_Dirty) return;
-        Matrix4x4 local = Matrix4x4.CreateScale(m_LocalScale) * Matrix4x4.CreateFromQuaternion(m_LocalRotation) * Matrix4x4.CreateTranslation(m_LocalPosition);
         if (m_Parent == null)
         {
-            m_LocalToWorld = local;
+            if (!m_Dirty) return;
+            m_LocalToWorld = LocalMatrix();
             m_WorldRotation = m_LocalRotation;
+            m_Dirty = false;
+            return;
         }
-        else
-        {
-            m_LocalToWorld = local * m_Parent.LocalToWorldMatrix;
-            m_WorldRotation = Quaternion.Normalize(m_Parent.Rotation * m_LocalRotation);
-        }
+        long parentStamp = m_Parent.Stamp;
+        if (!m_Dirty && parentStamp == m_ParentStampSeen) return;
+        m_LocalToWorld = LocalMatrix() * m_Parent.LocalToWorldMatrix;
+        m_WorldRotation = Quaternion.Normalize(m_Parent.Rotation * m_LocalRotation);
+        m_ParentStampSeen = parentStamp;
         m_Dirty = false;
     }
+
+    Matrix4x4 LocalMatrix() =>
+        Matrix4x4.CreateScale(m_LocalScale) * Matrix4x4.CreateFromQuaternion(m_LocalRotation) * Matrix4x4.CreateTranslation(m_LocalPosition);
 
     static Vector3 SafeDivide(Vector3 a, Vector3 b) =>
         new(b.X == 0 ? a.X : a.X / b.X, b.Y == 0 ? a.Y : a.Y / b.Y, b.Z == 0 ? a.Z : a.Z / b.Z);
