@@ -23,7 +23,13 @@ public class CombatStepBenchmark
     public int Bullets;
 
     [GlobalSetup]
-    public void Setup()
+    public void Setup() => BuildFight(Enemies, Bullets);
+
+    /// <summary>
+    /// A fresh game world with the combat systems, a slab, a crowd of <paramref name="enemies"/> aware runners of
+    /// every power running at a far-away player and <paramref name="bullets"/> bullets flying up above them, run for 100 steps.
+    /// </summary>
+    public static void BuildFight(int enemies, int bullets, Action? addToCrowd = null)
     {
         Log.ToConsole = false;
         Runtime.Initialize(new RuntimeOptions { Seed = 5 });
@@ -40,10 +46,11 @@ public class CombatStepBenchmark
 
         RunState.currentSpotPosition = new Vector3(0f, 0f, -100_000f);
         var crowd = new Dictionary<int, int>();
-        for (int p = 0; p <= 6; p++) crowd[p] = Enemies / 7 + (p < Enemies % 7 ? 1 : 0);
+        for (int p = 0; p <= 6; p++) crowd[p] = enemies / 7 + (p < enemies % 7 ? 1 : 0);
         EnemySpawner.Instance!.SpawnRegularCrowd(crowd, new Vector3(0f, 0f, 0f), 0, true);
+        addToCrowd?.Invoke();
 
-        for (int i = 0; i < Bullets; i++)
+        for (int i = 0; i < bullets; i++)
         {
             float x = (i % 50 - 25) * 30f;
             float z = (i / 50 - 15) * 30f;

@@ -18,4 +18,6 @@ public static class SceneIndex
     public const int CombatFixture = 10;
     /// <summary>Gem drops flying into the counter and the chest opening.</summary>
     public const int EconomyShowcase = 12;
+    /// <summary>The special enemy kinds acting in turn: a shield shot away, a snake, a diver, a chain blast, a frozen crowd.</summary>
+    public const int SpecialEnemies = 13;
 }

@@ -30,16 +30,8 @@ public static class CombatFixtureScene
 
     public static void Build()
     {
-        CombatContent.CreateSystems();
-        BulletManager.TimeScale = 1f;
-        BulletManager.IsConstructorMode = false;
-        EnemyBase.FreezeActive = false;
         // The player "stands" at platform 2: the three weakest crowds wake and run when shot, the rest hold their ground.
-        RunState.currentPlatformIndex = 2;
-        RunState.currentSpotPosition = TurretPosition;
-
-        // A softer rim than the default keeps the long slab from washing out at grazing angles.
-        RenderSettings.RimStrength = 0.15f;
+        PrepareFight(2, TurretPosition);
 
         SceneObject cameraObj = SceneObject.Create("Camera");
         Camera camera = cameraObj.AddComponent<Camera>();
@@ -65,6 +57,22 @@ public static class CombatFixtureScene
 
         SceneObject director = SceneObject.Create("Fixture");
         director.AddComponent<FixtureCrowds>();
+    }
+
+    /// <summary>
+    /// The combat systems at full speed, no freeze, and the player standing at <paramref name="spot"/> on platform
+    /// <paramref name="platformIndex"/> (crowds of later platforms stand when shot); a softer rim light than the
+    /// default keeps a long slab from washing out at grazing angles.
+    /// </summary>
+    public static void PrepareFight(int platformIndex, Vector3 spot)
+    {
+        CombatContent.CreateSystems();
+        BulletManager.TimeScale = 1f;
+        BulletManager.IsConstructorMode = false;
+        EnemyBase.FreezeActive = false;
+        RunState.currentPlatformIndex = platformIndex;
+        RunState.currentSpotPosition = spot;
+        RenderSettings.RimStrength = 0.15f;
     }
 
     static void BuildTurret()

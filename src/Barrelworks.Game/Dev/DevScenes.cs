@@ -13,5 +13,6 @@ public static class DevScenes
         Engine.Scenes.Register(SceneIndex.Demo, "Demo", DemoScene.Build);
         SceneRegistry.Register(SceneIndex.EconomyShowcase, "EconomyShowcase", EconomyShowcaseScene.Build);
         SceneRegistry.Register(SceneIndex.CombatFixture, "CombatFixture", CombatFixtureScene.Build);
+        SceneRegistry.Register(SceneIndex.SpecialEnemies, "SpecialEnemies", SpecialEnemiesShowcase.Build);
     }
 }

@@ -151,4 +151,32 @@ public sealed class CombatContentTests : IDisposable
         Assert.True(before > 20);
         Assert.DoesNotContain(m_Game.LogLines, l => l.StartsWith("[error]"));
     }
+
+    [Fact]
+    public void The_special_enemies_scene_breaks_the_shield_downs_the_diver_chains_the_blast_and_freezes_a_crowd()
+    {
+        m_Game.LoadScene(SceneIndex.SpecialEnemies);
+        m_Game.Step();
+        ShieldInteractable shield = Objects.Find<ShieldInteractable>()!;
+        FlyingEnemy diver = Objects.Find<FlyingEnemy>()!;
+        BombEnemy bomb = Objects.Find<BombEnemy>()!;
+        SnakeEnemy snake = Objects.Find<SnakeEnemy>()!;
+        bool frozen = false, warned = false, crawled = false;
+        for (int frame = 0; frame < 60 * 20; frame++)
+        {
+            m_Game.Step();
+            warned |= diver.IsAlive && diver.m_WarningSignObject!.ActiveSelf;
+            crawled |= snake.IsAlive() && snake.IsAware && snake.Head!.Transform.Position.Z < 700f;
+            frozen |= EnemyBase.FreezeActive && EnemyBase.AllEnemies.Any(e => e.IsAware && e.frozenLook is { ActiveSelf: true });
+        }
+        Assert.True(!shield.IsAlive() || !shield.IsUp);
+        Assert.True(warned);
+        Assert.True(crawled);
+        Assert.False(diver.IsAlive() && diver.IsAlive);
+        Assert.True(!bomb.IsAlive() || bomb.HasExploded);
+        Assert.True(KillReports.DefeatedEnemies > 15, $"kills: {KillReports.DefeatedEnemies}");
+        Assert.True(frozen);
+        Assert.False(EnemyBase.FreezeActive);
+        Assert.DoesNotContain(m_Game.LogLines, l => l.StartsWith("[error]"));
+    }
 }

@@ -34,7 +34,7 @@ public static class CombatPalette
     public static readonly Color Smoke = Color.FromHex("#5A5660");
 
     /// <summary>Frozen enemies: a pale blue shell, half see-through.</summary>
-    public static readonly Color Ice = new(0.72f, 0.92f, 1f, 0.5f);
+    public static readonly Color Ice = new(0.45f, 0.88f, 1f, 0.6f);
     public static readonly Color ShieldFace = Color.FromHex("#9AA7B8");
     public static readonly Color ShieldRim = Color.FromHex("#4A5568");
     public static readonly Color ShieldBoss = Color.FromHex("#FFC83D");

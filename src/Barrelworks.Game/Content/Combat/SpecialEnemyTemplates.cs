@@ -121,11 +121,11 @@ public static class SpecialEnemyTemplates
         SceneObject sign = SceneObject.Create("Warning", root.Transform);
         sign.Transform.LocalPosition = new Vector3(0f, DiverHover + 48f, 0f);
         Material red = new("Warning", CombatPalette.Warning, shader: ShaderKind.Unlit);
-        SceneObject plate = Primitives.Create(PrimitiveKind.Cylinder, sign.Transform, red, Vector3.Zero, new Vector3(20f, 1f, 20f), "Plate");
+        SceneObject plate = Primitives.Create(PrimitiveKind.Cylinder, sign.Transform, red, Vector3.Zero, new Vector3(30f, 1f, 30f), "Plate");
         plate.Transform.LocalRotation = QuaternionUtil.Euler(90f, 0f, 0f);
         WorldTextLabel mark = CombatPresentation.HitPointLabel(sign.Transform, 0f);
         mark.Text = "!";
-        mark.FontSize = 34f;
+        mark.FontSize = 44f;
         mark.Color = CombatPalette.WarningText;
         mark.OutlineColor = CombatPalette.Warning;
         flyer.m_WarningSignObject = sign;
