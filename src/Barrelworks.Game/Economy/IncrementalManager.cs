@@ -44,18 +44,10 @@ public sealed class IncrementalManager : SingletonMB<IncrementalManager>
         if (m_Currency.IsAlive()) m_Currency!.onCurrencyChanged -= m_OnMoneyHasChanged;
     }
 
-    /// <summary>Every track takes its stored level (also when tracks are handed in after creation).</summary>
-    public void InitConfigs()
+    /// <summary>Every track takes its stored level, in <see cref="Configs"/> order.</summary>
+    void InitConfigs()
     {
         for (int i = 0; i < Configs.Count; i++) Configs[i].Init();
-    }
-
-    /// <summary>The track with this identifier, or null.</summary>
-    public IncrementalConfig? GetConfig(string id)
-    {
-        for (int i = 0; i < Configs.Count; i++)
-            if (Configs[i].ID == id) return Configs[i];
-        return null;
     }
 
     public int GetMoney() => CurrencyManager.Instance?.totalCurrency ?? 0;

@@ -13,8 +13,6 @@ public sealed class ConstructorLimit : Behaviour
 {
     readonly List<ModPart> m_Inside = new(4);
 
-    public int InsideCount => m_Inside.Count;
-
     protected override void OnTriggerEnter(Collider other)
     {
         ModPart? mod = BodyOf(other);
