@@ -92,7 +92,9 @@ public sealed class BootTests
         Assert.True(game.StepUntil(() => Scenes.ActiveScene != 0, 600));
         int asked = kit.Calls.Count(c => c.StartsWith("GetItemOrDefault", StringComparison.Ordinal));
 
-        Assert.Equal(["GetItemOrDefault:ABTestConfig", "GetItemOrDefault:EnemiesConfig", "GetItemOrDefault:IncrementalRemoteConfig", "GetItemOrDefault:CurrencyConfig"],
+        // The connectivity guard's two at the kit's readiness, then the loader's four.
+        Assert.Equal(["GetItemOrDefault:ABTestConfig", "GetItemOrDefault:FlightModeConfig",
+                "GetItemOrDefault:ABTestConfig", "GetItemOrDefault:EnemiesConfig", "GetItemOrDefault:IncrementalRemoteConfig", "GetItemOrDefault:CurrencyConfig"],
             kit.Calls.Where(c => c.StartsWith("GetItemOrDefault", StringComparison.Ordinal)));
         Assert.False(ABManager.Instance!.Laser);
         Assert.True(ABManager.Instance.SnakeEnemy);

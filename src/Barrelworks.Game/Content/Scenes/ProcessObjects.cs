@@ -5,6 +5,8 @@ using Barrelworks.Game.Content.Economy;
 using Barrelworks.Game.Core;
 using Barrelworks.Game.Economy;
 using Barrelworks.Game.Presentation.Localization;
+using Barrelworks.Game.Services;
+using Barrelworks.Game.Content.UI;
 
 namespace Barrelworks.Game.Content.Scenes;
 
@@ -34,6 +36,7 @@ public static class ProcessObjects
         root.AddComponent(new IncrementalManager { Configs = UpgradeTracks.All() });
         EconomyContent.EnsureRewardAnimator();
         Combat.CombatContent.CreateSystems();
+        if (FlightModeController.Instance == null) OfflinePopupBuilder.Create();
         if (loadRemoteSettings) loader.LoadRemoteSettings();
         return root;
     }

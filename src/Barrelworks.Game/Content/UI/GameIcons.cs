@@ -40,6 +40,14 @@ public static class GameIcons
         .Triangle(new(0.02f, 0.5f), new(0.14f, 0.6f), new(0.14f, 0.4f)).Triangle(new(0.98f, 0.5f), new(0.86f, 0.4f), new(0.86f, 0.6f))
         .Build("CrosshairDrag");
 
+    /// <summary>No network: the wireless fan of arcs, struck through.</summary>
+    public static readonly Sprite NoSignal = new IconBuilder()
+        .Disc(new(0.5f, 0.16f), 0.08f, 14)
+        .Arc(new(0.5f, 0.16f), 0.2f, 0.3f, 45f, 135f, 10).Arc(new(0.5f, 0.16f), 0.4f, 0.5f, 45f, 135f, 14)
+        .Arc(new(0.5f, 0.16f), 0.6f, 0.7f, 45f, 135f, 18)
+        .Line(new(0.14f, 0.86f), new(0.86f, 0.08f), 0.09f)
+        .Build("NoSignal");
+
     static IconBuilder CrosshairBase() => new IconBuilder()
         .Arc(new(0.5f, 0.5f), 0.24f, 0.31f, 0f, 360f, 28)
         .Line(new(0.5f, 0.08f), new(0.5f, 0.3f), 0.06f).Line(new(0.5f, 0.7f), new(0.5f, 0.92f), 0.06f)
