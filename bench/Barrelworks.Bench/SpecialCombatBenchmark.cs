@@ -50,4 +50,12 @@ public class SpecialCombatBenchmark
     {
         for (int i = 0; i < Steps; i++) EngineLoop.RunFrame(Time.FixedDeltaTime);
     }
+
+    /// <summary>The same second with a bomb bullet bursting where the carrier stands instead: today's biggest blast, for comparison.</summary>
+    [Benchmark(OperationsPerInvoke = Steps)]
+    public void StepWithBombBullet()
+    {
+        BulletManager.OnBulletShot(Vector3.Zero, true, BulletType.Bomb);
+        for (int i = 0; i < Steps; i++) EngineLoop.RunFrame(Time.FixedDeltaTime);
+    }
 }

@@ -24,6 +24,8 @@ public abstract class EnemyBase : Behaviour
     public MeshRenderer? meshRenderer;
     /// <summary>Shown while the enemy is frozen (a shell of ice around it).</summary>
     public SceneObject? frozenLook;
+    /// <summary>Played where the enemy is hit when it dies (feathers, scales); none for runners, whose bodies fall apart.</summary>
+    public ParticleSystem? deathParticles;
 
     protected int m_Health = 2;
     protected int m_Group = -1;
@@ -127,6 +129,11 @@ public abstract class EnemyBase : Behaviour
         m_IsAlive = false;
         if (meshRenderer != null && grayOutMaterial != null) meshRenderer.SharedMaterial = grayOutMaterial;
         frozenLook?.SetActive(false);
+        if (deathParticles != null)
+        {
+            deathParticles.Transform.Position = AimPoint;
+            deathParticles.Play();
+        }
         SetAwared(false);
         if (!m_fellToDeath)
         {

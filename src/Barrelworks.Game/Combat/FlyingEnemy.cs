@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Contracts;
+using Barrelworks.Game.Presentation.Audio;
 
 namespace Barrelworks.Game.Combat;
 
@@ -177,6 +178,7 @@ public class FlyingEnemy : EnemyBase
         }
         m_WarningSignObject?.SetActive(false);
         if (m_MoveSinusComponent != null) m_MoveSinusComponent.Enabled = false;
+        SoundManager.PlaySound(Sound.Clack);
         if (grayOutMaterial != null)
         {
             SceneObject.GetComponentsInChildren(m_Renderers, includeInactive: true);

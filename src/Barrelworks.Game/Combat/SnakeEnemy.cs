@@ -3,6 +3,7 @@ using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Economy;
+using Barrelworks.Game.Presentation.Audio;
 
 namespace Barrelworks.Game.Combat;
 
@@ -194,10 +195,18 @@ public class SnakeEnemy : EnemyBase
         if (!base.Die(instant)) return false;
         if (grayOutMaterial != null) m_HeadSegment?.SetMaterial(grayOutMaterial, true);
         if (m_HealthText != null) m_HealthText.Enabled = false;
+        m_HeadSegment?.SetFrozenLook(false);
+        SoundManager.PlaySound(Sound.Impact);
         SceneObject.GetComponentsInChildren(m_Colliders, includeInactive: true);
         for (int i = 0; i < m_Colliders.Count; i++) m_Colliders[i].Enabled = false;
         StartRoutine(Sink());
         return true;
+    }
+
+    protected override void SetFrozen(bool _State)
+    {
+        base.SetFrozen(_State);
+        m_HeadSegment?.SetFrozenLook(_State && m_IsAlive);
     }
 
     IEnumerator Sink()

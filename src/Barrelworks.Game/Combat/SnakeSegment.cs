@@ -8,6 +8,8 @@ public class SnakeSegment : Behaviour
 {
     public SnakeSegment? m_NextSegment;
     public float m_Size = 20f;
+    /// <summary>Shown while the snake is frozen.</summary>
+    public SceneObject? frozenLook;
 
     Renderer? m_Renderer;
 
@@ -36,6 +38,12 @@ public class SnakeSegment : Behaviour
             s.m_Renderer ??= s.SceneObject.GetComponentInChildren<Renderer>(includeInactive: true);
             if (s.m_Renderer != null) s.m_Renderer.SharedMaterial = _Material;
         }
+    }
+
+    /// <summary>Shows or hides the ice on this link and every link behind it.</summary>
+    public void SetFrozenLook(bool frozen)
+    {
+        for (SnakeSegment? s = this; s != null; s = s.m_NextSegment) s.frozenLook?.SetActive(frozen);
     }
 
     /// <summary>Lays the chain behind this link: each link faces the one before it and touches it.</summary>

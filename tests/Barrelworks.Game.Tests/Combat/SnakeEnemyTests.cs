@@ -147,7 +147,9 @@ public sealed class SnakeEnemyTests : IDisposable
         m_World.Host.StepSeconds(1f);
         Assert.Equal(held, head.Position);
         Assert.Equal(left, snake.DistanceToPoint);
+        Assert.All(Chain(snake), s => Assert.True(s.frozenLook!.ActiveSelf, "every link is iced over"));
         EnemyBase.FreezeActive = false;
+        Assert.All(Chain(snake), s => Assert.False(s.frozenLook!.ActiveSelf));
 
         Assert.True(m_World.Host.StepUntil(() => Vector3.Distance(head.Position, RunState.currentSpotPosition) < 30f, 60 * 40));
         List<SnakeSegment> chain = Chain(snake);

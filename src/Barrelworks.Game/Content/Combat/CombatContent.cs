@@ -31,9 +31,9 @@ public static class CombatContent
         Resources.Register(BombEnemyPath, SpecialEnemyTemplates.Bomb(powers, grayOut, eyes, ice));
         Resources.Register(ShieldPath, SpecialEnemyTemplates.Shield());
         Resources.Register(FlyingEnemyPath, SpecialEnemyTemplates.Flying(grayOut, eyes, ice));
-        Template segment = SpecialEnemyTemplates.Segment(powers[0]);
+        Template segment = SpecialEnemyTemplates.Segment(powers[0], ice);
         Resources.Register(SnakeSegmentPath, segment);
-        Resources.Register(SnakePath, SpecialEnemyTemplates.Snake(powers, grayOut, eyes, segment));
+        Resources.Register(SnakePath, SpecialEnemyTemplates.Snake(powers, grayOut, eyes, ice, segment));
         Resources.Register(StandardBulletPath, BulletTemplates.Standard());
         Resources.Register(SmallBulletPath, BulletTemplates.Small());
         Resources.Register(BombBulletPath, BulletTemplates.Bomb());

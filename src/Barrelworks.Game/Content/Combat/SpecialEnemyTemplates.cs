@@ -130,13 +130,15 @@ public static class SpecialEnemyTemplates
         mark.OutlineColor = CombatPalette.Warning;
         flyer.m_WarningSignObject = sign;
 
+        flyer.deathParticles = CombatPresentation.Burst(SceneObject.Create("Feathers", root.Transform), CombatPalette.Feather,
+            count: 22, speed: 120f, size: 6f, lifetime: 0.9f, gravity: 90f);
         flyer.frozenLook = EnemyTemplates.IceShell(root.Transform, ice, new Vector3(0f, DiverHover, 0f), new Vector3(70f, 34f, 44f), PrimitiveKind.Sphere);
     });
 
     /// <summary>The snake: a root that stays where it was placed, the head segment (eyes, the label above it) that crawls, tail links laid at start.</summary>
-    public static Template Snake(List<Material> powers, Material grayOut, Material eyes, Template segment) => new("SnakeEnemy", root =>
+    public static Template Snake(List<Material> powers, Material grayOut, Material eyes, Material ice, Template segment) => new("SnakeEnemy", root =>
     {
-        SnakeSegment head = BuildSegment(SceneObject.Create("Head", root.Transform), powers[0]);
+        SnakeSegment head = BuildSegment(SceneObject.Create("Head", root.Transform), powers[0], ice);
         Transform ht = head.Transform;
         for (int side = -1; side <= 1; side += 2)
             Primitives.Create(PrimitiveKind.Sphere, ht, eyes, new Vector3(side * 0.2f, 0.68f, 0.42f), new Vector3(0.12f, 0.16f, 0.08f), "Eye");
@@ -151,12 +153,14 @@ public static class SpecialEnemyTemplates
         snake.m_TextBase = textBase.Transform;
         snake.m_HealthText = CombatPresentation.HitPointLabel(textBase.Transform, 0f);
         snake.m_HealthText.FontSize = 26f;
+        snake.deathParticles = CombatPresentation.Burst(SceneObject.Create("Scales", root.Transform), CombatPalette.GrayOut,
+            count: 30, speed: 150f, size: 7f, lifetime: 0.7f, gravity: 250f);
     });
 
     /// <summary>A tail link: a ball resting on its pivot, on "EnemiesNC" with a kinematic body.</summary>
-    public static Template Segment(Material look) => new("SnakeSegment", root => BuildSegment(root, look));
+    public static Template Segment(Material look, Material ice) => new("SnakeSegment", root => BuildSegment(root, look, ice));
 
-    static SnakeSegment BuildSegment(SceneObject root, Material look)
+    static SnakeSegment BuildSegment(SceneObject root, Material look, Material ice)
     {
         root.Layer = GameLayers.EnemiesNC;
         Rigidbody body = root.AddComponent<Rigidbody>();
@@ -165,6 +169,8 @@ public static class SpecialEnemyTemplates
         sphere.Radius = 0.5f;
         sphere.Center = new Vector3(0f, 0.5f, 0f);
         Primitives.Create(PrimitiveKind.Sphere, root.Transform, look, new Vector3(0f, 0.5f, 0f), Vector3.One, "Ball");
-        return root.AddComponent<SnakeSegment>();
+        SnakeSegment segment = root.AddComponent<SnakeSegment>();
+        segment.frozenLook = EnemyTemplates.IceShell(root.Transform, ice, new Vector3(0f, 0.5f, 0f), new Vector3(1.25f), PrimitiveKind.Sphere);
+        return segment;
     }
 }
