@@ -156,4 +156,20 @@ public sealed class SnakeEnemyTests : IDisposable
         for (int i = 1; i < chain.Count; i++)
             Assert.Equal((chain[i - 1].Size + chain[i].Size) / 2f, Vector3.Distance(chain[i - 1].Transform.Position, chain[i].Transform.Position), 2);
     }
+
+    [Fact]
+    public void A_crawling_snake_and_a_diving_diver_allocate_nothing_per_step()
+    {
+        RunState.currentSpotPosition = new Vector3(0f, 0f, -5000f);
+        m_Director.Position = new Vector3(0f, 40f, -5000f);
+        SnakeEnemy snake = Snake(6, new Vector3(0f, 0f, 900f), aware: true);
+        FlyingEnemy diver = m_World.ContentTemplate(CombatContent.FlyingEnemyPath).Spawn(new Vector3(100f, 0f, 900f), Quaternion.Identity)
+            .GetComponent<FlyingEnemy>()!.Initialize(2, 0, true);
+        Assert.True(m_World.Host.StepUntil(() => diver.Phase == FlightPhase.Diving, 60 * 10));
+        m_World.Host.Step(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        m_World.Host.Step(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(snake.IsAware && diver.IsAlive);
+    }
 }
