@@ -2,6 +2,7 @@ using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
 using Barrelworks.Game.Core;
+using Barrelworks.Game.Economy;
 
 namespace Barrelworks.Game.Run;
 
@@ -135,13 +136,12 @@ public sealed class LevelConstructor : Behaviour
 
     void PlaceKey(Platform platform)
     {
-        if (!RunLinks.ShouldSpawnKey(LevelManager.CurrentLevel)) return;
-        Template? keyTemplate = RunLinks.KeyTemplate;
-        if (keyTemplate == null) return;
-        SceneObject key = keyTemplate.Spawn(platform.EndSpotPosition, platform.Transform.Rotation, Transform);
+        ChestRoomKeysManager? keys = ChestRoomKeysManager.Instance;
+        if (keys == null || keys.keyTemplate == null || !keys.ShouldSpawnKey(LevelManager.CurrentLevel)) return;
+        SceneObject key = keys.keyTemplate.Spawn(platform.EndSpotPosition, platform.Transform.Rotation, Transform);
         Transform t = key.Transform;
         t.LocalPosition += new Vector3(0f, 200f, 0f) + Vector3.Transform(Vector3.UnitZ, t.LocalRotation) * -350f;
-        RunLinks.InitKey(key, 150f, DrawKeyHitPoints(ShooterDirector.Instance?.RateOfFire ?? 1));
+        key.GetComponent<KeyCollectable>()?.Init(150f, DrawKeyHitPoints(ShooterDirector.Instance?.RateOfFire ?? 1));
     }
 
     Platform CreatePlatform(Template? template, Vector3 position, Quaternion rotation)

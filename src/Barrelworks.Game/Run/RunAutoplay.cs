@@ -49,6 +49,12 @@ public sealed class RunAutoplay : Behaviour
     bool m_VideoTried;
     bool m_WatchingVideo;
     float m_FreezeOfferSeconds;
+    KeyCollectable? m_Key;
+    float m_KeySearchSeconds;
+    float m_RoomSeconds;
+
+    /// <summary>Keys farther than this from the player are left for later.</summary>
+    public const float KeyAimDistance = 2600f;
 
     protected override void Update()
     {
@@ -78,6 +84,8 @@ public sealed class RunAutoplay : Behaviour
             m_FingerDown = false;
             director.OnFingerUp();
         }
+
+        if (PlayChestRoom()) return;
 
         if (ui.currentState != m_SeenState)
         {
@@ -144,8 +152,11 @@ public sealed class RunAutoplay : Behaviour
         Camera? cam = director.mainCamera;
         if (cam == null) return;
         Vector3 point;
-        EnemyBase? target = PickTarget(director.Transform.Position);
-        if (target != null) point = target.AimPoint;
+        PickTargets(director.Transform.Position, out EnemyBase? aware, out EnemyBase? any);
+        // Enemies on their way come first; a key in view before the rest of the crowd.
+        if (aware != null) point = aware.AimPoint;
+        else if (KeyInView(director, cam) is { } key) point = key.Transform.Position;
+        else if (any != null) point = any.AimPoint;
         else if (Economy.CurrencyManager.Instance?.chest is { shootEnabled: true } chest && chest.IsAlive()) point = chest.Transform.Position + Vector3.UnitY * chestAimHeight;
         else return;
         Vector3 screen = cam.WorldToScreenPoint(point);
@@ -186,7 +197,14 @@ public sealed class RunAutoplay : Behaviour
     /// <summary>The nearest aware living enemy (runner, carrier, diver or snake head), else the nearest living one.</summary>
     public static EnemyBase? PickTarget(Vector3 from)
     {
-        EnemyBase? aware = null, any = null;
+        PickTargets(from, out EnemyBase? aware, out EnemyBase? any);
+        return aware ?? any;
+    }
+
+    static void PickTargets(Vector3 from, out EnemyBase? aware, out EnemyBase? any)
+    {
+        aware = null;
+        any = null;
         float bestAware = float.PositiveInfinity, bestAny = float.PositiveInfinity;
         IReadOnlyList<EnemyBase> all = EnemyBase.AllEnemies;
         for (int i = 0; i < all.Count; i++)
@@ -198,7 +216,63 @@ public sealed class RunAutoplay : Behaviour
             if (d < bestAny) { bestAny = d; any = e; }
             if (e.IsAware && d < bestAware) { bestAware = d; aware = e; }
         }
-        return aware ?? any;
+    }
+
+    /// <summary>The level's key while it hangs in front of the camera within reach; looked for now and then, not every frame.</summary>
+    KeyCollectable? KeyInView(ShooterDirector director, Camera cam)
+    {
+        if (!m_Key.IsAlive() || m_Key!.IsCollected)
+        {
+            m_KeySearchSeconds += Time.UnscaledDeltaTime;
+            if (m_KeySearchSeconds < readSeconds) return null;
+            m_KeySearchSeconds = 0f;
+            m_Key = Objects.Find<KeyCollectable>();
+            if (m_Key == null || m_Key.IsCollected) return null;
+        }
+        Vector3 at = m_Key.Transform.Position;
+        if (Vector3.Distance(at, director.Transform.Position) > KeyAimDistance || cam.WorldToScreenPoint(at).Z <= 0f) return null;
+        return m_Key;
+    }
+
+    /// <summary>
+    /// While the chest room is open: a shut chest is tapped now and then while keys last; out of keys, the refill
+    /// video is taken when the kit has one, else the way out once it shows. True while the room is up.
+    /// </summary>
+    bool PlayChestRoom()
+    {
+        ChestRoomAdapter? room = ChestRoomAdapter.Instance;
+        if (room == null || !room.IsShown || room.chestRoomView is not { } view)
+        {
+            m_RoomSeconds = 0f;
+            return false;
+        }
+        m_RoomSeconds += Time.UnscaledDeltaTime;
+        if (m_RoomSeconds < readSeconds || AdShowing) return true;
+        if (view.Keys > 0)
+        {
+            for (int i = 0; i < view.chests.Count; i++)
+            {
+                Framework.ChestRoomChest chest = view.chests[i];
+                if (!chest.SceneObject.ActiveInHierarchy || chest.IsOpen || chest.button == null || !chest.button.IsInteractable()) continue;
+                chest.button.OnClick.Invoke();
+                m_RoomSeconds = 0f;
+                Log.Info($"Autoplay: opens chest {i + 1} of the chest room.");
+                break;
+            }
+            return true;
+        }
+        if (Pelmark.IsRewardedVideoAvailable() && PressFirstButton(room.rvButton))
+        {
+            m_WatchingVideo = true;
+            m_RoomSeconds = 0f;
+            Log.Info("Autoplay: takes the key refill video.");
+        }
+        else if (PressFirstButton(room.noThanksButton))
+        {
+            m_RoomSeconds = 0f;
+            Log.Info("Autoplay: leaves the chest room.");
+        }
+        return true;
     }
 
     /// <summary>Answers the kit's screens as a player would: accepts the consent, collects or closes a finished ad.</summary>

@@ -77,6 +77,7 @@ public sealed class ShooterDirector : Behaviour, IRunDirector
 
     int m_AimMask;
     bool m_Leaving;
+    bool m_ChestRoomOffered;
     bool m_FinishReachedWhileCaught;
     float m_TapBurstEnd = -1f;
     Action? m_OnShot;
@@ -484,10 +485,12 @@ public sealed class ShooterDirector : Behaviour, IRunDirector
         if (m_Leaving) return;
         Pelmark.HideCrossPromo();
 
-        if (m_result && RunLinks.HasEnoughKey())
+        if (m_result && !m_ChestRoomOffered && ChestRoomKeysManager.Instance is { } keys && keys.HasEnoughKey())
         {
+            // Once per run: the room spends the keys, and without a room the way out must not come back here.
+            m_ChestRoomOffered = true;
             uiCanvas?.SetState(ShooterUIState.None);
-            RunLinks.TryOpenChestRoom(() => Quit(_AddAdsCounter));
+            keys.TryOpenChestRoom(() => Quit(_AddAdsCounter));
             return;
         }
 

@@ -13,11 +13,12 @@ namespace Barrelworks.Game.Tests.Run;
 /// <summary>The shooting scene opened directly in a headless game, with the flags and kit a test asks for.</summary>
 public sealed class RunFixture : IDisposable
 {
-    public RunFixture(string? abFlags = null, bool adsAtOnce = true, int level = 1, int seed = 3, Action? beforeLoad = null, bool withGun = false)
+    public RunFixture(string? abFlags = null, bool adsAtOnce = true, int level = 1, int seed = 3, Action? beforeLoad = null, bool withGun = false,
+        ISettingsStore? settings = null)
     {
         Kit = new ScriptedKit { CompleteAdsAtOnce = adsAtOnce };
         if (abFlags != null) Kit.WithRemoteConfig("{\"ABTestConfig\": {" + abFlags + "}}");
-        Game = new GameTestHost(Kit, seed: seed);
+        Game = new GameTestHost(Kit, seed: seed, settings: settings);
         if (level > 1) Game.Settings.SetInt(LevelManager.LevelKey, level);
         if (beforeLoad != null || withGun)
         {

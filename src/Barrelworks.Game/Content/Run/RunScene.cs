@@ -1,6 +1,8 @@
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Content.Economy;
 using Barrelworks.Game.Contracts;
+using Barrelworks.Game.Economy;
 using Barrelworks.Game.Run;
 
 namespace Barrelworks.Game.Content.Run;
@@ -68,6 +70,9 @@ public static class RunScene
         SceneObject crosshairTarget = SceneObject.Create("CrosshairTarget");
         crosshairTarget.Transform.Position = new Vector3(0f, ShooterDirector.PlayerHeight, 1000f);
 
+        // Before the level and the HUD: the level builder asks it for a key, the HUD's key counter listens to it.
+        ChestRoomKeysManager keys = ChestRoomContent.AddKeysManager();
+
         SceneObject levelObject = SceneObject.Create("Level");
         LevelConstructor level = levelObject.AddComponent<LevelConstructor>();
         level.platformTemplate = RunTemplates.Platform();
@@ -91,6 +96,7 @@ public static class RunScene
         director.uiCanvas = hud;
         level.freezeButton = hud.freezeButton;
         hud.camera = camera;
+        ChestRoomContent.AddKeyCounter(hud.Transform, keys.KeysNeededToOpen);
         SceneObject.Create("CrosshairDrag").AddComponent<CrosshairDragBinding>().canvas = hud;
 
         // Until the boss comes with its own template, boss levels get a stand-in that can be shot down.
