@@ -1,7 +1,7 @@
 using Barrelworks.Engine;
 using Barrelworks.Game.Framework;
-using Barrelworks.Game.Kit;
 using Barrelworks.Game.Presentation.Haptics;
+using Barrelworks.Game.Services;
 
 namespace Barrelworks.Game.Economy;
 
@@ -29,6 +29,9 @@ public sealed class ChestRoomAdapter : SingletonMB<ChestRoomAdapter>, IChestRoom
     public CanvasGroup? canvasGroup;
     public ChestRoomView? chestRoomView;
     public SceneObject? rvButton;
+
+    /// <summary>The refill offer on <see cref="rvButton"/>: it shows the video and answers <see cref="ONComplete"/>.</summary>
+    public RVButton? rvVideo;
     public SceneObject? noThanksButton;
     public List<RewardInfo> defaultRewards = new();
     public RewardInfo? defaultBestReward;
@@ -38,8 +41,6 @@ public sealed class ChestRoomAdapter : SingletonMB<ChestRoomAdapter>, IChestRoom
     RewardInfo? _bestReward;
     readonly List<RewardInfo> _rewardsLeft = new();
     Action? m_RevealNoThanks;
-    Action<bool>? m_OnVideo;
-    bool m_VideoPending;
 
     public RewardInfo? BestReward => _bestReward;
 
@@ -168,18 +169,16 @@ public sealed class ChestRoomAdapter : SingletonMB<ChestRoomAdapter>, IChestRoom
 
     public void OnNoThanksClicked() => Hide();
 
+    /// <summary>The refill button's click, for callers other than the button itself: its offer shows the video.</summary>
     public void OnRVClicked()
     {
-        if (m_VideoPending) return;
-        m_VideoPending = true;
-        m_OnVideo ??= ONComplete;
-        Pelmark.ShowRewardedVideo(m_OnVideo, VideoTag);
+        if (rvVideo == null) Log.Error("Chest room: the refill button has no video offer.");
+        else rvVideo.OnClick();
     }
 
     /// <summary>A watched video refills the keys; one closed early leaves the offer as it was.</summary>
     public void ONComplete(bool success)
     {
-        m_VideoPending = false;
         if (!success || !IsShown) return;
         HideButtons();
         chestRoomView?.FillUpKeys();

@@ -81,8 +81,11 @@ public static class ChestRoomContent
 
         var adapter = new ChestRoomAdapter { canvasGroup = group, chestRoomView = view, defaultBestReward = new ChestRoomAdapter.RewardInfo(GemIcon.Rim, BestRewardAmount) };
         foreach (int amount in RewardAmounts) adapter.defaultRewards.Add(new ChestRoomAdapter.RewardInfo(GemIcon.Rim, amount));
-        adapter.rvButton = HudKit.VideoButton(t, "RefillKeys", "ChestRoom.Refill", RunPalette.ButtonGreen, Anchors.Bottom, new Vector2(0f, 270f),
-            new Vector2(620f, 150f), adapter.OnRVClicked).SceneObject;
+        // The video offer takes the button's clicks itself.
+        Button refill = HudKit.VideoButton(t, "RefillKeys", "ChestRoom.MoreKeys", RunPalette.ButtonGreen, Anchors.Bottom, new Vector2(0f, 270f),
+            new Vector2(760f, 150f), static () => { });
+        adapter.rvButton = refill.SceneObject;
+        adapter.rvVideo = RVButtonLook.Attach(refill, ChestRoomAdapter.VideoTag, adapter.ONComplete);
         adapter.noThanksButton = HudKit.Button(t, "NoThanks", "Common.NoThanks", RunPalette.Ink.WithAlpha(0.6f), Anchors.Bottom, new Vector2(0f, 120f),
             new Vector2(420f, 100f), adapter.OnNoThanksClicked).SceneObject;
         root.AddComponent(adapter);
