@@ -228,7 +228,7 @@ public partial class GunConstructor : Behaviour
         for (int i = 0; i < m_Candidates.Count; i++)
         {
             ModPart mod = m_Candidates[i];
-            if (mod.isRoot || !mod.TryDetach()) continue;
+            if (mod.isRoot || mod.IsMergingNow || !mod.TryDetach()) continue;
             currentDragging = mod;
             mod.Transform.Rotation = Quaternion.Identity;
             break;
@@ -251,6 +251,12 @@ public partial class GunConstructor : Behaviour
     public void OnWorldTo(Vector3 position)
     {
         if (!isConstructing || currentDragging == null) return;
+        if (!currentDragging.IsAlive())
+        {
+            // Swallowed by a merge while held.
+            currentDragging = null;
+            return;
+        }
         currentDragging.Transform.Position = position + DragOffset;
         currentDragging.UpdateActiveJointTriggers();
     }
@@ -258,9 +264,9 @@ public partial class GunConstructor : Behaviour
     public void OnFingerUp()
     {
         if (!isConstructing) return;
-        if (currentDragging != null)
+        if (currentDragging.IsAlive())
         {
-            currentDragging.TryAttach();
+            currentDragging!.TryAttach();
             if (m_tutorialCanvas.IsAlive())
             {
                 bool allAttached = true;
@@ -302,10 +308,16 @@ public partial class GunConstructor : Behaviour
 
     public void LoadNextScene() => SceneFlow.LoadRunScene();
 
-    /// <summary>The modules' limit volumes are for building; the gun carries none into the run.</summary>
+    /// <summary>
+    /// The modules' limit volumes and the bodies that let them feel each other are for building; the gun carries
+    /// none into the run.
+    /// </summary>
     static void SwitchOffLimits(Gun gun)
     {
         List<ConstructorLimit> limits = gun.GetComponentsInChildren<ConstructorLimit>(includeInactive: true);
         for (int i = 0; i < limits.Count; i++) limits[i].SceneObject.SetActive(false);
+        List<ModPart> mods = gun.GetComponentsInChildren<ModPart>(includeInactive: true);
+        for (int i = 0; i < mods.Count; i++)
+            if (!mods[i].isRoot && mods[i].GetComponent<Rigidbody>() is { } body) Destroy(body);
     }
 }

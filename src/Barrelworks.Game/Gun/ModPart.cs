@@ -136,8 +136,15 @@ public partial class ModPart : Behaviour
         }
         VibrationManager.Vibrate(HapticTypes.LightImpact);
         SoundManager.PlaySound(Sound.Clack);
+        OnUnplugged();
         return true;
     }
+
+    /// <summary>
+    /// Runs once a detach has left the module with no parent. The notifications inside the detach come while the
+    /// last parent is still listed, so a subclass that cares whether it is on the gun looks again here.
+    /// </summary>
+    protected virtual void OnUnplugged() { }
 
     public void DetachChild(ModPart child)
     {

@@ -18,6 +18,9 @@ public static class ConstructionContent
         Info(ModKinds.Splitter3, 0, (1, 3), Curve.Linear((4f, 0f), (6f, 1f), (16f, 2f))),
         Info(ModKinds.LongBarrel, 3, (2, 1), Curve.Linear((4f, 0f), (5f, 1f), (14f, 2f))),
         Info(ModKinds.Bridge, 1, (2, 1), Curve.Linear((6f, 0f), (7f, 1f), (22f, 2f))),
+        // The charging modules add no rate; one of each at most, bombs from level 3, fire from level 8.
+        Info(ModKinds.BombCharger, 0, (1, 1), Curve.Linear((2f, 0f), (3f, 1f))),
+        Info(ModKinds.FireCharger, 0, (1, 1), Curve.Linear((7f, 0f), (8f, 1f))),
     ];
 
     static GunConstructor.ModInfo Info(Template template, int add, (int, int) size, Curve max) =>

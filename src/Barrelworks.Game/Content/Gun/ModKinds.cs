@@ -1,5 +1,6 @@
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Combat;
 using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Gun;
 
@@ -18,6 +19,11 @@ public static class ModKinds
     const float k_LimitBack = 0.7f;
     static readonly Color s_Steel = Color.FromHex("#3B4257");
     static readonly Color s_Red = Color.FromHex("#FF3B3B");
+    /// <summary>The flash a merge blends through on its way to the next look.</summary>
+    static readonly Color s_MergeFlash = Color.FromHex("#FFFBE6");
+    /// <summary>What a merged module's colour turns toward, one entry per merge: gold, then a hot magenta.</summary>
+    static readonly Color[] s_MergeTints = { Color.FromHex("#FFC531"), Color.FromHex("#FF3DCB") };
+    const float k_MergeTintShare = 0.6f;
 
     public static readonly Template Barrel = Build("Mod_Barrel", add: 1, Color.FromHex("#FF9F1C"), "+1",
         roots: [Vector3.Zero], joints: [new(0f, 0f, 2.7f)], length: 2.6f, width: 1.1f, shape: (t, m, s) =>
@@ -73,25 +79,88 @@ public static class ModKinds
             GunArt.Tube(t, "Barrel", new Vector3(0f, 0f, 1.85f), 0.42f, 1.1f, m);
         });
 
+    /// <summary>
+    /// Charges while the gun fires and, full, lobs a bomb from its muzzle: a dark round tank that swells with the
+    /// charge, on a short barrel.
+    /// </summary>
+    public static readonly Template BombCharger = Build("Mod_BombCharger", add: 0, Color.FromHex("#FF7A1A"), "+0",
+        roots: [Vector3.Zero], joints: [new(0f, 0f, 3.1f)], length: 3.0f, width: 1.8f, shape: (t, m, s) =>
+        {
+            GunArt.Disc(t, "Collar", new Vector3(0f, 0f, 0.25f), 0.62f, 0.5f, s).Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+            GunArt.Box(t, "Body", new Vector3(0f, 0f, 1.0f), new Vector3(1.2f, 0.8f, 1.2f), m);
+            Transform tank = Tank(t, new Vector3(0f, 0.15f, 1.45f));
+            GunArt.Ball(tank, "Shell", Vector3.Zero, 0.85f, GunArt.Toon("Mod_BombCharger_Shell", Color.FromHex("#2B2B38")));
+            GunArt.Disc(tank, "Band", Vector3.Zero, 0.88f, 0.3f, m).Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+            GunArt.Tube(t, "Barrel", new Vector3(0f, 0f, 2.55f), 0.38f, 1.1f, s);
+        }, special: BulletType.Bomb, chargeValue: 24);
+
+    /// <summary>Charges while the gun fires and, full, throws a fireball: a fuel canister that swells with the charge, and a nozzle.</summary>
+    public static readonly Template FireCharger = Build("Mod_FireCharger", add: 0, Color.FromHex("#FF3D2E"), "+0",
+        roots: [Vector3.Zero], joints: [new(0f, 0f, 3.1f)], length: 3.0f, width: 1.8f, shape: (t, m, s) =>
+        {
+            GunArt.Disc(t, "Collar", new Vector3(0f, 0f, 0.25f), 0.62f, 0.5f, s).Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+            GunArt.Box(t, "Body", new Vector3(0f, 0f, 0.95f), new Vector3(1.0f, 0.8f, 1.1f), m);
+            Transform tank = Tank(t, new Vector3(0f, 0.2f, 1.55f));
+            GunArt.Tube(tank, "Canister", Vector3.Zero, 0.7f, 1.2f, GunArt.Toon("Mod_FireCharger_Canister", Color.FromHex("#FFB020")));
+            GunArt.Disc(tank, "Cap", new Vector3(0f, 0.7f, 0f), 0.3f, 0.25f, s);
+            GunArt.Tube(t, "Nozzle", new Vector3(0f, 0f, 2.6f), 0.3f, 1.0f, s);
+            GunArt.Disc(t, "Tip", new Vector3(0f, 0f, 3.0f), 0.42f, 0.2f, m).Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        }, special: BulletType.Fire, chargeValue: 14);
+
     /// <summary>The kinds in the order the construction scene offers them.</summary>
-    public static IReadOnlyList<Template> All => [Barrel, Splitter, Booster, Splitter3, LongBarrel, Bridge];
+    public static IReadOnlyList<Template> All => [Barrel, Splitter, Booster, Splitter3, LongBarrel, Bridge, BombCharger, FireCharger];
+
+    /// <summary>
+    /// The part of a charging module that swells with its charge (on its height and width: its local X runs along
+    /// the module).
+    /// </summary>
+    static Transform Tank(Transform mesh, Vector3 position)
+    {
+        SceneObject tank = SceneObject.Create("Tank", mesh);
+        tank.Transform.LocalPosition = position;
+        tank.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
+        return tank.Transform;
+    }
+
+    /// <summary>A module's merge looks: entry 0 the flash, entry k its colour after k merges.</summary>
+    public static Material[] MergeLooks(string name, Color color)
+    {
+        var looks = new Material[s_MergeTints.Length + 1];
+        looks[0] = GunArt.Toon(name + "_MergeFlash", s_MergeFlash);
+        for (int k = 0; k < s_MergeTints.Length; k++)
+            looks[k + 1] = GunArt.Toon(name + "_Merged" + (k + 1), Color.Lerp(color, s_MergeTints[k], k_MergeTintShare));
+        return looks;
+    }
+
+    static ChargingModPart Charging(SceneObject root, BulletType type, int chargeValue)
+    {
+        ChargingModPart charging = root.AddComponent<ChargingModPart>();
+        charging.bulletType = type;
+        charging.chargeValue = chargeValue;
+        return charging;
+    }
 
     delegate void Shape(Transform mesh, Material main, Material trim);
 
-    static Template Build(string name, int add, Color color, string label, Vector3[] roots, Vector3[] joints, float length, float width, Shape shape)
+    static Template Build(string name, int add, Color color, string label, Vector3[] roots, Vector3[] joints, float length, float width, Shape shape,
+        BulletType? special = null, int chargeValue = 1)
     {
         Material main = GunArt.Toon(name, color);
         Material trim = GunArt.Toon(name + "_Trim", s_Steel);
         Material red = GunArt.Toon(name + "_Forbidden", s_Red);
+        Material[] merged = MergeLooks(name, color);
         return new Template(name, root =>
         {
             root.Layer = GameLayers.Mods;
-            ModPart mod = root.AddComponent<ModPart>();
+            ModPart mod = special is { } type ? Charging(root, type, chargeValue) : root.AddComponent<ModPart>();
             mod.add = add;
             mod.rootPositions = roots;
             mod.centerLocalOffset = new Vector3(0f, 0f, length * 0.5f);
             mod.redMaterial = red;
+            mod.m_MergeMaterials = merged;
 
+            // A kinematic body, so the module's volumes report touching other modules (merging) and limits.
+            root.AddComponent<Rigidbody>().IsKinematic = true;
             BoxCollider pick = root.AddComponent<BoxCollider>();
             pick.IsTrigger = true;
             pick.Center = new Vector3(0f, 0f, length * 0.5f);
@@ -100,6 +169,7 @@ public static class ModKinds
             SceneObject mesh = SceneObject.Create("Mesh", root.Transform);
             shape(mesh.Transform, main, trim);
             mod.mainMeshRenderer = mesh.Transform.Find("Body")?.SceneObject.GetComponent<MeshRenderer>();
+            if (mod is ChargingModPart charging) charging.meshBase = mesh.Transform.Find("Tank");
 
             SceneObject holder = SceneObject.Create("Joints", root.Transform);
             holder.Layer = GameLayers.JointTriggers;

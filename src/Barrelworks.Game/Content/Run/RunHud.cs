@@ -72,6 +72,7 @@ public static class RunHud
         hud.nextLevel = LevelBadge(bar.Transform, "NextLevel", new Vector2(355f, 0f), RunPalette.HudWhite);
         hud.waveText = HudKit.Label(screen.Transform, "WaveText", "", 54f, RunPalette.HudWhite, Top, new Vector2(0f, -290f), new Vector2(700f, 80f));
         hud.freezeButton = BuildFreezeButton(screen.Transform);
+        SpecialShotHud.Build(screen.Transform);
         return screen;
     }
 

@@ -48,6 +48,26 @@ public static class GameIcons
         .Line(new(0.14f, 0.86f), new(0.86f, 0.08f), 0.09f)
         .Build("NoSignal");
 
+    /// <summary>The special-shot gauges: a round bomb with its fuse, and with a spark on the fuse once it is ready.</summary>
+    public static readonly Sprite Bomb = BombBase().Build("Bomb");
+
+    public static readonly Sprite BombLit = BombBase()
+        .Fan(new(0.8f, 0.84f), [new(0.8f, 1f), new(0.84f, 0.88f), new(0.96f, 0.84f), new(0.84f, 0.8f), new(0.8f, 0.68f), new(0.76f, 0.8f), new(0.64f, 0.84f), new(0.76f, 0.88f)])
+        .Build("BombLit");
+
+    /// <summary>A flame; lit, it throws two sparks beside it.</summary>
+    public static readonly Sprite Flame = FlameBase().Build("Flame");
+
+    public static readonly Sprite FlameLit = FlameBase().Disc(new(0.2f, 0.7f), 0.06f, 10).Disc(new(0.82f, 0.78f), 0.05f, 10).Build("FlameLit");
+
+    static IconBuilder BombBase() => new IconBuilder()
+        .Disc(new(0.44f, 0.4f), 0.34f, 28).Box(0.56f, 0.62f, 0.74f, 0.74f)
+        .Line(new(0.66f, 0.72f), new(0.78f, 0.82f), 0.06f);
+
+    static IconBuilder FlameBase() => new IconBuilder()
+        .Fan(new(0.5f, 0.35f), [new(0.5f, 0.06f), new(0.72f, 0.14f), new(0.8f, 0.36f), new(0.72f, 0.6f), new(0.6f, 0.74f), new(0.56f, 0.96f),
+            new(0.42f, 0.72f), new(0.3f, 0.62f), new(0.2f, 0.4f), new(0.28f, 0.14f)]);
+
     static IconBuilder CrosshairBase() => new IconBuilder()
         .Arc(new(0.5f, 0.5f), 0.24f, 0.31f, 0f, 360f, 28)
         .Line(new(0.5f, 0.08f), new(0.5f, 0.3f), 0.06f).Line(new(0.5f, 0.7f), new(0.5f, 0.92f), 0.06f)
