@@ -54,7 +54,8 @@ public static class EnemyTemplates
         Transform headBone = head.Transform.Parent!;
         for (int side = -1; side <= 1; side += 2)
             Primitives.Create(PrimitiveKind.Sphere, headBone, eyes,
-                new Vector3(side * 0.055f, 0.02f, RunnerFigure.HeadRadius * 0.86f), new Vector3(0.045f, 0.06f, 0.03f), "Eye");
+                new Vector3(side * 0.055f, 0.02f, RunnerFigure.HeadRadius * 0.86f), new Vector3(0.045f, 0.06f, 0.03f), "Eye")
+                .GetComponent<MeshRenderer>()!.Mesh = RunnerFigure.EyeMesh;
 
         T enemy = root.AddComponent<T>();
         enemy.tuning = EnemyTuning.Runner;

@@ -35,12 +35,16 @@ public static class RunnerFigure
     public const string LegLeft = "LegL";
     public const string LegRight = "LegR";
 
-    static Mesh? s_Torso, s_Limb, s_Leg, s_Head;
+    static Mesh? s_Torso, s_Limb, s_Leg, s_Head, s_Eye;
 
-    public static Mesh TorsoMesh => s_Torso ??= Mesh.CreateCapsule(0.5f, 1.6f, 16, 6);
-    public static Mesh ArmMesh => s_Limb ??= Mesh.CreateCapsule(ArmRadius, ArmLength, 10, 4);
-    public static Mesh LegMesh => s_Leg ??= Mesh.CreateCapsule(LegRadius, LegLength, 10, 4);
-    public static Mesh HeadMesh => s_Head ??= Mesh.CreateSphere(HeadRadius, 16, 12);
+    // Few segments: a crowd is most of a frame's triangles, and a software renderer pays for every vertex (measured at
+    // level 27: a third less frame time than with 16-segment torsos and 12-ring heads, at no visible cost at this size).
+    public static Mesh TorsoMesh => s_Torso ??= Mesh.CreateCapsule(0.5f, 1.6f, 12, 3);
+    public static Mesh ArmMesh => s_Limb ??= Mesh.CreateCapsule(ArmRadius, ArmLength, 8, 2);
+    public static Mesh LegMesh => s_Leg ??= Mesh.CreateCapsule(LegRadius, LegLength, 8, 2);
+    public static Mesh HeadMesh => s_Head ??= Mesh.CreateSphere(HeadRadius, 14, 9);
+    /// <summary>A unit-diameter sphere coarse enough for an eye a few pixels wide (a crowd draws hundreds of them).</summary>
+    public static Mesh EyeMesh => s_Eye ??= Mesh.CreateSphere(0.5f, 8, 6);
 
     /// <summary>Where each bone pivots, relative to the feet.</summary>
     public static Vector3 PivotOf(string bone) => bone switch
