@@ -102,8 +102,10 @@ public sealed class ConstructionGridTests : IDisposable
 
         GunSkinManager.Instance!.shopSkin = () => GunSkins.Twin;
         GunSkinManager.Instance.CreateGun();
-        // The twin's own order: its first nine entries.
-        Assert.Equal(GunSkinManager.Instance.CurrentGun!.UnlockGridOrder.Take(9).Order(), Unlocked(grid));
+        // The twin's own order and point count: the two rows at its muzzles and one more cell.
+        GunBody twin = GunSkinManager.Instance.CurrentGun!;
+        Assert.Equal(11, twin.NonIncrementalPointsCount);
+        Assert.Equal(twin.UnlockGridOrder.Take(11).Order(), Unlocked(grid));
     }
 
     /// <summary>Drags <paramref name="mod"/> so its plug sits on <paramref name="joint"/>, holds it there a few physics steps and lets go.</summary>

@@ -16,6 +16,7 @@ public static class GunSkins
 {
     public static readonly Template Default = Build("Gun_Blaster",
         Color.FromHex("#5468FF"), Color.FromHex("#2B2F45"), joints: [new(0f, 0f, 3.0f)], caption: new(3.6f, 0.3f, -0.8f),
+        grid: (ConstructionGrid.DefaultOrder, 9),
         laser: (Color.FromHex("#7FE7FF"), Color.White, Color.FromHex("#18C8FF")), shape: (t, m, s) =>
         {
             GunArt.Box(t, "Body", new Vector3(0f, 0f, 0f), new Vector3(2.0f, 1.5f, 3.8f), m);
@@ -26,6 +27,8 @@ public static class GunSkins
 
     public static readonly Template Twin = Build("Gun_Twin",
         Color.FromHex("#FF7A1A"), Color.FromHex("#3A2A22"), joints: [new(-1.25f, 0f, 3.0f), new(1.25f, 0f, 3.0f)], caption: new(4.6f, 0.3f, -0.8f),
+        // Two muzzles side by side: the two rows at the muzzles open across the pedestal first.
+        grid: ([1, 2, 3, 6, 7, 8, 0, 4, 11, 12, 13, 5, 9, 16, 17, 18, 10, 14, 15, 19], 11),
         laser: (Color.FromHex("#FFB15C"), Color.FromHex("#FFF1D6"), Color.FromHex("#FF4A1A")), shape: (t, m, s) =>
         {
             GunArt.Box(t, "Body", new Vector3(0f, 0f, -0.2f), new Vector3(3.8f, 1.4f, 3.2f), m);
@@ -37,6 +40,8 @@ public static class GunSkins
 
     public static readonly Template Gold = Build("Gun_Gold",
         Color.FromHex("#FFC531"), Color.FromHex("#7A4B00"), joints: [new(0f, 0f, 3.2f)], caption: new(3.9f, 0.3f, -0.6f),
+        // One long barrel: the middle column opens all the way forward first.
+        grid: ([2, 7, 12, 17, 1, 3, 6, 8, 11, 13, 16, 18, 0, 4, 5, 9, 10, 14, 15, 19], 10),
         laser: (new ColorRange(Color.FromHex("#FF7BF2"), Color.FromHex("#FFD36B")), Color.FromHex("#FFE3FB"), Color.FromHex("#D02BFF")), shape: (t, m, s) =>
         {
             GunArt.Ball(t, "Body", new Vector3(0f, 0f, -0.4f), 1.5f, m);
@@ -49,7 +54,8 @@ public static class GunSkins
 
     delegate void Shape(Transform mesh, Material main, Material trim);
 
-    static Template Build(string name, Color color, Color trimColor, Vector3[] joints, Vector3 caption, (ColorRange Glowing, ColorRange Focus, ColorRange Laser) laser, Shape shape)
+    static Template Build(string name, Color color, Color trimColor, Vector3[] joints, Vector3 caption, (int[] Order, int Points) grid,
+        (ColorRange Glowing, ColorRange Focus, ColorRange Laser) laser, Shape shape)
     {
         Material main = GunArt.Toon(name, color);
         Material trim = GunArt.Toon(name + "_Trim", trimColor);
@@ -108,8 +114,9 @@ public static class GunSkins
             gun.rateOfFireParent = captionObject;
             gun.m_laserPistolVisual = pistolGlow;
             gun.m_laserMgVisual = mgGlow;
-            gun.m_unlockGridOrder = [4, 3, 5, 1, 7, 0, 2, 6, 8];
-            gun.m_nonIncrementalPointsCount = 9;
+            // The building cells of the shop's grid rule (cell index = row × 5 + column, row 0 at the muzzle).
+            gun.m_unlockGridOrder = [.. grid.Order];
+            gun.m_nonIncrementalPointsCount = grid.Points;
         });
     }
 }
