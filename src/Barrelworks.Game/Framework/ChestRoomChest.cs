@@ -59,7 +59,7 @@ public sealed class ChestRoomChest : Behaviour
         }
         if (lid != null)
         {
-            lid.TweenLocalMoveY(m_LidRest.Y + 70f, OpenSeconds * 0.6f).SetEase(Ease.OutQuad).SetUnscaled();
+            lid.TweenLocalMoveY(m_LidRest.Y + 95f, OpenSeconds * 0.6f).SetEase(Ease.OutQuad).SetUnscaled();
             lid.TweenLocalRotate(new Vector3(0f, 0f, best ? -28f : 18f), OpenSeconds * 0.6f).SetUnscaled();
         }
         Transform.TweenPunchScale(0.18f, OpenSeconds, 6, 0.8f).SetUnscaled();

@@ -69,8 +69,8 @@ public static class ChestRoomContent
             view.chests.Add(Chest(grid.Transform, i, at));
         }
 
-        HudKit.LocalizedLabel(t, "Hint", "ChestRoom.Hint", 40f, RunPalette.HudWhite.WithAlpha(0.8f), Anchors.Bottom, new Vector2(0f, 560f), new Vector2(1000f, 60f));
-        SceneObject keyRow = HudKit.Rect(t, "Keys", Anchors.Bottom, new Vector2(0f, 440f), new Vector2(Keys * 150f, 130f));
+        HudKit.LocalizedLabel(t, "Hint", "ChestRoom.Hint", 40f, RunPalette.HudWhite.WithAlpha(0.8f), Anchors.Bottom, new Vector2(0f, 495f), new Vector2(1000f, 60f));
+        SceneObject keyRow = HudKit.Rect(t, "Keys", Anchors.Bottom, new Vector2(0f, 410f), new Vector2(Keys * 150f, 130f));
         for (int i = 0; i < Keys; i++)
         {
             Vector2 at = new((i - (Keys - 1) * 0.5f) * 150f, 0f);
@@ -82,11 +82,11 @@ public static class ChestRoomContent
         var adapter = new ChestRoomAdapter { canvasGroup = group, chestRoomView = view, defaultBestReward = new ChestRoomAdapter.RewardInfo(GemIcon.Rim, BestRewardAmount) };
         foreach (int amount in RewardAmounts) adapter.defaultRewards.Add(new ChestRoomAdapter.RewardInfo(GemIcon.Rim, amount));
         // The video offer takes the button's clicks itself.
-        Button refill = HudKit.VideoButton(t, "RefillKeys", "ChestRoom.MoreKeys", RunPalette.ButtonGreen, Anchors.Bottom, new Vector2(0f, 270f),
+        Button refill = HudKit.VideoButton(t, "RefillKeys", "ChestRoom.MoreKeys", RunPalette.ButtonGreen, Anchors.Bottom, new Vector2(0f, 250f),
             new Vector2(760f, 150f), static () => { });
         adapter.rvButton = refill.SceneObject;
         adapter.rvVideo = RVButtonLook.Attach(refill, ChestRoomAdapter.VideoTag, adapter.ONComplete);
-        adapter.noThanksButton = HudKit.Button(t, "NoThanks", "Common.NoThanks", RunPalette.Ink.WithAlpha(0.6f), Anchors.Bottom, new Vector2(0f, 120f),
+        adapter.noThanksButton = HudKit.Button(t, "NoThanks", "Common.NoThanks", RunPalette.Ink.WithAlpha(0.6f), Anchors.Bottom, new Vector2(0f, 110f),
             new Vector2(420f, 100f), adapter.OnNoThanksClicked).SceneObject;
         root.AddComponent(adapter);
     }
@@ -103,18 +103,19 @@ public static class ChestRoomContent
         HudKit.Image(t, "BandRight", Sprites.Square, Gold, HudKit.Center, new Vector2(62f, -25f), new Vector2(18f, 120f));
         HudKit.Image(t, "Rim", Sprites.Square, EconomyLook.GoldShadow, HudKit.Center, new Vector2(0f, 30f), new Vector2(224f, 10f));
 
+        // The lid carries the lock; the reward draws over it once it pops.
+        SceneObject lid = HudKit.Rect(t, "Lid", HudKit.Center, new Vector2(0f, 62f), new Vector2(230f, 70f));
+        HudKit.Image(lid.Transform, "LidBox", Sprites.RoundedRect(30f), EconomyLook.WoodHighlight, HudKit.Center, Vector2.Zero, new Vector2(230f, 70f));
+        HudKit.Image(lid.Transform, "LidBandLeft", Sprites.Square, Gold, HudKit.Center, new Vector2(-62f, 0f), new Vector2(18f, 70f));
+        HudKit.Image(lid.Transform, "LidBandRight", Sprites.Square, Gold, HudKit.Center, new Vector2(62f, 0f), new Vector2(18f, 70f));
+        HudKit.Image(lid.Transform, "Lock", Sprites.RoundedRect(10f), Gold, HudKit.Center, new Vector2(0f, -44f), new Vector2(46f, 54f));
+        HudKit.Image(lid.Transform, "Keyhole", Sprites.Circle, EconomyLook.DarkWoodColor, HudKit.Center, new Vector2(0f, -40f), new Vector2(14f, 14f));
+
         SceneObject inside = HudKit.Rect(t, "Inside", HudKit.Center, new Vector2(0f, 50f), new Vector2(220f, 160f));
         HudKit.Image(inside.Transform, "Glow", Sprites.Circle, EconomyLook.GlowColor.WithAlpha(0.55f), HudKit.Center, new Vector2(0f, 10f), new Vector2(190f, 190f));
         SceneObject bestMark = HudKit.Image(inside.Transform, "BestMark", Sprites.Star, Gold, HudKit.Center, new Vector2(0f, 10f), new Vector2(230f, 230f)).SceneObject;
         Image icon = GemIcon.Build(inside.Transform, "Gem", HudKit.Center, new Vector2(0f, 30f), 90f);
         TextLabel amount = HudKit.Label(inside.Transform, "Amount", "0", 64f, RunPalette.HudWhite, HudKit.Center, new Vector2(0f, -40f), new Vector2(220f, 80f));
-
-        SceneObject lid = HudKit.Rect(t, "Lid", HudKit.Center, new Vector2(0f, 62f), new Vector2(230f, 70f));
-        HudKit.Image(lid.Transform, "LidBox", Sprites.RoundedRect(30f), EconomyLook.WoodHighlight, HudKit.Center, Vector2.Zero, new Vector2(230f, 70f));
-        HudKit.Image(lid.Transform, "LidBandLeft", Sprites.Square, Gold, HudKit.Center, new Vector2(-62f, 0f), new Vector2(18f, 70f));
-        HudKit.Image(lid.Transform, "LidBandRight", Sprites.Square, Gold, HudKit.Center, new Vector2(62f, 0f), new Vector2(18f, 70f));
-        HudKit.Image(t, "Lock", Sprites.RoundedRect(10f), Gold, HudKit.Center, new Vector2(0f, 18f), new Vector2(46f, 54f));
-        HudKit.Image(t, "Keyhole", Sprites.Circle, EconomyLook.DarkWoodColor, HudKit.Center, new Vector2(0f, 22f), new Vector2(14f, 14f));
 
         Button button = o.AddComponent<Button>();
         button.TargetGraphic = box;
