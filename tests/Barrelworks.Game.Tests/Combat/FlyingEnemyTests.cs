@@ -147,4 +147,44 @@ public sealed class FlyingEnemyTests : IDisposable
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
         public int GetHashCode(Vector3 v) => 0;
     }
+
+    /// <summary>Counts enemies entering it, as the player's loss trigger does.</summary>
+    sealed class LossTrigger : Behaviour
+    {
+        public int entered;
+
+        protected override void OnTriggerEnter(Collider other)
+        {
+            int layer = other.SceneObject.Layer;
+            if (layer == GameLayers.Enemies || layer == GameLayers.EnemiesNC) entered++;
+        }
+    }
+
+    [Fact]
+    public void A_diver_and_a_snake_that_reach_the_player_enter_its_loss_trigger()
+    {
+        // The player's body as the run scene builds it: a kinematic body with a tall trigger capsule.
+        m_Director.Position = new Vector3(0f, 40f, 0f);
+        m_Director.StartSpotPosition = new Vector3(0f, 0f, 100f);
+        m_Director.EndSpotPosition = new Vector3(0f, 0f, 900f);
+        RunState.currentSpotPosition = Vector3.Zero;
+        SceneObject player = SceneObject.Create("Player");
+        player.Transform.Position = m_Director.Position;
+        Rigidbody body = player.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        CapsuleCollider capsule = player.AddComponent<CapsuleCollider>();
+        capsule.IsTrigger = true;
+        capsule.Radius = 45f;
+        capsule.Height = 190f;
+        capsule.Center = new Vector3(0f, -55f, 0f);
+        LossTrigger trigger = player.AddComponent<LossTrigger>();
+
+        m_World.ContentTemplate(CombatContent.FlyingEnemyPath).Spawn(new Vector3(0f, 0f, 600f), Quaternion.Identity).GetComponent<FlyingEnemy>()!.Initialize(2, 0, true);
+        Assert.True(m_World.Host.StepUntil(() => trigger.entered > 0, 60 * 30));
+
+        trigger.entered = 0;
+        m_World.ContentTemplate(CombatContent.SnakePath).Spawn(new Vector3(0f, 0f, 400f), Quaternion.Identity).GetComponent<SnakeEnemy>()!.Initialize(2, 0, true);
+        Assert.True(m_World.Host.StepUntil(() => trigger.entered > 0, 60 * 40));
+    }
 }
