@@ -7,8 +7,9 @@ using Barrelworks.Game.Kit;
 namespace Barrelworks.Game.Run;
 
 /// <summary>
-/// The bot that plays the shooting half: it drags the crosshair toward the nearest aware enemy (a diver's body and a snake's head
-/// count where they are, not where they started; else the nearest enemy, else the end-of-level chest once it can be shot) at a finger's speed, keeps the finger down
+/// The bot that plays the shooting half: it drags the crosshair toward a boss ball flying at the player, else the
+/// nearest aware enemy (a diver's body and a snake's head count where they are, not where they started; else the
+/// nearest enemy, else the end-of-level chest once it can be shot) at a finger's speed, keeps the finger down
 /// while the run is played, presses the buttons of the revive and end screens after a short look at them, and
 /// answers the kit's screens (consent, a finished ad) the same way. A passive bot (<c>--autoplay passive</c>)
 /// never aims, fires or buys the revive: it shows whether a crowd reaches a player who does nothing. On the score
@@ -34,7 +35,14 @@ public sealed class RunAutoplay : Behaviour
     public float videoChance = 0.5f;
 
     public const float CaptureAfterSeconds = 0.6f;
+    /// <summary>The boss's death is pictured this long after it fell, its limbs loose and its sparks flying.</summary>
+    public const float BossDeathCaptureSeconds = 0.3f;
     public const float CrowdCloseDistance = 900f;
+    /// <summary>A flying ball whose path passes this close to the player threatens it.</summary>
+    public const float BallThreatRadius = 250f;
+
+    /// <summary>Balls nearer than this that threaten the player are shot before anything else.</summary>
+    public float ballThreatDistance = 2500f;
 
     readonly HashSet<string> m_Captured = new();
     bool m_FingerDown;
@@ -49,6 +57,7 @@ public sealed class RunAutoplay : Behaviour
     bool m_VideoTried;
     bool m_WatchingVideo;
     float m_FreezeOfferSeconds;
+    float m_BossDeadSeconds;
     KeyCollectable? m_Key;
     float m_KeySearchSeconds;
     float m_RoomSeconds;
@@ -98,6 +107,7 @@ public sealed class RunAutoplay : Behaviour
         if (m_SeenState >= ShooterUIState.Finished && m_StateSeconds >= CaptureAfterSeconds && m_StateSeconds - Time.UnscaledDeltaTime < CaptureAfterSeconds)
             CaptureOnce(m_SeenState.ToString());
         if (director.isInGame && CrowdClose(director.Transform.Position)) CaptureOnce("Crowd");
+        if (screenshotPath != null) CaptureBossMoments(director);
         m_StateSeconds += Time.UnscaledDeltaTime;
         if (m_StateSeconds < readSeconds || AdShowing) return;
 
@@ -153,8 +163,9 @@ public sealed class RunAutoplay : Behaviour
         if (cam == null) return;
         Vector3 point;
         PickTargets(director.Transform.Position, out EnemyBase? aware, out EnemyBase? any);
-        // Enemies on their way come first; a key in view before the rest of the crowd.
-        if (aware != null) point = aware.AimPoint;
+        // A ball flying at the player first, then enemies on their way; a key in view before the rest of the crowd.
+        if (PickThreateningBall(director.Transform.Position, ballThreatDistance) is { } ball) point = ball.Transform.Position;
+        else if (aware != null) point = aware.AimPoint;
         else if (KeyInView(director, cam) is { } key) point = key.Transform.Position;
         else if (any != null) point = any.AimPoint;
         else if (Economy.CurrencyManager.Instance?.chest is { shootEnabled: true } chest && chest.IsAlive()) point = chest.Transform.Position + Vector3.UnitY * chestAimHeight;
@@ -170,7 +181,8 @@ public sealed class RunAutoplay : Behaviour
 
     /// <summary>
     /// With a screenshot path on the command line, the bot also keeps a picture of the first moment of each
-    /// kind it meets (a crowd closing in, each end screen), next to that path: "out-Crowd.png", "out-Finished.png".
+    /// kind it meets (a crowd closing in, a boss ball flying at the player, the boss's death, each end screen), next
+    /// to that path: "out-Crowd.png", "out-BossThrow.png", "out-BossDeath.png", "out-Finished.png".
     /// </summary>
     void CaptureOnce(string moment)
     {
@@ -179,6 +191,21 @@ public sealed class RunAutoplay : Behaviour
         string file = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".", Path.GetFileNameWithoutExtension(path) + "-" + moment + ".png");
         Device.Port.CaptureScreenshot(file, 1);
         Log.Info($"Autoplay: screenshot of {moment} to {file}");
+    }
+
+    /// <summary>A grown ball flying at the player ("BossThrow"), and the boss a moment into its death ("BossDeath").</summary>
+    void CaptureBossMoments(ShooterDirector director)
+    {
+        if (director.isInGame && PickThreateningBall(director.Transform.Position, ballThreatDistance) is { IsGrown: true })
+            CaptureOnce("BossThrow");
+        IReadOnlyList<EnemyBase> all = EnemyBase.AllEnemies;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not BossEnemy { IsAlive: false }) continue;
+            m_BossDeadSeconds += Time.DeltaTime;
+            if (m_BossDeadSeconds >= BossDeathCaptureSeconds) CaptureOnce("BossDeath");
+            return;
+        }
     }
 
     /// <summary>At least four aware enemies within <see cref="CrowdCloseDistance"/> of the player.</summary>
@@ -192,6 +219,31 @@ public sealed class RunAutoplay : Behaviour
             if (!e.IsDestroyed && e.IsAlive && e.IsAware && Vector3.Distance(player, e.Transform.Position) < CrowdCloseDistance) close++;
         }
         return close >= 4;
+    }
+
+    /// <summary>
+    /// The nearest boss ball still flying that threatens the player: within <paramref name="range"/>, heading toward
+    /// the player and passing within <see cref="BallThreatRadius"/> of it. A knocked-down ball is left to land.
+    /// </summary>
+    public static EnemyBall? PickThreateningBall(Vector3 player, float range)
+    {
+        EnemyBall? best = null;
+        float bestDistance = range * range;
+        IReadOnlyList<EnemyBall> balls = EnemyBall.All;
+        for (int i = 0; i < balls.Count; i++)
+        {
+            EnemyBall ball = balls[i];
+            if (ball.IsGone || ball.isFalling) continue;
+            Vector3 toPlayer = player - ball.Transform.Position;
+            float d = toPlayer.LengthSquared();
+            if (d >= bestDistance) continue;
+            float along = Vector3.Dot(toPlayer, ball.Transform.Forward);
+            if (along <= 0f) continue;
+            if (d - along * along > BallThreatRadius * BallThreatRadius) continue;
+            bestDistance = d;
+            best = ball;
+        }
+        return best;
     }
 
     /// <summary>The nearest aware living enemy (runner, carrier, diver or snake head), else the nearest living one.</summary>

@@ -441,7 +441,7 @@ public sealed class ShooterDirector : Behaviour, IRunDirector
             EnemyBase e = enemies[k];
             if (e.IsAware && e is not BossEnemy) e.TakeDamage(true);
         }
-        RunLinks.DestroyBossBalls();
+        EnemyBall.VanishAll();
         isInGame = true;
         uiCanvas?.SetState(LevelManager.CurrentLevel % 5 == 0 ? ShooterUIState.BossStage : ShooterUIState.Ingame);
         if (m_FinishReachedWhileCaught)

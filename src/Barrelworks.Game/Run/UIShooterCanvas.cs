@@ -1,5 +1,7 @@
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Combat;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Core;
 using Barrelworks.Game.Presentation.Effects;
 using Barrelworks.Game.Presentation.Localization;
@@ -11,7 +13,7 @@ namespace Barrelworks.Game.Run;
 /// numbers, the boss bar, the revive countdown and one screen per <see cref="ShooterUIState"/>. It also turns
 /// the crosshair's place on the screen into the numbers the run director aims with.
 /// </summary>
-public sealed class UIShooterCanvas : Behaviour
+public sealed class UIShooterCanvas : Behaviour, IBossHud
 {
     public const float BarGlide = 0.05f;
     public const float ScreenFadeSeconds = 1f;
@@ -138,9 +140,16 @@ public sealed class UIShooterCanvas : Behaviour
         if (nextLevel != null) nextLevel.Text = (level + 1).ToString();
     }
 
+    public void ShowBossStage() => SetState(ShooterUIState.BossStage);
+
+    public void HideBossStage()
+    {
+        if (currentState == ShooterUIState.BossStage) SetState(ShooterUIState.Ingame);
+    }
+
     public void UpdateBossHealthBar(int health, int full)
     {
-        if (bossHealthText != null) bossHealthText.Text = health.ToString();
+        if (bossHealthText != null) bossHealthText.Text = HitPointText.Of(health);
         bossHealthBarTarget = full == 0 ? 0f : health / (float)full;
     }
 

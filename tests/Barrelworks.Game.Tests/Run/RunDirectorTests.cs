@@ -118,7 +118,6 @@ public class RunDirectorTests
         Platform bossPlatform = run.Director.levelConstructor!.platforms[1];
         BossEnemy boss = Assert.IsType<BossEnemy>(Assert.Single(bossPlatform.enemiesOnPlatform));
         Assert.Equal(LevelConstructor.GetBossHealth(5, ABManager.Instance!.Incremental), boss.fullHP);
-        Assert.NotNull(boss.GetComponent<StandInBoss>());
 
         Assert.True(run.Game.StepUntil(() => boss.IsAware, 5000));
         run.Game.Step();

@@ -18,6 +18,8 @@ public static class CombatContent
     public const string FlyingEnemyPath = "Enemies/Flying";
     public const string SnakePath = "Enemies/Snake";
     public const string SnakeSegmentPath = "Enemies/SnakeSegment";
+    public const string BossPath = "Enemies/Boss";
+    public const string BossBallPath = "Enemies/BossBall";
     public const string SystemsName = "[Combat]";
 
     /// <summary>Builds the templates and registers them by path; registering again replaces them.</summary>
@@ -34,6 +36,9 @@ public static class CombatContent
         Template segment = SpecialEnemyTemplates.Segment(powers[0], ice);
         Resources.Register(SnakeSegmentPath, segment);
         Resources.Register(SnakePath, SpecialEnemyTemplates.Snake(powers, grayOut, eyes, ice, segment));
+        Template ball = BossTemplates.Ball(powers);
+        Resources.Register(BossBallPath, ball);
+        Resources.Register(BossPath, BossTemplates.Boss(ball));
         Resources.Register(StandardBulletPath, BulletTemplates.Standard());
         Resources.Register(SmallBulletPath, BulletTemplates.Small());
         Resources.Register(BombBulletPath, BulletTemplates.Bomb());
@@ -50,7 +55,7 @@ public static class CombatContent
     public static SceneObject? CreateSystems()
     {
         if (BulletManager.instance.IsAlive() && EnemySpawner.Instance.IsAlive()) return null;
-        if (Resources.LoadTemplate(RegularEnemy.ResourcePath) == null || Resources.LoadTemplate(SnakePath) == null || Resources.LoadTemplate(StandardBulletPath) == null) Register();
+        if (Resources.LoadTemplate(RegularEnemy.ResourcePath) == null || Resources.LoadTemplate(SnakePath) == null || Resources.LoadTemplate(BossPath) == null || Resources.LoadTemplate(StandardBulletPath) == null) Register();
 
         SceneObject root = SceneObject.Create(SystemsName);
         BulletManager bullets = root.AddComponent<BulletManager>();
@@ -68,6 +73,7 @@ public static class CombatContent
         spawner.shieldTemplate = Load(ShieldPath);
         spawner.flyingEnemyTemplate = Load(FlyingEnemyPath);
         spawner.snakeTemplate = Load(SnakePath);
+        spawner.bossTemplate = Load(BossPath);
         return root;
     }
 }

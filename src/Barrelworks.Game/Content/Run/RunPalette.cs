@@ -33,8 +33,6 @@ public static class RunPalette
     public static Material TrimMaterial() => new("PlatformTrim", Trim, Color.FromHex("#7FE3EF"), Color.FromHex("#1F7D8A"));
     public static Material LimitsMaterial() => new("PlatformLimits", Limits, shader: ShaderKind.Transparent);
     public static Material WoodMaterial() => new("LadderStep", Wood, Color.FromHex("#EDB47C"), Color.FromHex("#8E5A2E"));
-    public static Material BossMaterial() => new("Boss", Color.FromHex("#8A4DFF"), Color.FromHex("#B98CFF"), Color.FromHex("#4B1FA8"));
-    public static Material BossDarkMaterial() => new("BossDark", Color.FromHex("#3B2A6B"), Color.FromHex("#5C4A94"), Color.FromHex("#1E1438"));
     public static Material FinishDeckMaterial() => new("FinishDeck", FinishDeck, Color.FromHex("#FFE27A"), Color.FromHex("#D49A1E"));
     public static Material FinishTrimMaterial() => new("FinishTrim", FinishTrim, Color.FromHex("#FFFFFF"), Color.FromHex("#C8D3E0"));
     public static Material FinishBannerMaterial() => new("FinishBanner", FinishBanner, Color.FromHex("#FF8FA3"), Color.FromHex("#B8233F"));

@@ -99,9 +99,6 @@ public static class RunScene
         ChestRoomContent.AddKeyCounter(hud.Transform, keys.KeysNeededToOpen);
         SceneObject.Create("CrosshairDrag").AddComponent<CrosshairDragBinding>().canvas = hud;
 
-        // Until the boss comes with its own template, boss levels get a stand-in that can be shot down.
-        SceneObject.Create("StandInBoss").AddComponent<StandInBossInstaller>();
-
         if (bots.Enabled)
         {
             RunAutoplay bot = SceneObject.Create("Autoplay").AddComponent<RunAutoplay>();

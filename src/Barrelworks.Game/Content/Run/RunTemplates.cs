@@ -1,6 +1,5 @@
 using System.Numerics;
 using Barrelworks.Engine;
-using Barrelworks.Game.Combat;
 using Barrelworks.Game.Content.Economy;
 using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Run;
@@ -104,38 +103,6 @@ public static class RunTemplates
         p.UseUnscaledTime = true;
         return p;
     }
-
-    /// <summary>A big, slow-witted stand-in boss: a crowned giant that takes hits until it falls.</summary>
-    public static Template StandInBoss() => new("Boss", root =>
-    {
-        root.Layer = GameLayers.Enemies;
-        Rigidbody body = root.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
-        CapsuleCollider capsule = root.AddComponent<CapsuleCollider>();
-        capsule.Radius = 55f;
-        capsule.Height = 190f;
-        capsule.Center = new Vector3(0f, 95f, 0f);
-
-        Material skin = RunPalette.BossMaterial();
-        Material dark = RunPalette.BossDarkMaterial();
-        Material gold = RunPalette.FinishDeckMaterial();
-        Material eye = new("BossEye", RunPalette.HudWhite, shader: ShaderKind.Unlit);
-        SceneObject torso = Primitives.Create(PrimitiveKind.Capsule, root.Transform, skin, new Vector3(0f, 95f, 0f), new Vector3(100f, 60f, 80f), "Torso");
-        Primitives.Create(PrimitiveKind.Sphere, root.Transform, skin, new Vector3(0f, 182f, 0f), new Vector3(70f, 70f, 70f), "Head");
-        Primitives.Create(PrimitiveKind.Capsule, root.Transform, dark, new Vector3(-70f, 110f, 0f), new Vector3(30f, 36f, 30f), "ArmL");
-        Primitives.Create(PrimitiveKind.Capsule, root.Transform, dark, new Vector3(70f, 110f, 0f), new Vector3(30f, 36f, 30f), "ArmR");
-        Primitives.Create(PrimitiveKind.Capsule, root.Transform, dark, new Vector3(-28f, 25f, 0f), new Vector3(34f, 26f, 34f), "LegL");
-        Primitives.Create(PrimitiveKind.Capsule, root.Transform, dark, new Vector3(28f, 25f, 0f), new Vector3(34f, 26f, 34f), "LegR");
-        for (int side = -1; side <= 1; side += 2)
-            Primitives.Create(PrimitiveKind.Sphere, root.Transform, eye, new Vector3(side * 14f, 188f, 30f), new Vector3(14f, 18f, 8f), "Eye");
-        Primitives.Create(PrimitiveKind.Cylinder, root.Transform, gold, new Vector3(0f, 224f, 0f), new Vector3(52f, 10f, 52f), "Crown");
-
-        BossEnemy boss = root.AddComponent<BossEnemy>();
-        boss.meshRenderer = torso.GetComponent<MeshRenderer>();
-        boss.grayOutMaterial = new Material("BossGray", Color.FromHex("#8E8E9C"));
-        root.AddComponent<StandInBoss>().boss = boss;
-    });
 
     static void BuildPlatform(SceneObject root, bool finish)
     {
