@@ -1,5 +1,6 @@
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Combat;
 using Barrelworks.Game.Content.Economy;
 using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Run;
