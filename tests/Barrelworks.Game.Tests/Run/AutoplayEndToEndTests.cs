@@ -67,7 +67,7 @@ public class AutoplayEndToEndTests
             """);
         try
         {
-            RunFresh(["--headless", "--autoplay", "--until-level", "11", "--frames", "400000", "--seed", "11", "--remote-config", config], (exit, dir, log) =>
+            RunFresh(["--headless", "--autoplay", "--until-level", "11", "--frames", "400000", "--seed", "1", "--remote-config", config], (exit, dir, log) =>
             {
                 Assert.Equal(0, exit);
                 var settings = new FileSettingsStore(Path.Combine(dir, Desktop.GameHost.SettingsFileName));
