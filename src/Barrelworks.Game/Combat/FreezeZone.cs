@@ -3,6 +3,7 @@ using Barrelworks.Engine;
 using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Core;
 using Barrelworks.Game.Kit;
+using Barrelworks.Game.Services;
 
 namespace Barrelworks.Game.Combat;
 
@@ -56,7 +57,7 @@ public class FreezeZone : Behaviour
     {
         if (!Pelmark.IsRewardedVideoAvailable()) return;
         EnemyBase.FreezeActive = true;
-        Pelmark.ShowRewardedVideo(m_OnRVFinished, "");
+        RVButton.Request(freezeButton?.GetComponentInChildren<RVButton>(), "", m_OnRVFinished);
         m_Triggered = true;
     }
 

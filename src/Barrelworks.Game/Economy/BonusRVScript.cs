@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Contracts;
-using Barrelworks.Game.Kit;
+using Barrelworks.Game.Services;
 
 namespace Barrelworks.Game.Economy;
 
@@ -51,6 +51,7 @@ public sealed class BonusRVScript : Behaviour
     public IRunDirector? m_shooterDirector;
 
     Action<bool>? m_OnVideo;
+    Action? m_OnVideoUnavailable;
     Action? m_OnIconsLanded;
     int m_Money;
 
@@ -116,7 +117,16 @@ public sealed class BonusRVScript : Behaviour
         if (button != null) button.Interactable = false;
         closeButton?.SetActive(false);
         m_OnVideo ??= OnRVDone;
-        Pelmark.ShowRewardedVideo(m_OnVideo, VideoTag);
+        m_OnVideoUnavailable ??= OnVideoUnavailable;
+        RVButton.Request(button?.GetComponent<RVButton>(), VideoTag, m_OnVideo, m_OnVideoUnavailable);
+    }
+
+    /// <summary>No video came after all (the button showed its error): the offer stands again, the needle where it stopped.</summary>
+    void OnVideoUnavailable()
+    {
+        clickable = true;
+        if (button != null) button.Interactable = true;
+        closeButton?.SetActive(true);
     }
 
     /// <summary>The close button: declines the offer.</summary>

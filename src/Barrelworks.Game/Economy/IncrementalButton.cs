@@ -1,7 +1,6 @@
 using System.Globalization;
 using Barrelworks.Engine;
 using Barrelworks.Game.Core;
-using Barrelworks.Game.Kit;
 using Barrelworks.Game.Presentation.Haptics;
 using Barrelworks.Game.Presentation.Localization;
 using Barrelworks.Game.Services;
@@ -35,6 +34,7 @@ public sealed class IncrementalButton : Behaviour
 
     Action? m_Refresh;
     Action? m_OnClick;
+    Action<bool>? m_OnRVDone;
     bool m_Subscribed;
 
     protected override void Awake()
@@ -97,8 +97,9 @@ public sealed class IncrementalButton : Behaviour
         }
         if (IsRVTurn)
         {
-            // The one place upgrades ask for a rewarded video.
-            Pelmark.ShowRewardedVideo(OnRVDone, k_VideoTagPrefix + Config.ID);
+            // The one place upgrades ask for a rewarded video (through the button's offer, which waits for one).
+            m_OnRVDone ??= OnRVDone;
+            RVButton.Request(GetComponent<RVButton>(), k_VideoTagPrefix + Config.ID, m_OnRVDone);
             return;
         }
         if (!Config.CanUpgrade()) return;

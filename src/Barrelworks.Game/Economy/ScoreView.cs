@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Contracts;
-using Barrelworks.Game.Kit;
 using Barrelworks.Game.Presentation.Haptics;
 using Barrelworks.Game.Presentation.Localization;
 
@@ -120,11 +119,11 @@ public sealed class ScoreView : Behaviour
     /// <summary>The continue button: on to the leaderboard.</summary>
     public void ContinueButton() => m_shooterDirector?.ShowLeaderboard();
 
-    /// <summary>The video button: a rewarded video doubles the bonus.</summary>
+    /// <summary>The video button: a rewarded video doubles the bonus (the button waits for one when none is ready).</summary>
     public void DoubleScoreRV()
     {
         m_OnVideo ??= DoubleScoreCallBack;
-        Pelmark.ShowRewardedVideo(m_OnVideo, VideoTag);
+        Barrelworks.Game.Services.RVButton.Request(RVButton?.GetComponent<Barrelworks.Game.Services.RVButton>(), VideoTag, m_OnVideo);
     }
 
     /// <summary>

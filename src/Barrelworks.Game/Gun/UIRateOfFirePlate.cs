@@ -24,8 +24,8 @@ public class UIRateOfFirePlate : Behaviour
     public Animator? animator;
     public float targetRate = -1f;
     public Gun? gun;
-    /// <summary>Shown in place of the target while the machine-gun offer stands.</summary>
-    public SceneObject? machinegunOffer;
+    /// <summary>Takes the plate's place while the machine gun is earned by a video and the target is met.</summary>
+    public MachinegunRVButton? m_MachinegunRVButton;
     Action? m_Update;
 
     /// <summary>The machine-gun offer is showing.</summary>
@@ -66,15 +66,17 @@ public class UIRateOfFirePlate : Behaviour
     }
 
     /// <summary>
-    /// Where the machine gun is earned by a video, reaching the target turns the plate into the offer. The
-    /// rewarded machine-gun button takes the plate's place here once it exists; until then the plate itself
-    /// shows the offer state.
+    /// Where the machine gun is earned by a video, reaching the target while the offer can be taken hands the
+    /// plate's place to the machine-gun button, which hands it back when the rate falls below the target.
     /// </summary>
     void ShowMachinegunOffer(bool reached)
     {
-        IsOffering = reached;
         animator?.SetBool(IsReady, reached);
-        machinegunOffer?.SetActive(reached);
+        IsOffering = reached && m_MachinegunRVButton != null && MachinegunRVButton.UpgradeAvailable;
+        if (!IsOffering) return;
+        m_MachinegunRVButton!.SceneObject.SetActive(true);
+        m_MachinegunRVButton.Initialize(gun!, targetRate);
+        SceneObject.SetActive(false);
     }
 
     void SetCurrent(float rate)

@@ -31,6 +31,7 @@ public sealed class ShooterDirector : Behaviour, IRunDirector
     public const float MinAimAhead = 150f;
     /// <summary>A tap whose press and release fall between two frames fires for this long.</summary>
     public const float TapBurstSeconds = 0.25f;
+    public const string ReviveVideoTag = "ReviveRV";
 
     static ShooterDirector? s_Instance;
 
@@ -420,18 +421,25 @@ public sealed class ShooterDirector : Behaviour, IRunDirector
     void ShowLossScreen() => SetFinishState(false);
 
     /// <summary>
-    /// Shows the revive video. The state is set to showing before the request, so that a kit answering at
+    /// Shows the revive video, through the revive button (which waits for a video when none is ready; the
+    /// countdown holds meanwhile). The state is set to showing before the request, so that a kit answering at
     /// once (no video after all, or a finished one) is not overwritten and the countdown cannot stall.
     /// </summary>
     public void ShowRewarded()
     {
         if (m_RewardedRevivalState != RVRevivalState.Countdown && m_RewardedRevivalState != RVRevivalState.Failed) return;
         m_RewardedRevivalState = RVRevivalState.Showing;
-        Pelmark.ShowRewardedVideo(OnRewardedShown, "ReviveRV");
+        RVButton.Request(uiCanvas?.m_ReviveRVButton, ReviveVideoTag, OnRewardedShown, OnReviveVideoUnavailable);
     }
 
     public void OnRewardedShown(bool _Finished) =>
         m_RewardedRevivalState = _Finished ? RVRevivalState.Success : RVRevivalState.Failed;
+
+    /// <summary>The revive button found no video: the countdown goes on and the offer stands.</summary>
+    void OnReviveVideoUnavailable()
+    {
+        if (m_RewardedRevivalState == RVRevivalState.Showing) m_RewardedRevivalState = RVRevivalState.Failed;
+    }
 
     public void Revive()
     {
@@ -463,6 +471,7 @@ public sealed class ShooterDirector : Behaviour, IRunDirector
             else
             {
                 uiCanvas?.SetState(ShooterUIState.Finished);
+                uiCanvas?.m_crossPromoPlacer?.Place(false);
                 Pelmark.ShowCrossPromo();
             }
             confettiParticles?.Play(true);
@@ -471,12 +480,14 @@ public sealed class ShooterDirector : Behaviour, IRunDirector
         {
             uiCanvas?.SetState(ShooterUIState.GameOver);
             Pelmark.ShowCrossPromo();
+            uiCanvas?.m_crossPromoPlacer?.Place(true);
         }
     }
 
     public void ShowLeaderboard()
     {
         uiCanvas?.SetState(ShooterUIState.Leaderboard);
+        uiCanvas?.m_crossPromoPlacer?.Place(false);
         Pelmark.ShowCrossPromo();
     }
 

@@ -5,6 +5,7 @@ using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Core;
 using Barrelworks.Game.Presentation.Effects;
 using Barrelworks.Game.Presentation.Localization;
+using Barrelworks.Game.Services;
 
 namespace Barrelworks.Game.Run;
 
@@ -34,6 +35,12 @@ public sealed class UIShooterCanvas : Behaviour, IBossHud
     public float progressBarTarget;
     public float bossHealthBarTarget = 1f;
     public Image? m_ReviveCountdownCircle;
+
+    /// <summary>The revive video's offer on the countdown screen (its waiting states).</summary>
+    public RVButton? m_ReviveRVButton;
+
+    /// <summary>Places the kit's cross-promotion for the end screens; none where the kit draws no tile.</summary>
+    public CrossPromoPlacer? m_crossPromoPlacer;
     /// <summary>Shown by a freeze zone while enemies run at the player and a video is ready; hidden at start.</summary>
     public SceneObject? freezeButton;
 

@@ -27,11 +27,16 @@ public sealed class RVButton : Behaviour
     public const string DowngradeTagPrefix = "FS_Downgrade_";
 
     public RVButtonStatusEnum status { get; private set; } = RVButtonStatusEnum.Idle;
+
+    /// <summary>The button whose click starts the offer; left empty where the screen's own handler calls <see cref="OnClick"/>.</summary>
     public Button? button;
 
     /// <summary>The placement's tag passed to the kit.</summary>
     public string rvType = "";
     public Action<bool>? onRVCompleteCallBack;
+
+    /// <summary>Called when the error feedback goes and the button is usable again (no video came; no outcome is passed).</summary>
+    public Action? onRVError;
     public Template? loadingImageTemplate;
     public Template? networkErrorTemplate;
     public bool fsAlwaysReplacesRV;
@@ -61,7 +66,6 @@ public sealed class RVButton : Behaviour
         m_OnClick = OnClick;
         m_OnCompleted = OnRVCompleted;
         m_OnInterstitialDone = OnInterstitialDone;
-        button ??= GetComponent<Button>();
     }
 
     protected override void Start()
@@ -86,6 +90,24 @@ public sealed class RVButton : Behaviour
         if (_RVShownConfirmCountdown >= 0f) return;
         _RVButtonShownEventSent = true;
         Pelmark.OnRewardedVideoButtonShown(rvType);
+    }
+
+    /// <summary>
+    /// A screen's video request: through <paramref name="offer"/>, which waits for a video when none is ready (the
+    /// outcome goes to <paramref name="onComplete"/>; <paramref name="onUnavailable"/> hears when none came and the
+    /// offer stands again), or straight from the kit where the screen has no offer button.
+    /// </summary>
+    public static void Request(RVButton? offer, string rvType, Action<bool> onComplete, Action? onUnavailable = null)
+    {
+        if (!offer.IsAlive())
+        {
+            Pelmark.ShowRewardedVideo(onComplete, rvType);
+            return;
+        }
+        offer!.rvType = rvType;
+        offer.onRVCompleteCallBack = onComplete;
+        offer.onRVError = onUnavailable;
+        offer.OnClick();
     }
 
     /// <summary>The button's click: shows an ad when one is ready, else waits for one. Ignored unless idle.</summary>
@@ -141,6 +163,7 @@ public sealed class RVButton : Behaviour
         _buttonLoadingRV?.SetActive(false);
         Enabled = true;
         m_RetrySequence = null;
+        onRVError?.Invoke();
     }
 
     void ShowLoadingImage()

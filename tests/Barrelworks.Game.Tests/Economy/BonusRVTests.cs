@@ -66,17 +66,36 @@ public class BonusRVTests
         Assert.Contains("HideCrossPromo", end.Run.Kit.Calls); // left the run
     }
 
-    [Theory]
-    [InlineData(false)]  // no video to show
-    [InlineData(true)]   // closed before the end
-    public void A_video_not_filled_or_closed_early_pays_nothing_and_leaves_at_once(bool available)
+    [Fact]
+    public void A_video_closed_early_pays_nothing_and_leaves_at_once()
     {
         using var end = new EndScreenFixture(NeedleFlags, gems: 12, adsAtOnce: false);
         end.Win();
-        end.Run.Kit.RewardedAvailable = available;
         end.Needle.BonusButtonTapped();
-        if (available) end.Run.Kit.FinishAd(watchedToEnd: false);
+        end.Run.Kit.FinishAd(watchedToEnd: false);
         Assert.Equal(12, end.Currency.totalCurrency);
+        Assert.Contains("HideCrossPromo", end.Run.Kit.Calls);
+    }
+
+    [Fact]
+    public void With_no_video_coming_the_button_waits_shows_its_error_and_the_offer_stands_again()
+    {
+        using var end = new EndScreenFixture(NeedleFlags, gems: 12, adsAtOnce: false);
+        end.Win();
+        end.Run.Kit.RewardedAvailable = false;
+        BonusRVScript needle = end.Needle;
+        needle.BonusButtonTapped();
+        Assert.False(needle.clickable);
+        end.Run.Game.StepSeconds(3f);
+        Assert.True(needle.clickable);
+        Assert.True(needle.button!.Interactable);
+        Assert.True(needle.closeButton!.ActiveSelf);
+        Assert.Equal(12, end.Currency.totalCurrency);
+        Assert.DoesNotContain("HideCrossPromo", end.Run.Kit.Calls);
+
+        end.Run.Kit.RewardedAvailable = true;
+        needle.BonusButtonTapped();
+        end.Run.Kit.FinishAd(watchedToEnd: false);
         Assert.Contains("HideCrossPromo", end.Run.Kit.Calls);
     }
 

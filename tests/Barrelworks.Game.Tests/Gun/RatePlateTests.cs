@@ -45,7 +45,8 @@ public sealed class RatePlateTests : IDisposable
         Assert.Equal(target > 0f, plate.animator!.GetBool(UIRateOfFirePlate.IsBig));
         Assert.Equal(ready, plate.animator.GetBool(UIRateOfFirePlate.IsReady));
         Assert.Equal(videoMachinegun && ready, plate.IsOffering);
-        Assert.Equal(videoMachinegun && ready, plate.machinegunOffer!.ActiveSelf);
+        Assert.Equal(videoMachinegun && ready, plate.m_MachinegunRVButton!.SceneObject.ActiveSelf);
+        Assert.Equal(!(videoMachinegun && ready), plate.SceneObject.ActiveSelf);
         Assert.Equal(power, ScoreManager.Instance!.blocksPower);
         Assert.Equal(target > 0f ? target.ToString("F0") : "-1", plate.targetText!.Text);
     }

@@ -201,7 +201,8 @@ public class RunEndTests
     [InlineData(false, "TryAgain")]
     public void The_end_screen_button_leaves_for_the_construction_scene(bool win, string button)
     {
-        using var run = new RunFixture("\"leaderboard\": false");
+        // Without gems the win screen has its continue button (with them, the needle panel stands there instead).
+        using var run = new RunFixture("\"leaderboard\": false, \"currency\": false");
         run.Kit.RewardedAvailable = false;
         if (win) run.Director.ForceWinScreen();
         else run.Catch();

@@ -3,6 +3,7 @@ using Barrelworks.Engine;
 using Barrelworks.Game.Economy;
 using Barrelworks.Game.Presentation.Localization;
 using Barrelworks.Game.Services;
+using Barrelworks.Game.Content.UI;
 
 namespace Barrelworks.Game.Content.Economy;
 
@@ -82,6 +83,7 @@ public static class UpgradePanel
             LockedView = veil.SceneObject,
             InitialLevel = initialLevel,
         };
+        RVButtonLook.Attach(button, clickShowsVideo: false);
         button.SceneObject.AddComponent(upgrade);
         return upgrade;
     }

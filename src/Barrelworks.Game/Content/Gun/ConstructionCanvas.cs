@@ -39,7 +39,7 @@ public static class ConstructionCanvas
             fontSize: 30f, color: s_Ink);
         TextLabel targetValue = UIBuilder.Text(target, "Value", "", Anchors.Bottom, new Vector2(0f, 8f), new Vector2(220f, 64f), fontSize: 52f, color: s_Ink);
         targetValue.Bold = true;
-        SceneObject offer = BuildReadyBadge(target);
+        BuildReadyBadge(target);
 
         // The gem balance in the top-right corner, beside the level caption and above the rate plate.
         EconomyContent.AddSimpleCounter(canvas.Transform, Anchors.TopRight, new Vector2(-16f, -28f));
@@ -47,8 +47,8 @@ public static class ConstructionCanvas
         UIRateOfFirePlate rate = plate.SceneObject.AddComponent<UIRateOfFirePlate>();
         rate.currentText = current;
         rate.targetText = targetValue;
-        rate.machinegunOffer = offer;
         plate.SceneObject.AddComponent<Animator>().Controller = RatePlateAnimation.Controller();
+        rate.m_MachinegunRVButton = BuildMachinegunOffer(canvas, rate, constructor.gunParticles);
         constructor.rateOfFirePlate = rate;
 
         if (level < 3)
@@ -59,17 +59,16 @@ public static class ConstructionCanvas
         UIBuilder.Button(canvas, "Play", Anchors.Bottom, new Vector2(0f, 175f), new Vector2(520f, 140f), s_Play,
             LocalizationManager.GetLocalized("Common.Play"), constructor.StartShootingRange, fontSize: 76f);
 
+        BuildLaserOffer(canvas);
+
         // The gear level with the gem balance; the settings layer is built last so it covers everything else.
         SettingsPanelBuilder.CreateOpenButton(canvas.Transform, layers, Anchors.TopLeft, new Vector2(90f, -90f));
         layers.m_SettingsLayer = SettingsPanelBuilder.Create(canvas.Transform, layers);
         return canvas;
     }
 
-    /// <summary>
-    /// The green badge laid over the target once it is reached: the machine-gun caption, and under it the offer line,
-    /// shown while the machine gun is earned by a video.
-    /// </summary>
-    static SceneObject BuildReadyBadge(RectTransform target)
+    /// <summary>The green badge laid over the target once it is reached: the machine-gun caption and its doubled rate.</summary>
+    static void BuildReadyBadge(RectTransform target)
     {
         Image ready = UIBuilder.Image(target, "Ready", Anchors.Center, Vector2.Zero, new Vector2(220f, 100f), s_Play, Sprites.RoundedRect(30f));
         ready.RaycastTarget = false;
@@ -77,9 +76,61 @@ public static class ConstructionCanvas
             new Vector2(210f, 44f), fontSize: 32f, color: Color.White, outline: 3f);
         caption.Bold = true;
         UIBuilder.Text(ready, "Doubled", "x2", Anchors.Bottom, new Vector2(0f, 6f), new Vector2(210f, 52f), fontSize: 46f, color: Color.White, outline: 3f).Bold = true;
-        TextLabel offer = UIBuilder.Text(ready, "Offer", LocalizationManager.GetLocalized("Constructor.TryIt"), Anchors.Bottom, new Vector2(0f, -44f),
-            new Vector2(220f, 40f), fontSize: 30f, color: Color.White, outline: 4f);
-        offer.SceneObject.SetActive(false);
-        return offer.SceneObject;
+    }
+
+    /// <summary>
+    /// The machine-gun offer, where the plate stands (hidden until the plate hands over): the gun's rate at the left,
+    /// at the right a glowing button with the video badge, light rays turning behind it.
+    /// </summary>
+    static MachinegunRVButton BuildMachinegunOffer(Canvas canvas, UIRateOfFirePlate plate, ParticleSystem? particles)
+    {
+        RectTransform root = UIBuilder.Rect(canvas, "MachinegunRV", Anchors.Top, new Vector2(0f, -145f), new Vector2(560f, 120f));
+        Image spotlight = UIBuilder.Image(root, "Spotlight", Anchors.Right, new Vector2(-140f, 0f), new Vector2(330f, 330f),
+            Color.FromHex("#FFE066").WithAlpha(0.55f), Sprites.Star);
+        spotlight.RaycastTarget = false;
+        UIBuilder.Image(root, "Plate", Anchors.Center, Vector2.Zero, new Vector2(560f, 120f), s_Plate, Sprites.RoundedRect(40f)).RaycastTarget = false;
+        TextLabel current = UIBuilder.Text(root, "Current", "", Anchors.Left, new Vector2(40f, 0f), new Vector2(260f, 110f),
+            fontSize: 52f, color: s_Ink, alignment: TextAlignment.Left);
+        current.RectTransform.Pivot = new Vector2(0f, 0.5f);
+        current.Bold = true;
+
+        Button button = UIBuilder.Button(root, "Upgrade", Anchors.Right, new Vector2(-140f, 0f), new Vector2(260f, 130f), Color.FromHex("#FF8C1A"),
+            sprite: Sprites.RoundedRect(40f));
+        TextLabel big = UIBuilder.Text(button, "Caption", LocalizationManager.GetLocalized("Constructor.MachineGun").ToUpperInvariant() + "\nx2",
+            Anchors.Center, new Vector2(26f, 0f), new Vector2(200f, 120f), fontSize: 34f, color: Color.White, outline: 3f);
+        big.Bold = true;
+        Image ads = UIBuilder.Image(button, "AdsIcon", Anchors.Left, new Vector2(34f, 0f), new Vector2(50f, 50f), Color.White, Sprites.Circle);
+        ads.RaycastTarget = false;
+        UIBuilder.Image(ads, "Play", Anchors.Center, new Vector2(2f, 0f), new Vector2(26f, 26f), Color.FromHex("#FF8C1A"), Sprites.Play).RaycastTarget = false;
+
+        MachinegunRVButton offer = root.SceneObject.AddComponent<MachinegunRVButton>();
+        offer.m_CurrentText = current;
+        offer.m_BigButtonText = big;
+        offer.m_Spotlight = spotlight.Transform;
+        offer.m_UpgradeParticles = particles;
+        offer.m_RateOfFirePlate = plate;
+        offer.m_AdsIcon = ads;
+        button.OnClick.AddListener(offer.OnClick);
+        root.SceneObject.SetActive(false);
+        return offer;
+    }
+
+    /// <summary>The laser offer under the gem balance: a red disc with a beam, the video badge on its shoulder (hidden until offered).</summary>
+    static void BuildLaserOffer(Canvas canvas)
+    {
+        LaserRVHandler handler = canvas.SceneObject.AddComponent<LaserRVHandler>();
+        Color red = Color.FromHex("#E63946");
+        Button button = UIBuilder.Button(canvas, "LaserRV", Anchors.TopRight, new Vector2(-110f, -330f), new Vector2(170f, 170f), red,
+            onClick: handler.BuyLaserWithRV, sprite: Sprites.Circle);
+        UIBuilder.Image(button, "Beam", Anchors.Center, new Vector2(0f, 18f), new Vector2(22f, 80f), Color.FromHex("#FFD6DA"), Sprites.RoundedRect(11f))
+            .RaycastTarget = false;
+        UIBuilder.Image(button, "Core", Anchors.Center, new Vector2(0f, 18f), new Vector2(8f, 70f), Color.White, Sprites.RoundedRect(4f)).RaycastTarget = false;
+        UIBuilder.Text(button, "Caption", LocalizationManager.GetLocalized("Constructor.Laser"), Anchors.Bottom, new Vector2(0f, 22f), new Vector2(160f, 44f),
+            fontSize: 34f, color: Color.White, outline: 3f).Bold = true;
+        Image badge = UIBuilder.Image(button, "Video", Anchors.TopRight, new Vector2(-8f, -8f), new Vector2(64f, 64f), Color.White, Sprites.Circle);
+        badge.RaycastTarget = false;
+        UIBuilder.Image(badge, "Play", Anchors.Center, new Vector2(2f, 0f), new Vector2(30f, 30f), red, Sprites.Play).RaycastTarget = false;
+        handler.Root = button.SceneObject;
+        button.SceneObject.SetActive(false);
     }
 }

@@ -4,6 +4,9 @@ using Barrelworks.Game.Combat;
 using Barrelworks.Game.Content.Economy;
 using Barrelworks.Game.Economy;
 using Barrelworks.Game.Run;
+using Barrelworks.Game.Content.UI;
+using Barrelworks.Game.Kit;
+using Barrelworks.Game.Services;
 
 namespace Barrelworks.Game.Content.Run;
 
@@ -45,7 +48,22 @@ public static class RunHud
         EconomyContent.AddCounter(t, new Vector2(1f, 1f), new Vector2(-28f, -262f));
         hud.animator = root.AddComponent<Animator>();
         hud.animator.Controller = ShotPulse();
+        hud.m_crossPromoPlacer = CrossPromoPlacement();
         return hud;
+    }
+
+    /// <summary>
+    /// The kit's cross-promotion tile (drawn by its overlay, where there is one): at the left above the middle on
+    /// the win screens, lower on the game-over screen, between its title and the retry button.
+    /// </summary>
+    static CrossPromoPlacer? CrossPromoPlacement()
+    {
+        SceneObject? tile = Objects.Find<KitOverlay>()?.m_CrossPromo;
+        if (tile == null) return null;
+        CrossPromoPlacer placer = tile.GetComponent<CrossPromoPlacer>() ?? tile.AddComponent<CrossPromoPlacer>();
+        placer.defaultPos = new Vector2(100f, 420f);
+        placer.failPos = new Vector2(100f, -200f);
+        return placer;
     }
 
     /// <summary>Every shot kicks the crosshair: a quick swell and settle.</summary>
@@ -81,7 +99,8 @@ public static class RunHud
     {
         SceneObject holder = HudKit.Rect(parent, "FreezeHolder", new Vector2(0f, 0.5f), new Vector2(260f, -120f), new Vector2(440f, 150f));
         FreezeButton press = holder.AddComponent<FreezeButton>();
-        HudKit.VideoButton(holder.Transform, "FreezeButton", "Ingame.Freeze", RunPalette.Freeze, HudKit.Center, Vector2.Zero, new Vector2(420f, 130f), press.Press);
+        Button button = HudKit.VideoButton(holder.Transform, "FreezeButton", "Ingame.Freeze", RunPalette.Freeze, HudKit.Center, Vector2.Zero, new Vector2(420f, 130f), press.Press);
+        RVButtonLook.Attach(button, clickShowsVideo: false);
         holder.SetActive(false);
         return holder;
     }
@@ -163,8 +182,9 @@ public static class RunHud
         fill.FillAmount = 1f;
         hud.m_ReviveCountdownCircle = fill;
         HudKit.Image(screen.Transform, "Heart", Sprites.Heart, RunPalette.Lose, Middle, circleAt, new Vector2(210f, 210f));
-        HudKit.VideoButton(screen.Transform, "Revive", "Finish.Revive", RunPalette.ButtonGreen,
+        Button revive = HudKit.VideoButton(screen.Transform, "Revive", "Finish.Revive", RunPalette.ButtonGreen,
             Bottom, new Vector2(0f, 460f), new Vector2(640f, 170f), director.ShowRewarded);
+        hud.m_ReviveRVButton = RVButtonLook.Attach(revive, clickShowsVideo: false);
         return screen;
     }
 

@@ -16,14 +16,18 @@ public static class RVButtonLook
     static readonly Color Spin = Color.FromHex("#FFC93C");
     static readonly Color Error = Color.FromHex("#E5484D");
 
-    /// <summary>Adds the offer to <paramref name="button"/>; <paramref name="onComplete"/> receives whether the video was watched.</summary>
-    public static RVButton Attach(Button button, string rvType, Action<bool>? onComplete)
+    /// <summary>
+    /// Adds the offer to <paramref name="button"/>. By default a click shows the video and <paramref name="onComplete"/>
+    /// receives whether it was watched; with <paramref name="clickShowsVideo"/> off the button's own listener asks
+    /// through <see cref="RVButton.Request"/> after its own work.
+    /// </summary>
+    public static RVButton Attach(Button button, string rvType = "", Action<bool>? onComplete = null, bool clickShowsVideo = true)
     {
         RectTransform rect = button.GetComponent<RectTransform>()!;
         Vector2 size = rect.SizeDelta;
         float corner = MathF.Min(size.X, size.Y) * 0.36f;
         RVButton rv = button.SceneObject.AddComponent<RVButton>();
-        rv.button = button;
+        if (clickShowsVideo) rv.button = button;
         rv.rvType = rvType;
         rv.onRVCompleteCallBack = onComplete;
         rv.loadingImageTemplate = new Template("RV Loading", root => BuildLoading(root, size, corner));
