@@ -93,4 +93,19 @@ public sealed class BombEnemyTests : IDisposable
         Assert.True(bomb.HasExploded);
         Assert.False(neighbour.IsAlive);
     }
+
+    [Fact]
+    public void A_carrier_that_falls_off_the_level_still_goes_off_but_earns_nothing()
+    {
+        BombEnemy bomb = Bomb(1, new Vector3(0f, 0f, 500f));
+        RegularEnemy neighbour = m_World.Enemy(1, new Vector3(0f, 0f, 560f));
+        int defeated = KillReports.DefeatedEnemies;
+        bomb.Transform.Position = new Vector3(0f, -EnemyBase.KillHeightDrop - 5f, 500f);
+        m_World.Host.Step(2);
+        Assert.False(bomb.IsAlive);
+        Assert.True(bomb.HasExploded);
+        Assert.False(neighbour.IsAlive);
+        // Only the neighbour the blast killed counts; the fall itself earns nothing.
+        Assert.Equal(1, KillReports.DefeatedEnemies - defeated);
+    }
 }
