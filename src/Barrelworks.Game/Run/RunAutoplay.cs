@@ -3,6 +3,7 @@ using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
 using Barrelworks.Game.Economy;
 using Barrelworks.Game.Kit;
+using Barrelworks.Game.Services;
 
 namespace Barrelworks.Game.Run;
 
@@ -372,6 +373,8 @@ public sealed class RunAutoplay : Behaviour
         ScoreView? view = ScreenOf(ui, ShooterUIState.Score)?.GetComponent<ScoreView>();
         if (view == null) return PressButtonOf(ui, ShooterUIState.Score);
         if (!view.Revealed) return false;
+        // A pressed video button that waits for a video (or shows that none came) is waited out.
+        if (view.RVButton?.GetComponent<RVButton>() is { status: not RVButton.RVButtonStatusEnum.Idle }) return false;
         if (TakesVideo() && !m_VideoTried && PressFirstButton(view.RVButton))
         {
             m_VideoTried = true;
@@ -388,10 +391,12 @@ public sealed class RunAutoplay : Behaviour
     bool PassNeedle(BonusRVScript needle)
     {
         if (!needle.clickable) return false; // waiting for the video or the icons
-        if (TakesVideo())
+        // One try: when no video came, the offer stands again and the bot declines it.
+        if (TakesVideo() && !m_VideoTried)
         {
             if (needle.button == null || !needle.button.IsInteractable()) return false;
             Log.Info($"Autoplay: takes the multiplier video at x{needle.currentBonus?.multiplier ?? 1f}.");
+            m_VideoTried = true;
             m_WatchingVideo = true;
             needle.button.OnClick.Invoke();
             return true;

@@ -187,20 +187,21 @@ public sealed class FlightModeController : Behaviour
 
     void ShowInGamePopup(bool withCallback)
     {
-        Log.Info("Flight mode: connection lost, the run is paused.");
         Track(InGamePopupOnEvent);
         _isInGamePopupOpen = true;
         _PopUpBlocker?.SetActive(true);
         if (withCallback) _onInGameDisconnection?.Invoke();
+        Log.Info("Flight mode: connection lost, the run is paused.");
     }
 
     void HideInGamePopup(bool withCallback)
     {
-        if (_isInGamePopupOpen && withCallback) Log.Info("Flight mode: connection back, the run goes on.");
+        bool wasOpen = _isInGamePopupOpen;
         Track(InGamePopupOffEvent);
         _isInGamePopupOpen = false;
         _PopUpBlocker?.SetActive(false);
         if (withCallback) _onInGameReconnection?.Invoke();
+        if (wasOpen && withCallback) Log.Info("Flight mode: connection back, the run goes on.");
     }
 
     // ---- the popup's button ----
