@@ -95,7 +95,9 @@ public sealed class CurrencyManager : SingletonMB<CurrencyManager>
         int total = totalCurrency;
         if (value < 0 && value < -total) value = -total;
         if (addToCurrent) currentCurrency = Numbers.AddSaturating(currentCurrency, value);
-        totalCurrency = Numbers.AddSaturating(total, value);
+        int after = Numbers.AddSaturating(total, value);
+        totalCurrency = after;
+        LogChange(after - total, after, "");
         StoredSettings.SetInt(m_lifetimeCurrencySave, Numbers.AddSaturating(StoredSettings.GetInt(m_lifetimeCurrencySave, 0), value));
         onCurrencyChanged?.Invoke(value);
     }
@@ -118,8 +120,17 @@ public sealed class CurrencyManager : SingletonMB<CurrencyManager>
     public void ApplyMultiplier(float factor)
     {
         int before = Numbers.AddSaturating(totalCurrency, -currentCurrency);
+        int total = totalCurrency;
         currentCurrency = Numbers.FloorToInt(currentCurrency * factor);
-        totalCurrency = Numbers.AddSaturating(before, currentCurrency);
+        int after = Numbers.AddSaturating(before, currentCurrency);
+        totalCurrency = after;
+        LogChange(after - total, after, " from the multiplier");
+    }
+
+    /// <summary>Every change of the balance is logged, so a run's credits and debits add up to its balance.</summary>
+    static void LogChange(int delta, int balance, string source)
+    {
+        if (delta != 0) Log.Info($"Gems: {(delta > 0 ? "+" : "")}{delta}{source}, balance {balance}.");
     }
 
     public void Reset()

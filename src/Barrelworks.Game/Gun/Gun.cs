@@ -5,6 +5,7 @@ using Barrelworks.Game.Combat;
 using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Core;
 using Barrelworks.Game.Economy;
+using Barrelworks.Game.Kit;
 using Barrelworks.Game.Presentation.Audio;
 using Barrelworks.Game.Presentation.Haptics;
 using Barrelworks.Game.Presentation.Localization;
@@ -264,6 +265,18 @@ public class Gun : Behaviour
         Transform.LocalPosition = System.Numerics.Vector3.Zero;
         Transform.LocalRotation = System.Numerics.Quaternion.Identity;
         m_CrosshairTransform = crosshair;
+        ReportGunUsed();
+    }
+
+    static readonly AnalyticsProvider[] s_GunUsedProviders = [AnalyticsProvider.GameAnalytics, AnalyticsProvider.CorvexAnalytics, AnalyticsProvider.Mixpanel];
+
+    /// <summary>With the shop on and at most three skins still locked: which gun body went into the run.</summary>
+    void ReportGunUsed()
+    {
+        if (!ABManager.Flags.Shop || CorvexShopAdapter.Instance is not { } shop || shop.GetSkinsToUnlock().Count > 3) return;
+        string name = SceneObject.Name;
+        string id = name.Length > 7 ? name[..^7] : "";
+        Pelmark.TrackCustomEvent("GunUsed", new Dictionary<string, string> { ["ID"] = id }, "custom", s_GunUsedProviders);
     }
 
     /// <summary>Moves the rate-of-fire caption to a point the scene chooses; it stays there while the gun aims.</summary>

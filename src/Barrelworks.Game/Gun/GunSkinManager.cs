@@ -1,6 +1,7 @@
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Core;
+using Barrelworks.Game.Economy;
 
 namespace Barrelworks.Game.Gun;
 
@@ -21,8 +22,8 @@ public class GunSkinManager : Behaviour
     public Vector3 IncrementalRotation;
     Gun? m_currentGun;
 
-    /// <summary>The skin the shop has chosen (set by the shop bridge); asked only when the shop is on.</summary>
-    public Func<Template?>? shopSkin;
+    CorvexShopAdapter? m_Shop;
+    Action<Template>? m_OnSkinChanged;
 
     static GunSkinManager() => Runtime.OnReset(() => s_Instance = null);
 
@@ -39,18 +40,26 @@ public class GunSkinManager : Behaviour
         }
         s_Instance = this;
         SceneObject.KeepAcrossScenes();
+        m_Shop = CorvexShopAdapter.Instance;
+        if (m_Shop == null) return;
+        m_OnSkinChanged = OnSkinChanged;
+        m_Shop.OnSkinChanged += m_OnSkinChanged;
     }
 
     protected override void OnDestroy()
     {
-        if (s_Instance == this) s_Instance = null;
+        if (s_Instance != this) return;
+        s_Instance = null;
+        if (m_Shop.IsAlive() && m_OnSkinChanged != null) m_Shop!.OnSkinChanged -= m_OnSkinChanged;
     }
+
+    void OnSkinChanged(Template skin) => CreateGun(skin);
 
     /// <summary>(Re)creates the current gun from the current skin; the argument is not used.</summary>
     public void CreateGun(object? skin = null)
     {
         Template? template = defaultGun;
-        if (ABManager.Flags.Shop && shopSkin?.Invoke() is { } chosen) template = chosen;
+        if (ABManager.Flags.Shop && CorvexShopAdapter.Instance is { } shop && shop.TryGetSkin(out Template? chosen)) template = chosen;
         if (template == null) return;
 
         Gun? old = CurrentGun;

@@ -22,6 +22,8 @@ public sealed class UIConstructorCanvas : SingletonMB<UIConstructorCanvas>
     public SceneObject? m_PersistentLayer;
     /// <summary>Optional.</summary>
     public SceneObject? m_Light;
+    /// <summary>The skin shop's screen, while the shop is on.</summary>
+    public ShopView? m_ShopView;
     /// <summary>True while the settings layer is shown.</summary>
     public bool m_SettingsLayerState;
 
@@ -44,7 +46,9 @@ public sealed class UIConstructorCanvas : SingletonMB<UIConstructorCanvas>
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape)) ToggleSettingsLayer();
+        if (!Input.GetKeyDown(Key.Escape)) return;
+        if (m_ShopView.IsAlive() && m_ShopView!.IsOpen) m_ShopView.Close();
+        else ToggleSettingsLayer();
     }
 
     public void ToggleSettingsLayer()

@@ -100,7 +100,7 @@ public sealed class ConstructionGridTests : IDisposable
         grid.Refresh();
         Assert.Equal(new[] { 0, 4 }, Unlocked(grid));
 
-        GunSkinManager.Instance!.shopSkin = () => GunSkins.Twin;
+        ShopSkin.Use(GunSkins.Twin);
         GunSkinManager.Instance.CreateGun();
         // The twin's own order and point count: the two rows at its muzzles and one more cell.
         GunBody twin = GunSkinManager.Instance.CurrentGun!;

@@ -75,7 +75,7 @@ public sealed class GunSkinManagerTests : IDisposable
         old.ToggleLaser(true);
         ModPart mod = Make(0, 1, at: new Vector3(-10f, 0f, 0f)).On(old.ModPart);
 
-        m_Manager.shopSkin = () => Skin("Gold");
+        ShopSkin.Use(Skin("Gold"));
         m_Manager.CreateGun();
 
         GunBody gold = m_Manager.CurrentGun!;
@@ -95,7 +95,7 @@ public sealed class GunSkinManagerTests : IDisposable
     {
         m_Manager.CreateGun();
         GunBody first = m_Manager.CurrentGun!;
-        m_Manager.shopSkin = () => Skin("Gold");
+        ShopSkin.Use(Skin("Gold"));
         m_Manager.CreateGun();
         Assert.Same(first, m_Manager.CurrentGun);
     }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Economy;
+using Barrelworks.Game.Framework;
 using Barrelworks.Game.Gun;
 using GunBody = Barrelworks.Game.Gun.Gun;
 
@@ -37,6 +38,7 @@ public class ConstructionBot : Behaviour
     IEnumerator Play()
     {
         yield return Wait.Seconds(0.6f);
+        yield return BuySkin();
         yield return BuyUpgrades();
         GunConstructor c = constructor!;
         while (c.isConstructing && c.CurrentGun is { } gun)
@@ -54,6 +56,33 @@ public class ConstructionBot : Behaviour
             if (c.m_mods[i].IsAlive() && c.m_mods[i].IsAttached()) attached++;
         Log.Info($"Autoplay: built a gun of {attached} of {c.m_mods.Count} modules, {c.CurrentGun?.RateOfFire ?? 0f:0.#} shots a second.");
         if (c.isConstructing) c.StartShootingRange();
+    }
+
+    /// <summary>
+    /// With the shop on and a locked skin the gems can pay: opens the shop from its button, taps the cheapest locked
+    /// skin's card (buying puts it in use) and closes the shop again.
+    /// </summary>
+    IEnumerator BuySkin()
+    {
+        if (!Core.ABManager.Flags.Shop || CorvexShopAdapter.Instance is not { } shop || !shop.CanUnlockSkin()) yield break;
+        ShopView? view = UIConstructorCanvas.Instance?.m_ShopView;
+        Button? open = UIConstructorCanvas.Instance?.Transform.Find("ShopButton")?.SceneObject.GetComponent<Button>();
+        if (view == null || open == null) yield break;
+        open.OnClick.Invoke();
+        yield return Wait.Seconds(stepDelay);
+        Collectible? cheapest = shop.shop?.GetCategory(shop.SkinCategoryID)?.CheapestLocked();
+        for (int i = 0; i < view.cards.Count; i++)
+        {
+            ShopCard card = view.cards[i];
+            if (card.collectible != cheapest || card.button == null || !card.button.IsInteractable()) continue;
+            int before = CurrencyManager.Instance?.totalCurrency ?? 0;
+            card.button.OnClick.Invoke();
+            Log.Info($"Autoplay: bought the {cheapest!.Name} skin for {cheapest.Price} gems, balance {before} -> {CurrencyManager.Instance?.totalCurrency ?? 0}.");
+            break;
+        }
+        yield return Wait.Seconds(stepDelay * 2f);
+        view.Close();
+        yield return Wait.Seconds(stepDelay);
     }
 
     /// <summary>Every loose module on every free joint, the biggest gain in rate first (one kind per joint).</summary>

@@ -61,6 +61,9 @@ public static class ConstructionCanvas
 
         BuildLaserOffer(canvas);
 
+        // Under the gear, clear of the rate plate, the upgrade buttons and PLAY; the screen it opens covers the lower view.
+        if (ABManager.Flags.Shop) layers.m_ShopView = ShopContent.AddToConstruction(canvas.Transform, layers);
+
         // The gear level with the gem balance; the settings layer is built last so it covers everything else.
         SettingsPanelBuilder.CreateOpenButton(canvas.Transform, layers, Anchors.TopLeft, new Vector2(90f, -90f));
         layers.m_SettingsLayer = SettingsPanelBuilder.Create(canvas.Transform, layers);

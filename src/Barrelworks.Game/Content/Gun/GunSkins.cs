@@ -14,6 +14,12 @@ namespace Barrelworks.Game.Content.Gun;
 /// </summary>
 public static class GunSkins
 {
+    // Declared first: the templates below fill it as they are made.
+    static readonly Dictionary<string, (Color Main, Color Trim)> s_Colors = new();
+
+    /// <summary>A skin's body and trim colours (for its preview in the shop).</summary>
+    public static (Color Main, Color Trim) ColorsOf(Template skin) => s_Colors.TryGetValue(skin.Name, out var c) ? c : (Color.White, Color.Black);
+
     public static readonly Template Default = Build("Gun_Blaster",
         Color.FromHex("#5468FF"), Color.FromHex("#2B2F45"), joints: [new(0f, 0f, 3.0f)], caption: new(3.6f, 0.3f, -0.8f),
         grid: (ConstructionGrid.DefaultOrder, 9),
@@ -57,6 +63,7 @@ public static class GunSkins
     static Template Build(string name, Color color, Color trimColor, Vector3[] joints, Vector3 caption, (int[] Order, int Points) grid,
         (ColorRange Glowing, ColorRange Focus, ColorRange Laser) laser, Shape shape)
     {
+        s_Colors[name] = (color, trimColor);
         Material main = GunArt.Toon(name, color);
         Material trim = GunArt.Toon(name + "_Trim", trimColor);
         return new Template(name, root =>

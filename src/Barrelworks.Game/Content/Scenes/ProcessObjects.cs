@@ -34,6 +34,7 @@ public static class ProcessObjects
         root.AddComponent<CurrencyManager>();
         root.AddComponent<ScoreManager>();
         root.AddComponent(new IncrementalManager { Configs = UpgradeTracks.All() });
+        Gun.ShopContent.AddAdapter(root);
         EconomyContent.EnsureRewardAnimator();
         Combat.CombatContent.CreateSystems();
         if (FlightModeController.Instance == null) OfflinePopupBuilder.Create();
