@@ -281,15 +281,17 @@ internal sealed partial class PhysicsWorld
     /// <summary>The continuous-detection gate's figures: the thinnest collider and how far the shapes reach.</summary>
     static void UpdateReach(Rigidbody rb)
     {
-        float smallest = float.MaxValue, reach = 0f;
+        float smallest = float.MaxValue, reach = 0f, sweep = float.MaxValue;
         for (int i = 0; i < rb.Colliders.Count; i++)
         {
             Collider c = rb.Colliders[i];
             smallest = MathF.Min(smallest, c.SmallestExtent);
+            sweep = MathF.Min(sweep, c.SweepThreshold);
             reach = MathF.Max(reach, PhysicsMath.ToPhysicsSize(c.BuiltLocalPosition.Length()) + c.BoundingRadius);
         }
         rb.CcdDistance = smallest == float.MaxValue ? float.MaxValue : smallest * (1f / 3f);
         rb.CcdReach = reach;
+        rb.SweepDistance = sweep;
     }
 
     static bool BodyPose(Rigidbody rb, Vector3 pivot, Quaternion rotation, out JVector position, out JQuaternion orientation)

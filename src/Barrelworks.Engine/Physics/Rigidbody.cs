@@ -60,6 +60,8 @@ public sealed class Rigidbody : Behaviour
     /// step cannot pass through anything and is stepped as discrete.
     /// </summary>
     internal float CcdDistance = float.MaxValue;
+    /// <summary>The shortest move (physics units) after which one of the body's colliders is swept.</summary>
+    internal float SweepDistance;
     /// <summary>How far the body's shapes reach from its centre (physics units), for the rotational part of a move.</summary>
     internal float CcdReach;
     /// <summary>Body position (physics units) at the start of the step, for sweeps.</summary>
