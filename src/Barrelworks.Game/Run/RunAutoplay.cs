@@ -38,6 +38,8 @@ public sealed class RunAutoplay : Behaviour
     public const float CaptureAfterSeconds = 0.6f;
     /// <summary>The boss's death is pictured this long after it fell, its limbs loose and its sparks flying.</summary>
     public const float BossDeathCaptureSeconds = 0.3f;
+    /// <summary>A ball flying at the player is pictured once it is this near (and in the middle of the view).</summary>
+    public const float BallCaptureDistance = 650f;
     public const float CrowdCloseDistance = 900f;
     /// <summary>A flying ball whose path passes this close to the player threatens it.</summary>
     public const float BallThreatRadius = 250f;
@@ -197,7 +199,7 @@ public sealed class RunAutoplay : Behaviour
     /// <summary>A grown ball flying at the player ("BossThrow"), and the boss a moment into its death ("BossDeath").</summary>
     void CaptureBossMoments(ShooterDirector director)
     {
-        if (director.isInGame && PickThreateningBall(director.Transform.Position, ballThreatDistance) is { IsGrown: true })
+        if (director.isInGame && PickThreateningBall(director.Transform.Position, BallCaptureDistance) is { IsGrown: true } ball && InMiddleOfView(director, ball.Transform.Position))
             CaptureOnce("BossThrow");
         IReadOnlyList<EnemyBase> all = EnemyBase.AllEnemies;
         for (int i = 0; i < all.Count; i++)
@@ -207,6 +209,14 @@ public sealed class RunAutoplay : Behaviour
             if (m_BossDeadSeconds >= BossDeathCaptureSeconds) CaptureOnce("BossDeath");
             return;
         }
+    }
+
+    /// <summary>Whether the point shows in the middle half of the view, across.</summary>
+    static bool InMiddleOfView(ShooterDirector director, Vector3 point)
+    {
+        if (director.mainCamera is not { } cam) return false;
+        Vector3 screen = cam.WorldToScreenPoint(point);
+        return screen.Z > 0f && MathF.Abs(screen.X / Screen.Width - 0.5f) < 0.25f;
     }
 
     /// <summary>At least four aware enemies within <see cref="CrowdCloseDistance"/> of the player.</summary>
