@@ -4,9 +4,9 @@ using Barrelworks.Game.Economy;
 namespace Barrelworks.Game.Combat;
 
 /// <summary>
-/// Where combat reports headshots, kill wordings and defeats. The wordings are not part of the game yet; until
-/// they are, these calls are counted here so a run and its tests can see them. Defeats also go to the run's
-/// score. Callers check the flags ("Wordings", "Leaderboard") before calling.
+/// Where combat reports headshots, kill wordings and defeats. Headshots and kills go on to the scene's
+/// <see cref="WordingsHandler"/> (when there is one) and are counted here so a run and its tests can see them.
+/// Defeats also go to the run's score. Callers check the flags ("Wordings", "Leaderboard") before calling.
 /// </summary>
 public static class KillReports
 {
@@ -24,10 +24,15 @@ public static class KillReports
     {
         Headshots++;
         LastHeadshotPosition = position;
+        WordingsHandler.Instance?.ShowHeadshot(position);
     }
 
     /// <summary>A kill wording at the enemy's position.</summary>
-    public static void OnEnemyKilled(Vector3 position) => KillWordings++;
+    public static void OnEnemyKilled(Vector3 position)
+    {
+        KillWordings++;
+        WordingsHandler.Instance?.OnEnemyKilled(position);
+    }
 
     /// <summary>One more defeated enemy: counted here and in the run's score.</summary>
     public static void AddDefeatedEnemy()

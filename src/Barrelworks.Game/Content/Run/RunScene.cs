@@ -93,6 +93,7 @@ public static class RunScene
         director.levelConstructor = level;
 
         UIShooterCanvas hud = RunHud.Build(director);
+        WordingsContent.Build();
         director.uiCanvas = hud;
         level.freezeButton = hud.freezeButton;
         hud.camera = camera;
