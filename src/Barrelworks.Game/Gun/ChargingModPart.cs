@@ -39,6 +39,9 @@ public class ChargingModPart : ModPart
     public float ChargeNormalized => (float)m_CurrentCharge / chargeValue;
     public int BulletsToCharge => chargeValue - m_CurrentCharge;
 
+    /// <summary>The registry's own list for <paramref name="type"/>, to read without a copy.</summary>
+    public static IReadOnlyList<ChargingModPart> ActiveOfType(BulletType type) => Active[type];
+
     /// <summary>The attached charging modules of <paramref name="type"/> now, as a list of their own.</summary>
     public static List<ChargingModPart> GetByType(BulletType type) => new(Active[type]);
 

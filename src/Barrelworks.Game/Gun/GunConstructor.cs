@@ -308,16 +308,10 @@ public partial class GunConstructor : Behaviour
 
     public void LoadNextScene() => SceneFlow.LoadRunScene();
 
-    /// <summary>
-    /// The modules' limit volumes and the bodies that let them feel each other are for building; the gun carries
-    /// none into the run.
-    /// </summary>
+    /// <summary>The modules' limit volumes are for building; the gun carries none into the run.</summary>
     static void SwitchOffLimits(Gun gun)
     {
         List<ConstructorLimit> limits = gun.GetComponentsInChildren<ConstructorLimit>(includeInactive: true);
         for (int i = 0; i < limits.Count; i++) limits[i].SceneObject.SetActive(false);
-        List<ModPart> mods = gun.GetComponentsInChildren<ModPart>(includeInactive: true);
-        for (int i = 0; i < mods.Count; i++)
-            if (!mods[i].isRoot && mods[i].GetComponent<Rigidbody>() is { } body) Destroy(body);
     }
 }

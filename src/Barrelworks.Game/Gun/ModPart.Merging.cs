@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Core;
 using Barrelworks.Game.Presentation.Audio;
 
@@ -10,9 +11,16 @@ namespace Barrelworks.Game.Gun;
 // Merging: an attached module swallows an identical loose one that touches it and grows one step stronger.
 public partial class ModPart
 {
+    const float k_TouchRadius = 1.2f;
     static readonly string[] s_BlendedColors = { Material.ColorProperty, Material.HighlightColorProperty, Material.ShadowColorProperty };
 
     public int MergeStep => m_MergeStep;
+
+    /// <summary>True while the module has a merge look left to grow into.</summary>
+    public bool CanMergeMore => m_MergeMaterials is { Length: > 0 } looks && m_MergeStep < looks.Length - 1;
+
+    /// <summary>The bonus a merge gives a module of bonus <paramref name="add"/>: doubled from one up, else one more.</summary>
+    public static int MergedAdd(int add) => add >= 1 ? add * 2 : add + 1;
 
     /// <summary>The module's own bonus label (its one child text).</summary>
     public WorldTextLabel? BonusLabel => GetComponentInChildren<WorldTextLabel>(includeInactive: true);
@@ -32,12 +40,31 @@ public partial class ModPart
         }
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    /// <summary>
+    /// A loose module moved (a drag step, or its way back to the tray): every module whose body or limit volume it
+    /// touches at its centre hears of it, and an attached identical one starts swallowing it. Modules have no bodies
+    /// of their own (a moving body would sweep through every limit on its way), so the touch is asked, not reported.
+    /// </summary>
+    void TouchModules()
+    {
+        if (isRoot || m_IsMergingNow || IsAttached() || !ABManager.Flags.Merging) return;
+        Transform t = Transform;
+        Vector3 centre = t.Position + t.Right * centerLocalOffset.X + t.Up * centerLocalOffset.Y + t.Forward * centerLocalOffset.Z;
+        Physics.OverlapSphere(centre, k_TouchRadius, m_Touching, 1 << GameLayers.Mods, QueryTriggerInteraction.Collide);
+        for (int i = 0; i < m_Touching.Count && !m_IsMergingNow; i++)
+        {
+            ModPart? owner = m_Touching[i].GetComponentInParent<ModPart>();
+            if (owner != null && owner != this) owner.OnTouchedBy(this);
+        }
+        m_Touching.Clear();
+    }
+
+    /// <summary>Another module started touching this one: an attached module with a look left takes an identical loose one.</summary>
+    public void OnTouchedBy(ModPart loose)
     {
         if (!ABManager.Flags.Merging || m_IsMergingNow) return;
-        if (m_MergeMaterials == null || m_MergeMaterials.Length == 0 || !IsAttached() || m_MergeStep >= m_MergeMaterials.Length - 1) return;
-        ModPart? loose = other.GetComponentInParent<ModPart>();
-        if (loose == null || loose == this || loose.isRoot || loose.IsAttached() || loose.m_IsMergingNow || !Compare(loose)) return;
+        if (!CanMergeMore || !IsAttached()) return;
+        if (loose == this || loose.isRoot || loose.IsAttached() || loose.m_IsMergingNow || !Compare(loose)) return;
         StartRoutine(MergeCoroutine(loose));
     }
 
@@ -98,7 +125,7 @@ public partial class ModPart
             if (t >= 1f) break;
             yield return null;
         }
-        add = add >= 1 ? add * 2 : add + 1;
+        add = MergedAdd(add);
         WorldTextLabel? label = BonusLabel;
         if (label != null) label.Text = BonusText(childConnections.Count, add);
         from = to;

@@ -47,6 +47,7 @@ public partial class ModPart : Behaviour
     public event Action? onConstructionChanged;
 
     readonly List<Collider> m_Overlaps = new(8);
+    readonly List<Collider> m_Touching = new(8);
     Action? m_ForwardShot;
 
     static ModPart() => Runtime.OnReset(() => m_MinDelay = 0.05f);
@@ -189,6 +190,7 @@ public partial class ModPart : Behaviour
             }
         }
         m_Overlaps.Clear();
+        TouchModules();
     }
 
     /// <summary>Release: takes every overlapped joint, or none and goes back to the field.</summary>
@@ -254,13 +256,14 @@ public partial class ModPart : Behaviour
     public void OnTriggerEnterForbiddenCollider()
     {
         m_OverlappingForbiddenColliders++;
-        if (mainMeshRenderer != null) mainMeshRenderer.SharedMaterial = redMaterial;
+        // A merging module wears the merge's blend until it ends.
+        if (mainMeshRenderer != null && !m_IsMergingNow) mainMeshRenderer.SharedMaterial = redMaterial;
     }
 
     public void OnTriggerExitForbiddenCollider()
     {
         m_OverlappingForbiddenColliders--;
-        if (m_OverlappingForbiddenColliders == 0 && mainMeshRenderer != null) mainMeshRenderer.SharedMaterial = m_InitialMaterial;
+        if (m_OverlappingForbiddenColliders == 0 && mainMeshRenderer != null && !m_IsMergingNow) mainMeshRenderer.SharedMaterial = m_InitialMaterial;
     }
 
     /// <summary>Tells every ancestor (up to the root) and then this module's listeners that the structure changed.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
 using Barrelworks.Game.Economy;
+using Barrelworks.Game.Gun;
 using Barrelworks.Game.Kit;
 using Barrelworks.Game.Services;
 
@@ -47,7 +48,10 @@ public sealed class RunAutoplay : Behaviour
     /// <summary>Balls nearer than this that threaten the player are shot before anything else.</summary>
     public float ballThreatDistance = 2500f;
 
+    const float k_HoldFullSeconds = 0.6f;
+
     readonly HashSet<string> m_Captured = new();
+    float m_FullSeconds;
     bool m_FingerDown;
     bool m_Reported;
     ShooterUIState m_SeenState = ShooterUIState.None;
@@ -85,6 +89,7 @@ public sealed class RunAutoplay : Behaviour
         {
             TakeFreezeOffer(ui);
             Aim(director, ui);
+            ReleaseSpecialShots();
             if (!m_FingerDown)
             {
                 m_FingerDown = true;
@@ -131,6 +136,29 @@ public sealed class RunAutoplay : Behaviour
             case ShooterUIState.CurrencyFinish:
                 if (PressButtonOf(ui, m_SeenState)) m_StateSeconds = -2f; // give the press time to act before pressing again
                 break;
+        }
+    }
+
+    /// <summary>
+    /// A player lifts the finger to fire a full charging module; the bot's finger is not the pointer, so it lets
+    /// each module go once it has shown full for a moment.
+    /// </summary>
+    void ReleaseSpecialShots()
+    {
+        bool anyFull = false;
+        for (int t = (int)BulletType.Bomb; t <= (int)BulletType.Fire; t++)
+        {
+            IReadOnlyList<ChargingModPart> chargers = ChargingModPart.ActiveOfType((BulletType)t);
+            for (int i = 0; i < chargers.Count; i++)
+                if (chargers[i].BulletsToCharge <= 0) anyFull = true;
+        }
+        m_FullSeconds = anyFull ? m_FullSeconds + Time.DeltaTime : 0f;
+        if (m_FullSeconds < k_HoldFullSeconds) return;
+        m_FullSeconds = 0f;
+        for (int t = (int)BulletType.Bomb; t <= (int)BulletType.Fire; t++)
+        {
+            IReadOnlyList<ChargingModPart> chargers = ChargingModPart.ActiveOfType((BulletType)t);
+            for (int i = chargers.Count - 1; i >= 0; i--) chargers[i].ShotCharged();
         }
     }
 

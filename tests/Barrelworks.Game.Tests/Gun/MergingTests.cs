@@ -25,11 +25,18 @@ public sealed class MergingTests : IDisposable
     static ModPart Mergeable(int add = 1, int joints = 1, int merges = 3, Vector3? at = null) =>
         Make(add, joints, at: at ?? s_Spot, merges: merges);
 
-    /// <summary>Puts <paramref name="loose"/> on the attached module's spot and lets the merge (if any) run out.</summary>
+    /// <summary>Drags <paramref name="loose"/> onto the attached module's spot and lets the merge (if any) run out.</summary>
     void Touch(ModPart loose, Vector3? at = null)
     {
-        loose.Transform.Position = at ?? s_Spot;
+        Drag(loose, at ?? s_Spot);
         m_Host.StepSeconds(1f);
+    }
+
+    /// <summary>One drag step, as the construction scene does it: move, then scan.</summary>
+    static void Drag(ModPart loose, Vector3 to)
+    {
+        loose.Transform.Position = to;
+        loose.UpdateActiveJointTriggers();
     }
 
     public enum Pair { Identical, FlagOff, OtherBonus, OtherJoints, OtherLooks, BothLoose, BothAttached, OtherMergeStep }
@@ -83,8 +90,8 @@ public sealed class MergingTests : IDisposable
         body.onConstructionChanged += () => changes++;
         Material before = attached.mainMeshRenderer.SharedMaterial!;
 
-        loose.Transform.Position = s_Spot;
-        Assert.True(m_Host.StepUntil(() => attached.IsMergingNow, 10));
+        Drag(loose, s_Spot);
+        Assert.True(attached.IsMergingNow);
         Assert.True(loose.IsMergingNow);
         Assert.Single(m_Game.Audio.Played, p => p.Clip == "Merge");
         // Both meshes wear the working copy while the blend runs.
@@ -178,8 +185,8 @@ public sealed class MergingTests : IDisposable
     {
         Mergeable().On(Body(1));
         ModPart loose = Mergeable(at: new Vector3(30f, 0f, 0f));
-        loose.Transform.Position = s_Spot;
-        Assert.True(m_Host.StepUntil(() => loose.IsMergingNow, 10));
+        Drag(loose, s_Spot);
+        Assert.True(loose.IsMergingNow);
         loose.TryAttach();
         loose.ResetPosition();
         Assert.Equal(s_Spot, loose.Transform.Position);

@@ -10,8 +10,8 @@ static class ModFixture
 {
     /// <summary>A module template with <paramref name="joints"/> joints at (2i, 0, 2) and attach points at <paramref name="roots"/>.</summary>
     /// <remarks>
-    /// With <paramref name="merges"/> merge looks the module is built as the game's are for merging: a trigger body
-    /// on a kinematic rigidbody (so two modules feel each other), a mesh under a holder and a bonus label.
+    /// With <paramref name="merges"/> merge looks the module is built as the game's are for merging: a mesh under a
+    /// holder and a bonus label.
     /// </remarks>
     public static Template Kind(string name, int add, int joints, bool root = false, Vector3[]? roots = null, bool charging = false, int merges = 0) =>
         new(name, obj =>
@@ -22,12 +22,10 @@ static class ModFixture
             mod.centerLocalOffset = Vector3.Zero;
             if (roots != null) mod.rootPositions = roots;
             obj.Layer = GameLayers.Mods;
-            if (merges > 0) obj.AddComponent<Rigidbody>().IsKinematic = true;
             var box = obj.AddComponent<BoxCollider>();
             box.Size = new Vector3(1.5f, 1f, 1.5f);
             if (merges > 0)
             {
-                box.IsTrigger = true;
                 SceneObject holder = SceneObject.Create("Mesh", obj.Transform);
                 SceneObject body = SceneObject.Create("Body", holder.Transform);
                 mod.mainMeshRenderer = body.AddComponent<MeshRenderer>();

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Core;
 using Barrelworks.Game.Economy;
 using Barrelworks.Game.Framework;
 using Barrelworks.Game.Gun;
@@ -12,12 +13,21 @@ namespace Barrelworks.Game.Content.Gun;
 /// Autoplay for the construction half: buys the cheapest affordable upgrade while the gems last, then builds the gun
 /// through the same drag and release the finger uses. Each step it weighs every loose module on every free joint by
 /// how much rate of fire it would add (a bonus counts once per joint below it, so bonuses go near the body and
-/// splitters further out), tries the best first, and keeps the first drop that sticks; then it presses play.
+/// splitters further out), and, with merging on, every loose module onto each attached one it is identical to by what
+/// the merge adds (the bonus gained once per joint below the module); it tries the best first and keeps the first
+/// drop that sticks or merges. Charging modules add no rate, so they take the joints nothing better wants. Then it
+/// presses play.
 /// </summary>
 public class ConstructionBot : Behaviour
 {
     /// <summary>Drops tried per step before the bot settles for the gun it has.</summary>
     const int k_MaxTriesPerStep = 24;
+
+    /// <summary>What a charging module's special shots are worth to the bot, in shots a second of rate.</summary>
+    const float k_SpecialShotWorth = 2f;
+
+    /// <summary>What a joint left free is worth to the bot: enough to break a tie, never to outweigh a shot.</summary>
+    const float k_FreeJointWorth = 0.25f;
 
     public GunConstructor? constructor;
     public float stepDelay = 0.35f;
@@ -25,7 +35,8 @@ public class ConstructionBot : Behaviour
     readonly List<ModPart.Connection> m_Free = new();
     readonly List<ModPart> m_Level = new();
     readonly List<ModPart> m_Next = new();
-    readonly List<(ModPart Mod, ModPart.Connection Joint, float Gain)> m_Candidates = new();
+    /// <summary>A drop to try: onto a free joint, or (with no joint) onto an attached module to merge into.</summary>
+    readonly List<(ModPart Mod, ModPart.Connection? Joint, ModPart? Target, float Gain)> m_Candidates = new();
     readonly List<IncrementalButton> m_Buttons = new();
     bool m_Placed;
 
@@ -46,15 +57,28 @@ public class ConstructionBot : Behaviour
             CollectCandidates(c, gun);
             m_Placed = false;
             for (int i = 0; i < m_Candidates.Count && i < k_MaxTriesPerStep && !m_Placed; i++)
-                yield return TryPlace(c, m_Candidates[i].Mod, m_Candidates[i].Joint);
+            {
+                var (mod, joint, target, _) = m_Candidates[i];
+                if (!mod.IsAlive() || (target != null && !target.IsAlive())) continue;
+                yield return joint != null ? TryPlace(c, mod, joint) : TryMerge(c, mod, target!);
+            }
             if (!m_Placed) break;
             yield return Wait.Seconds(stepDelay);
         }
         yield return Wait.Seconds(stepDelay);
-        int attached = 0;
+        int attached = 0, merged = 0, charging = 0;
         for (int i = 0; i < c.m_mods.Count; i++)
-            if (c.m_mods[i].IsAlive() && c.m_mods[i].IsAttached()) attached++;
-        Log.Info($"Autoplay: built a gun of {attached} of {c.m_mods.Count} modules, {c.CurrentGun?.RateOfFire ?? 0f:0.#} shots a second.");
+        {
+            ModPart mod = c.m_mods[i];
+            if (!mod.IsAlive()) merged++;
+            else if (mod.IsAttached())
+            {
+                attached++;
+                if (mod is ChargingModPart) charging++;
+            }
+        }
+        string extras = merged + charging == 0 ? "" : $" ({merged} merged in, {charging} charging)";
+        Log.Info($"Autoplay: built a gun of {attached} of {c.m_mods.Count} modules{extras}, {c.CurrentGun?.RateOfFire ?? 0f:0.#} shots a second.");
         if (c.isConstructing) c.StartShootingRange();
     }
 
@@ -101,10 +125,33 @@ public class ConstructionBot : Behaviour
                 if (!mod.IsAlive() || mod.IsAttached() || SameKindListed(mod, joint)) continue;
                 // The joint fires v; the module fires (v + add) from each of its joints instead.
                 float gain = mod.childConnections.Count * (v + mod.add) - v;
-                m_Candidates.Add((mod, joint, gain));
+                if (mod is ChargingModPart) gain += k_SpecialShotWorth;
+                m_Candidates.Add((mod, joint, null, gain));
             }
         }
+        if (ABManager.Flags.Merging) CollectMerges(c);
         m_Candidates.Sort((a, b) => b.Gain.CompareTo(a.Gain));
+    }
+
+    /// <summary>Every loose module on every attached one it would merge into (one per kind and target).</summary>
+    void CollectMerges(GunConstructor c)
+    {
+        for (int t = 0; t < c.m_mods.Count; t++)
+        {
+            ModPart target = c.m_mods[t];
+            if (!target.IsAlive() || !target.IsAttached() || !target.CanMergeMore || target.IsMergingNow) continue;
+            // The rate is linear in the bonus: one more bonus adds one shot per free joint below the module.
+            float below = target.GetMultiplied(1f) - target.GetMultiplied(0f);
+            // A merge takes no joint, so at the same gain it beats a drop that would.
+            float gain = (ModPart.MergedAdd(target.add) - target.add) * below + k_FreeJointWorth;
+            for (int i = 0; i < c.m_mods.Count; i++)
+            {
+                ModPart mod = c.m_mods[i];
+                if (!mod.IsAlive() || mod.IsAttached() || !target.Compare(mod)) continue;
+                m_Candidates.Add((mod, null, target, gain));
+                break;
+            }
+        }
     }
 
     bool SameKindListed(ModPart mod, ModPart.Connection joint)
@@ -161,6 +208,31 @@ public class ConstructionBot : Behaviour
         }
         // Let the limits see the module back on the tray before the next try.
         yield return Wait.FixedStep;
+    }
+
+    /// <summary>
+    /// Carries the module onto <paramref name="target"/> and holds it there while the merge runs, as a finger that
+    /// keeps still would; lets go when it is swallowed (or, when no merge starts, wherever the drop takes it).
+    /// </summary>
+    IEnumerator TryMerge(GunConstructor c, ModPart mod, ModPart target)
+    {
+        if (!c.isConstructing || !mod.TryDetach()) yield break;
+        c.currentDragging = mod;
+        mod.Transform.Rotation = Quaternion.Identity;
+        c.OnWorldTo(target.Transform.Position - GunConstructor.DragOffset);
+        for (int i = 0; i < 3 && !mod.IsMergingNow; i++) yield return Wait.FixedStep;
+        while (mod.IsAlive() && mod.IsMergingNow) yield return null;
+        if (!c.isConstructing) yield break;
+        if (!mod.IsAlive())
+        {
+            c.currentDragging = null;
+            m_Placed = true;
+            yield break;
+        }
+        c.currentDragging = mod;
+        c.OnFingerUp();
+        m_Placed = mod.IsAttached();
+        if (!m_Placed) yield return Wait.FixedStep;
     }
 
     /// <summary>

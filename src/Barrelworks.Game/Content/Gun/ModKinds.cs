@@ -21,9 +21,9 @@ public static class ModKinds
     static readonly Color s_Red = Color.FromHex("#FF3B3B");
     /// <summary>The flash a merge blends through on its way to the next look.</summary>
     static readonly Color s_MergeFlash = Color.FromHex("#FFFBE6");
-    /// <summary>What a merged module's colour turns toward, one entry per merge: gold, then a hot magenta.</summary>
-    static readonly Color[] s_MergeTints = { Color.FromHex("#FFC531"), Color.FromHex("#FF3DCB") };
-    const float k_MergeTintShare = 0.6f;
+    /// <summary>What a merged module's colour turns toward, one entry per merge: bright yellow, then violet.</summary>
+    static readonly Color[] s_MergeTints = { Color.FromHex("#FFE14D"), Color.FromHex("#B455FF") };
+    const float k_MergeTintShare = 0.72f;
 
     public static readonly Template Barrel = Build("Mod_Barrel", add: 1, Color.FromHex("#FF9F1C"), "+1",
         roots: [Vector3.Zero], joints: [new(0f, 0f, 2.7f)], length: 2.6f, width: 1.1f, shape: (t, m, s) =>
@@ -159,8 +159,6 @@ public static class ModKinds
             mod.redMaterial = red;
             mod.m_MergeMaterials = merged;
 
-            // A kinematic body, so the module's volumes report touching other modules (merging) and limits.
-            root.AddComponent<Rigidbody>().IsKinematic = true;
             BoxCollider pick = root.AddComponent<BoxCollider>();
             pick.IsTrigger = true;
             pick.Center = new Vector3(0f, 0f, length * 0.5f);

@@ -31,6 +31,8 @@ public static class RunHud
 
         // The crosshair first: drawn under the screens, so the end screens' backdrops and cards cover it.
         hud.crosshairUI = BuildCrosshair(t);
+        // The special-shot gauges likewise: on screen through the crowds and the boss, under the end screens.
+        SpecialShotHud.Build(t);
 
         // One entry per state value: Ingame, BossStage, Finished, GameOver, RevivalCountdown, then the economy's.
         hud.screens.Add(BuildIngame(t, hud));
@@ -90,7 +92,6 @@ public static class RunHud
         hud.nextLevel = LevelBadge(bar.Transform, "NextLevel", new Vector2(355f, 0f), RunPalette.HudWhite);
         hud.waveText = HudKit.Label(screen.Transform, "WaveText", "", 54f, RunPalette.HudWhite, Top, new Vector2(0f, -290f), new Vector2(700f, 80f));
         hud.freezeButton = BuildFreezeButton(screen.Transform);
-        SpecialShotHud.Build(screen.Transform);
         return screen;
     }
 
