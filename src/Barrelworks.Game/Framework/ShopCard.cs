@@ -12,6 +12,8 @@ public sealed class ShopCard : Behaviour
     public TextLabel? nameText;
     public TextLabel? priceText;
     public TextLabel? actionText;
+    /// <summary>The equip button's face, with <see cref="actionText"/> on it.</summary>
+    public SceneObject? actionGroup;
     public SceneObject? priceGroup;
     public SceneObject? lockMark;
     public SceneObject? inUseMark;
@@ -29,11 +31,8 @@ public sealed class ShopCard : Behaviour
         lockMark?.SetActive(locked);
         inUseMark?.SetActive(state == State.InUse);
         if (priceText != null) priceText.Text = price.ToString(CultureInfo.InvariantCulture);
-        if (actionText != null)
-        {
-            actionText.SceneObject.SetActive(!locked);
-            actionText.Text = state == State.InUse ? inUseText : equipText;
-        }
+        actionGroup?.SetActive(state == State.Owned);
+        if (actionText != null) actionText.Text = state == State.InUse ? inUseText : equipText;
         bool interactable = locked ? affordable : state == State.Owned;
         if (button != null) button.Interactable = interactable;
         if (veil != null) veil.Alpha = locked && !affordable ? 1f : 0f;

@@ -20,6 +20,9 @@ public static class ShopContent
     public const int SkinCategoryID = 1;
     public const int SkinCategoryLabel = 1;
 
+    /// <summary>Over the construction overlay (10), under the tutorial's (20).</summary>
+    public const int ScreenSortOrder = 15;
+
     /// <summary>Each skin: the id the stored state uses (never reuse one), its name on the card and its price in gems.</summary>
     public static readonly (int Id, string Name, int Price, Template Skin)[] Skins =
     [
@@ -83,8 +86,9 @@ public static class ShopContent
 
     static ShopView BuildScreen(Transform canvas, Shop shop)
     {
-        Image panel = UIBuilder.Image(canvas, "Shop", Anchors.Bottom, new Vector2(0f, 110f), new Vector2(1060f, 900f), s_Panel, Sprites.RoundedRect(60f));
-        panel.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        // Its own canvas above the construction overlay, so the upgrade buttons and hints stay under it.
+        Canvas screen = UIBuilder.Canvas("ShopCanvas", ScreenSortOrder);
+        Image panel = UIBuilder.Image(screen, "Shop", Anchors.Bottom, new Vector2(0f, 110f), new Vector2(1060f, 900f), s_Panel, Sprites.RoundedRect(60f));
         panel.RaycastTarget = true;
         Transform t = panel.Transform;
         UIBuilder.Text(t, "Title", LocalizationManager.GetLocalized("Shop.Title"), Anchors.Top, new Vector2(0f, -70f), new Vector2(700f, 100f),
@@ -103,9 +107,9 @@ public static class ShopContent
 
         Button close = UIBuilder.Button(t, "Close", Anchors.Bottom, new Vector2(0f, 80f), new Vector2(420f, 110f), RunPalette.Ink.WithAlpha(0.7f),
             LocalizationManager.GetLocalized("Common.Close"), fontSize: 52f);
-        panel.SceneObject.AddComponent(view);
+        screen.SceneObject.AddComponent(view);
         close.OnClick.AddListener(view.Close);
-        panel.SceneObject.SetActive(false);
+        screen.SceneObject.SetActive(false);
         return view;
     }
 
@@ -115,9 +119,11 @@ public static class ShopContent
         Transform t = face.Transform;
         Button button = face.SceneObject.AddComponent<Button>();
         button.TargetGraphic = face;
+        // The veil shows a card that cannot be paid; the one in use keeps its colours.
+        button.DisabledColor = Color.White;
         Preview(t, skin);
 
-        TextLabel name = UIBuilder.Text(t, "Name", "", Anchors.Top, new Vector2(0f, -300f), new Vector2(300f, 64f), fontSize: 48f, color: s_CardInk);
+        TextLabel name = UIBuilder.Text(t, "Name", "", Anchors.Top, new Vector2(0f, -272f), new Vector2(300f, 64f), fontSize: 48f, color: s_CardInk);
         name.Bold = true;
 
         SceneObject price = UIBuilder.Rect(t, "Price", Anchors.Bottom, new Vector2(0f, 70f), new Vector2(280f, 96f)).SceneObject;
@@ -132,6 +138,7 @@ public static class ShopContent
         actionBack.RaycastTarget = false;
         TextLabel action = UIBuilder.Caption(actionBack.Transform, "", 44f, Color.White, 3f);
         action.Bold = true;
+        actionBack.SceneObject.SetActive(false);
 
         SceneObject inUse = UIBuilder.Image(t, "InUse", Anchors.Bottom, new Vector2(0f, 70f), new Vector2(280f, 96f), s_InUse, Sprites.RoundedRect(36f)).SceneObject;
         TextLabel inUseCaption = UIBuilder.Caption(inUse.Transform, LocalizationManager.GetLocalized("Shop.InUse"), 44f, s_CardInk);
@@ -147,6 +154,7 @@ public static class ShopContent
             nameText = name,
             priceText = priceText,
             actionText = action,
+            actionGroup = actionBack.SceneObject,
             priceGroup = price,
             lockMark = lockMark,
             inUseMark = inUse,
@@ -158,7 +166,7 @@ public static class ShopContent
     static void Preview(Transform card, Template skin)
     {
         (Color main, Color trim) = GunSkins.ColorsOf(skin);
-        RectTransform box = UIBuilder.Rect(card, "Preview", Anchors.Top, new Vector2(0f, -140f), new Vector2(260f, 220f));
+        RectTransform box = UIBuilder.Rect(card, "Preview", Anchors.Top, new Vector2(0f, -40f), new Vector2(260f, 220f));
         UIBuilder.Image(box, "Halo", Anchors.Center, Vector2.Zero, new Vector2(220f, 220f), main.WithAlpha(0.18f), Sprites.Circle).RaycastTarget = false;
         bool twin = skin == GunSkins.Twin, round = skin == GunSkins.Gold;
         if (twin)
