@@ -15,6 +15,11 @@ internal sealed partial class PhysicsWorld
         cd.Friction = MathF.Min(f1, f2);
         if (World.CollisionListeners == 0) return;
         var key = (cd.Key.Key1, cd.Key.Key2);
+        if (!m_StepThreaded)
+        {
+            if (m_ContactSeen.Add(key)) m_NewContacts.Add(key);
+            return;
+        }
         lock (m_Gate)
         {
             if (m_ContactSeen.Add(key)) m_NewContacts.Add(key);

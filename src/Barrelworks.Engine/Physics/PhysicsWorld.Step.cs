@@ -13,7 +13,10 @@ internal sealed partial class PhysicsWorld
         SyncBeforeStep(dt);
 
         bool multi = Multithreaded ?? m_AwakeDynamic >= MultithreadBodies;
+        // Jitter calls back (trigger filter, contact begins) from its workers only in a threaded step.
+        m_StepThreaded = multi;
         m_World.Step(dt, multi);
+        m_StepThreaded = false;
 
         SyncAfterStep();
         Sweep(multi);

@@ -13,6 +13,11 @@ internal sealed partial class PhysicsWorld
     internal void RecordTriggerPair(Collider a, Collider b)
     {
         var pair = new TriggerPair(a, b);
+        if (!m_StepThreaded)
+        {
+            m_FilterPairs.Add(pair);
+            return;
+        }
         lock (m_Gate) m_FilterPairs.Add(pair);
     }
 

@@ -45,6 +45,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
     readonly List<RigidBodyShape> m_ShapeScratch = new(8);
     readonly List<SweepBatch> m_SweepBatches = new(16);
     bool m_Delivering;
+    /// <summary>Inside a step on Jitter's workers: callbacks take <see cref="m_Gate"/>.</summary>
+    bool m_StepThreaded;
     int m_Parked;
     /// <summary>Awake dynamic bodies at the start of the last step (what the solver works on).</summary>
     int m_AwakeDynamic;
