@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
@@ -64,7 +63,7 @@ public sealed class SpecialShotIndicator : Behaviour
         if (bulletsToChargeText != null && missing != m_ShownBulletsToCharge)
         {
             m_ShownBulletsToCharge = missing;
-            bulletsToChargeText.Text = missing.ToString(CultureInfo.InvariantCulture);
+            bulletsToChargeText.Text = HitPointText.Of(missing);
         }
         if (boolState && missing > 0)
         {
