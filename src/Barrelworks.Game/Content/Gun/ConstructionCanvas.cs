@@ -88,21 +88,22 @@ public static class ConstructionCanvas
     static MachinegunRVButton BuildMachinegunOffer(Canvas canvas, UIRateOfFirePlate plate, ParticleSystem? particles)
     {
         RectTransform root = UIBuilder.Rect(canvas, "MachinegunRV", Anchors.Top, new Vector2(0f, -145f), new Vector2(560f, 120f));
-        Image spotlight = UIBuilder.Image(root, "Spotlight", Anchors.Right, new Vector2(-140f, 0f), new Vector2(330f, 330f),
-            Color.FromHex("#FFE066").WithAlpha(0.55f), Sprites.Star);
-        spotlight.RaycastTarget = false;
         UIBuilder.Image(root, "Plate", Anchors.Center, Vector2.Zero, new Vector2(560f, 120f), s_Plate, Sprites.RoundedRect(40f)).RaycastTarget = false;
+        // The rays turn over the plate, behind the button (both pinned at the plate's right end).
+        Image spotlight = UIBuilder.Image(root, "Spotlight", Anchors.Right, new Vector2(-47f, 0f), new Vector2(180f, 180f),
+            Color.FromHex("#FFD23F").WithAlpha(0.7f), Sprites.Star);
+        spotlight.RaycastTarget = false;
         TextLabel current = UIBuilder.Text(root, "Current", "", Anchors.Left, new Vector2(40f, 0f), new Vector2(260f, 110f),
             fontSize: 52f, color: s_Ink, alignment: TextAlignment.Left);
         current.RectTransform.Pivot = new Vector2(0f, 0.5f);
         current.Bold = true;
 
-        Button button = UIBuilder.Button(root, "Upgrade", Anchors.Right, new Vector2(-140f, 0f), new Vector2(260f, 130f), Color.FromHex("#FF8C1A"),
-            sprite: Sprites.RoundedRect(40f));
+        Button button = UIBuilder.Button(root, "Upgrade", Anchors.Right, new Vector2(-12f, 0f), new Vector2(250f, 104f), Color.FromHex("#FF8C1A"),
+            sprite: Sprites.RoundedRect(36f));
         TextLabel big = UIBuilder.Text(button, "Caption", LocalizationManager.GetLocalized("Constructor.MachineGun").ToUpperInvariant() + "\nx2",
-            Anchors.Center, new Vector2(26f, 0f), new Vector2(200f, 120f), fontSize: 34f, color: Color.White, outline: 3f);
+            Anchors.Center, new Vector2(24f, 0f), new Vector2(190f, 100f), fontSize: 28f, color: Color.White, outline: 3f);
         big.Bold = true;
-        Image ads = UIBuilder.Image(button, "AdsIcon", Anchors.Left, new Vector2(34f, 0f), new Vector2(50f, 50f), Color.White, Sprites.Circle);
+        Image ads = UIBuilder.Image(button, "AdsIcon", Anchors.Left, new Vector2(16f, 0f), new Vector2(50f, 50f), Color.White, Sprites.Circle);
         ads.RaycastTarget = false;
         UIBuilder.Image(ads, "Play", Anchors.Center, new Vector2(2f, 0f), new Vector2(26f, 26f), Color.FromHex("#FF8C1A"), Sprites.Play).RaycastTarget = false;
 
@@ -123,7 +124,7 @@ public static class ConstructionCanvas
     {
         LaserRVHandler handler = canvas.SceneObject.AddComponent<LaserRVHandler>();
         Color red = Color.FromHex("#E63946");
-        Button button = UIBuilder.Button(canvas, "LaserRV", Anchors.TopRight, new Vector2(-110f, -330f), new Vector2(170f, 170f), red,
+        Button button = UIBuilder.Button(canvas, "LaserRV", Anchors.TopRight, new Vector2(-20f, -470f), new Vector2(170f, 170f), red,
             onClick: handler.BuyLaserWithRV, sprite: Sprites.Circle);
         UIBuilder.Image(button, "Beam", Anchors.Center, new Vector2(0f, 18f), new Vector2(22f, 80f), Color.FromHex("#FFD6DA"), Sprites.RoundedRect(11f))
             .RaycastTarget = false;

@@ -27,14 +27,15 @@ public static class OfflinePopupBuilder
         RectTransform blocker = UIBuilder.Stretched(canvas.Transform, "PopUp Blocker");
         UIBuilder.Panel(blocker, "Backdrop", new Color(0.05f, 0.07f, 0.12f, 0.72f)).SceneObject.AddComponent<Button>();
 
-        Image card = UIBuilder.Image(blocker, "Card", Anchors.Center, new Vector2(0f, 40f), new Vector2(860f, 760f), Card, Sprites.RoundedRect(56f));
-        Image badge = UIBuilder.Image(card, "Badge", Anchors.Top, new Vector2(0f, -170f), new Vector2(220f, 220f), Header, Sprites.Circle);
+        // Top to bottom: the struck-through signal, the title, the line under it, the retry button.
+        Image card = UIBuilder.Image(blocker, "Card", Anchors.Center, new Vector2(0f, 40f), new Vector2(860f, 900f), Card, Sprites.RoundedRect(56f));
+        Image badge = UIBuilder.Image(card, "Badge", Anchors.Top, new Vector2(0f, -70f), new Vector2(220f, 220f), Header, Sprites.Circle);
         badge.RaycastTarget = false;
         UIBuilder.Image(badge, "Signal", Anchors.Center, new Vector2(0f, 6f), new Vector2(130f, 130f), Color.White, GameIcons.NoSignal).RaycastTarget = false;
-        Localized(UIBuilder.Text(card, "Title", "Offline.Title", Anchors.Center, new Vector2(0f, 40f), new Vector2(780f, 100f), 76f, Ink)).Bold = true;
-        Localized(UIBuilder.Text(card, "Body", "Offline.Body", Anchors.Center, new Vector2(0f, -70f), new Vector2(720f, 130f), 44f, Ink.WithAlpha(0.75f)));
+        Localized(UIBuilder.Text(card, "Title", "Offline.Title", Anchors.Top, new Vector2(0f, -330f), new Vector2(780f, 100f), 76f, Ink)).Bold = true;
+        Localized(UIBuilder.Text(card, "Body", "Offline.Body", Anchors.Top, new Vector2(0f, -450f), new Vector2(720f, 130f), 44f, Ink.WithAlpha(0.75f)));
 
-        Button retry = UIBuilder.Button(card, "Try Again", Anchors.Bottom, new Vector2(0f, 130f), new Vector2(520f, 150f), Blue,
+        Button retry = UIBuilder.Button(card, "Try Again", Anchors.Bottom, new Vector2(0f, 80f), new Vector2(520f, 150f), Blue,
             onClick: guard.ManualRetryConnection, sprite: Sprites.RoundedRect(54f));
         Localized(UIBuilder.Text(retry, "Label", "Offline.TryAgain", Anchors.Center, new Vector2(0f, 2f), new Vector2(480f, 110f), 60f, Color.White, outline: 4f)).Bold = true;
 

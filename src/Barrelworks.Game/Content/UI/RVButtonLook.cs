@@ -12,7 +12,7 @@ namespace Barrelworks.Game.Content.UI;
 /// </summary>
 public static class RVButtonLook
 {
-    static readonly Color Shade = new(0.05f, 0.07f, 0.12f, 0.55f);
+    static readonly Color Shade = new(0.05f, 0.07f, 0.12f, 0.6f);
     static readonly Color Spin = Color.FromHex("#FFC93C");
     static readonly Color Error = Color.FromHex("#E5484D");
 
@@ -30,22 +30,27 @@ public static class RVButtonLook
         if (clickShowsVideo) rv.button = button;
         rv.rvType = rvType;
         rv.onRVCompleteCallBack = onComplete;
-        rv.loadingImageTemplate = new Template("RV Loading", root => BuildLoading(root, size, corner));
+        // The ring turns where the video badge is, when the button has one; else in the middle.
+        RectTransform? badge = button.Transform.Find("VideoBadge")?.SceneObject.GetComponent<RectTransform>();
+        Vector2 ringAt = badge == null ? Vector2.Zero : (badge.AnchorMin - new Vector2(0.5f)) * size + badge.AnchoredPosition;
+        float ring = badge == null ? MathF.Min(size.X, size.Y) * 0.62f : badge.SizeDelta.Y * 1.15f;
+        rv.loadingImageTemplate = new Template("RV Loading", root => BuildLoading(root, size, corner, ringAt, ring));
         rv.networkErrorTemplate = new Template("RV Network Error", root => BuildError(root, size, corner));
         return rv;
     }
 
-    static void BuildLoading(SceneObject root, Vector2 size, float corner)
+    static void BuildLoading(SceneObject root, Vector2 size, float corner, Vector2 ringAt, float ring)
     {
         Image shade = Cover(root, size, corner, Shade);
-        float ring = MathF.Min(size.X, size.Y) * 0.62f;
-        Image track = UIBuilder.Image(shade, "Track", Anchors.Center, Vector2.Zero, new Vector2(ring, ring), Color.White.WithAlpha(0.25f), Sprites.Ring(0.2f));
+        Vector2 ringSize = new(ring, ring);
+        UIBuilder.Image(shade, "Disc", Anchors.Center, ringAt, ringSize, Shade.WithAlpha(0.9f), Sprites.Circle).RaycastTarget = false;
+        Image track = UIBuilder.Image(shade, "Track", Anchors.Center, ringAt, ringSize, Color.White.WithAlpha(0.3f), Sprites.Ring(0.24f));
         track.RaycastTarget = false;
-        Image arc = UIBuilder.Image(shade, "Spinner", Anchors.Center, Vector2.Zero, new Vector2(ring, ring), Spin, Sprites.Ring(0.2f));
+        Image arc = UIBuilder.Image(shade, "Spinner", Anchors.Center, ringAt, ringSize, Spin, Sprites.Ring(0.24f));
         arc.RaycastTarget = false;
         arc.Type = ImageType.Filled;
         arc.FillMethod = FillMethod.Radial360;
-        arc.FillAmount = 0.3f;
+        arc.FillAmount = 0.35f;
         arc.SceneObject.AddComponent<Spinner>().m_DegreesPerSecond = -360f;
     }
 
