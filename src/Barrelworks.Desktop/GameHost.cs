@@ -67,6 +67,8 @@ public static class GameHost
             Haptics = haptics,
             Device = device,
             Seed = options.Seed,
+            ScreenWidth = options.ScreenWidth,
+            ScreenHeight = options.ScreenHeight,
         });
         GameApp.Configure(options);
         Scenes.LoadNow(GameApp.FirstScene);

@@ -39,6 +39,7 @@ public sealed unsafe class WindowHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No MSAA on the window: it only shows the render target, which is supersampled when asked.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Screen.SetResolution(options.ScreenWidth, options.ScreenHeight);
         Raylib.InitWindow(Screen.Width, Screen.Height, Title);
         Raylib.SetWindowMinSize(Screen.Width / 4, Screen.Height / 4);
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -37,6 +37,10 @@ public sealed class GameOptions
     public bool Stats { get; set; }
     /// <summary>Fixed render-target pixels per logical pixel (--render-scale); null: follow the window and the quality level.</summary>
     public float? RenderScale { get; set; }
+    /// <summary>The logical screen (--size W x H); the window opens at that size and the run camera widens to fit it.</summary>
+    public int ScreenWidth { get; set; } = 540;
+    public int ScreenHeight { get; set; } = 960;
+    public const int MinScreenSide = 240, MaxScreenSide = 4096;
     public const float MinRenderScale = 0.25f;
     public const float MaxRenderScale = 2f;
 
@@ -63,6 +67,7 @@ public sealed class GameOptions
           --china               run as the regional edition for mainland China
           --stats               print the run's speed figures at exit
           --render-scale S      draw at S times the logical size (0.25 to 2; below 1 is cheaper for software GL)
+          --size WxH            logical screen size (default 540x960); a wide one shows more of the scene at the sides
           --help                show this text
         """;
 
@@ -202,6 +207,21 @@ public sealed class GameOptions
                         return null;
                     }
                     break;
+                case "--size":
+                    string[] sides = value!.Split('x', 'X');
+                    if (sides.Length == 2 && int.TryParse(sides[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) &&
+                        int.TryParse(sides[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) &&
+                        w >= MinScreenSide && w <= MaxScreenSide && h >= MinScreenSide && h <= MaxScreenSide)
+                    {
+                        options.ScreenWidth = w;
+                        options.ScreenHeight = h;
+                    }
+                    else
+                    {
+                        error = $"--size needs WIDTHxHEIGHT, each {MinScreenSide} to {MaxScreenSide}, not '{value}'.";
+                        return null;
+                    }
+                    break;
                 case "--kit-ready-delay":
                     if (string.Equals(value, "never", StringComparison.OrdinalIgnoreCase)) options.KitReadyDelay = null;
                     else if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float delay) && delay >= 0f && float.IsFinite(delay)) options.KitReadyDelay = delay;
@@ -225,7 +245,7 @@ public sealed class GameOptions
     }
 
     static bool IsKnown(string name) => name is "--frames" or "--seed" or "--data-dir" or "--remote-config" or "--level" or "--scene"
-        or "--until-level" or "--screenshot" or "--lang" or "--ads" or "--kit-ready-delay" or "--render-scale";
+        or "--until-level" or "--screenshot" or "--lang" or "--ads" or "--kit-ready-delay" or "--render-scale" or "--size";
 
     static bool TryInt(string name, string text, int min, out int value, out string? error, int max = int.MaxValue)
     {

@@ -17,7 +17,7 @@ public sealed class CommandLineTests
         string config = Path.GetTempFileName();
         GameOptions o = Parse("--headless", "--frames", "120", "--seed", "-7", "--data-dir", "/tmp/bw", "--remote-config", config,
             "--level", "4", "--scene", "9", "--autoplay", "--until-level", "6", "--screenshot", "out.png", "--lang", "fr",
-            "--offline", "--ads", "nofill", "--kit-ready-delay", "never", "--china", "--stats", "--render-scale", "0.75");
+            "--offline", "--ads", "nofill", "--kit-ready-delay", "never", "--china", "--stats", "--render-scale", "0.75", "--size", "1200x800");
         Assert.True(o.Headless);
         Assert.Equal(120, o.Frames);
         Assert.Equal(-7, o.Seed);
@@ -37,6 +37,7 @@ public sealed class CommandLineTests
         Assert.True(o.ChinaApp);
         Assert.True(o.Stats);
         Assert.Equal(0.75f, o.RenderScale);
+        Assert.Equal((1200, 800), (o.ScreenWidth, o.ScreenHeight));
         Assert.False(o.ShowHelp);
     }
 
@@ -87,6 +88,9 @@ public sealed class CommandLineTests
     [InlineData("takes no value", "--headless=yes")]
     [InlineData("from 0.25 to 2", "--render-scale", "3")]
     [InlineData("from 0.25 to 2", "--render-scale", "NaN")]
+    [InlineData("WIDTHxHEIGHT", "--size", "1200")]
+    [InlineData("WIDTHxHEIGHT", "--size", "100x800")]
+    [InlineData("WIDTHxHEIGHT", "--size", "-540x960")]
     [InlineData("needs --autoplay", "--until-level", "3")]
     [InlineData("needs a language", "--lang", " ")]
     [InlineData("'never'", "--kit-ready-delay", "-2")]

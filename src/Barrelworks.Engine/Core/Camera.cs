@@ -9,6 +9,8 @@ public sealed class Camera : Behaviour
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
+    /// <summary>Half the visible height in world units, for orthographic framing (kept for the screen fitting; the desktop draws in perspective).</summary>
+    public float OrthographicSize { get; set; } = 5f;
     public float NearClip { get; set; } = 1f;
     public float FarClip { get; set; } = 5000f;
     public Color Background { get; set; } = new(0.55f, 0.8f, 0.95f);

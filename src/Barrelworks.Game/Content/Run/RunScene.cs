@@ -1,5 +1,6 @@
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Presentation.Fitting;
 using Barrelworks.Game.Content.Economy;
 using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Economy;
@@ -17,6 +18,8 @@ public static class RunScene
 
     /// <summary>The camera looks this many degrees below the body's heading, so the gun sits well above the banner.</summary>
     public const float CameraPitch = 6f;
+    /// <summary>Horizontal and vertical field of view the run camera keeps at the least: 54 degrees high on a 9:16 screen.</summary>
+    public static readonly Vector2 MinimumView = new(32.07f, 54f);
 
     /// <summary>
     /// How far the camera turns toward the crosshair, in degrees. The portrait view is only about 32 degrees wide:
@@ -57,6 +60,9 @@ public static class RunScene
         camera.NearClip = 2f;
         camera.FarClip = 9000f;
         camera.Background = RunPalette.Sky;
+        // The portrait view at the least: a taller screen opens up, a wider one shows more at the sides.
+        cameraObject.AddComponent<CameraPerspectiveFOVAdjuster>().MinFov = MinimumView;
+        BackdropContent.Build(player.Transform); // the level's own sky and hills
         // Held in view, right of the gun and clear of the banner at the bottom, whichever way the player aims.
         SceneObject rateOfFireAnchor = SceneObject.Create("RateOfFireAnchor", cameraObject.Transform);
         rateOfFireAnchor.Transform.LocalPosition = RateOfFireOffset;

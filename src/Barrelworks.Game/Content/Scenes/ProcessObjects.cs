@@ -30,6 +30,8 @@ public static class ProcessObjects
         root.AddComponent<ABManager>();
         LevelCurves.Apply(root.AddComponent<LevelManager>());
         root.AddComponent<LocalizationManager>();
+        root.AddComponent<QualityManager>();
+        root.AddComponent<Screenshoter>();
         SoundSetup.AddTo(root);
         root.AddComponent<CurrencyManager>();
         root.AddComponent<ScoreManager>();
