@@ -19,7 +19,7 @@ public static class RunScene
     /// <summary>The camera looks this many degrees below the body's heading, so the gun sits well above the banner.</summary>
     public const float CameraPitch = 6f;
     /// <summary>Horizontal and vertical field of view the run camera keeps at the least: 54 degrees high on a 9:16 screen.</summary>
-    public static readonly Vector2 MinimumView = new(32.07f, 54f);
+    public static readonly Vector2 MinimumView = new(31.98f, 54f);
 
     /// <summary>
     /// How far the camera turns toward the crosshair, in degrees. The portrait view is only about 32 degrees wide:
