@@ -58,6 +58,7 @@ public sealed class IncrementalButton : Behaviour
 
     protected override void Start()
     {
+        if (GetComponent<RVButton>() is { } offer && Config != null) offer.rvType = k_VideoTagPrefix + Config.ID;
         Refresh();
         if (Title != null && Config != null) Title.Text = LocalizationManager.GetLocalized(k_TitlePrefix + Config.ID);
     }
@@ -82,6 +83,8 @@ public sealed class IncrementalButton : Behaviour
         if (Cost != null) Cost.Text = cost <= 0 ? "MAX" : cost.ToString(CultureInfo.InvariantCulture);
         RVDock?.SetActive(rv);
         NonRVDock?.SetActive(!rv);
+        // The video offer counts as shown only while it is on offer (its own waits switch it meanwhile).
+        if (GetComponent<RVButton>() is { status: RVButton.RVButtonStatusEnum.Idle } offer) offer.Enabled = rv;
         if (Button != null) Button.Interactable = canUpgrade || rv;
         LockedView?.SetActive(!canUpgrade && !rv);
     }

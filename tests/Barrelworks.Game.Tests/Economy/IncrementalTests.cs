@@ -38,11 +38,12 @@ public sealed class IncrementalTests : IDisposable
         m_Track.Init();
     }
 
-    IncrementalButton Button(bool allowRV = false, int initialLevel = 1)
+    IncrementalButton Button(bool allowRV = false, int initialLevel = 1, bool videoOffer = false)
     {
         SceneObject root = SceneObject.Create("Upgrade");
         root.AddComponent<RectTransform>();
         Button button = root.AddComponent<Button>();
+        if (videoOffer) Content.UI.RVButtonLook.Attach(button, clickShowsVideo: false);
         var level = SceneObject.Create("Level", root.Transform).AddComponent<TextLabel>();
         var cost = SceneObject.Create("Cost", root.Transform).AddComponent<TextLabel>();
         SceneObject rvDock = SceneObject.Create("RV", root.Transform), plainDock = SceneObject.Create("Plain", root.Transform);
@@ -177,6 +178,18 @@ public sealed class IncrementalTests : IDisposable
         Assert.Equal(500, Currency.totalCurrency);
         Assert.Equal(!watched, button.AllowRV);
         Assert.Equal(!watched, button.RVDock.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(3, 1)]  // the video turn: reported once, under the track's tag
+    [InlineData(2, 0)]  // no turn: the offer is not up, so never reported
+    public void The_free_video_offer_is_reported_to_the_kit_only_while_it_is_on_offer(int gamesInARow, int reports)
+    {
+        Manager.GameInARow = gamesInARow;
+        Button(allowRV: true, videoOffer: true);
+        m_Game.StepSeconds(1f);
+        Assert.Equal(reports, m_Game.Kit.Calls.Count(c => c.StartsWith("OnRewardedVideoButtonShown", StringComparison.Ordinal)));
+        Assert.Equal(reports, m_Game.Kit.Calls.Count(c => c == "OnRewardedVideoButtonShown:IncrementalTest"));
     }
 
     [Fact]

@@ -51,7 +51,7 @@ public static class EndScreensHud
         view.TotalScoreText = TotalLine(card.Transform, new Vector2(0f, -220f));
 
         Button double_ = HudKit.VideoButton(screen.Transform, "DoubleScore", "Score.Double", Video, Bottom, new Vector2(0f, 520f), new Vector2(640f, 160f), view.DoubleScoreRV);
-        RVButtonLook.Attach(double_, clickShowsVideo: false);
+        RVButtonLook.Attach(double_, ScoreView.VideoTag, clickShowsVideo: false);
         view.RVButton = double_.SceneObject;
         Hidden(double_.SceneObject);
         Button next = HudKit.Button(screen.Transform, "Continue", "Common.Continue", RunPalette.ButtonGreen, Bottom, new Vector2(0f, 300f), new Vector2(600f, 150f), view.ContinueButton);
@@ -249,7 +249,7 @@ public static class EndScreensHud
         HudKit.Image(pointer.Transform, "HeadDot", Sprites.Circle, RunPalette.Lose, HudKit.Center, new Vector2(0f, 120f), new Vector2(30f, 30f));
 
         Button claim = HudKit.VideoButton(root.Transform, "Claim", "Common.Claim", Video, HudKit.Center, new Vector2(0f, -60f), new Vector2(640f, 170f), script.BonusButtonTapped);
-        RVButtonLook.Attach(claim, clickShowsVideo: false);
+        RVButtonLook.Attach(claim, BonusRVScript.VideoTag, clickShowsVideo: false);
         script.button = claim;
         TextLabel caption = claim.Transform.Find("Caption")!.SceneObject.GetComponent<TextLabel>()!;
         // The caption shows the reward ("+12"), not a fixed word.

@@ -185,7 +185,7 @@ public static class RunHud
         HudKit.Image(screen.Transform, "Heart", Sprites.Heart, RunPalette.Lose, Middle, circleAt, new Vector2(210f, 210f));
         Button revive = HudKit.VideoButton(screen.Transform, "Revive", "Finish.Revive", RunPalette.ButtonGreen,
             Bottom, new Vector2(0f, 460f), new Vector2(640f, 170f), director.ShowRewarded);
-        hud.m_ReviveRVButton = RVButtonLook.Attach(revive, clickShowsVideo: false);
+        hud.m_ReviveRVButton = RVButtonLook.Attach(revive, ShooterDirector.ReviveVideoTag, clickShowsVideo: false);
         return screen;
     }
 
