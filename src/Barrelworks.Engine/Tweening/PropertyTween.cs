@@ -110,6 +110,12 @@ internal sealed class PropertyTween : TweenState
         }
 
         Vector4 v = From + (To - From) * e;
+        if (Axis >= 0 && Kind is TweenKind.Position or TweenKind.LocalPosition or TweenKind.Scale)
+        {
+            // One component only: moves along the other axes (another single-axis tween, a script) stand.
+            ApplyAxis(v[Axis]);
+            return;
+        }
         switch (Kind)
         {
             case TweenKind.Float: SetFloat!(v.X); break;
@@ -122,6 +128,16 @@ internal sealed class PropertyTween : TweenState
             case TweenKind.LocalEulerRotation: Transform!.LocalRotation = QuaternionUtil.Euler(Xyz(v)); break;
             default: UiTweens.Write(this, v); break;
         }
+    }
+
+    void ApplyAxis(float value)
+    {
+        Transform t = Transform!;
+        Vector3 current = Kind == TweenKind.Position ? t.Position : Kind == TweenKind.LocalPosition ? t.LocalPosition : t.LocalScale;
+        current[Axis] = value;
+        if (Kind == TweenKind.Position) t.Position = current;
+        else if (Kind == TweenKind.LocalPosition) t.LocalPosition = current;
+        else t.LocalScale = current;
     }
 
     /// <summary>

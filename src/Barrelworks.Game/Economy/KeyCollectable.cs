@@ -36,6 +36,9 @@ public sealed class KeyCollectable : Behaviour, IHitTarget
     public bool IsCollected => _collected;
     public int HitPoints => _currentHP;
 
+    /// <summary>The hit points it was given.</summary>
+    public int StartHitPoints { get; private set; }
+
     /// <summary>
     /// Gives the key <paramref name="HP"/> hit points and sets it swaying from <paramref name="size"/> to one side of
     /// where it was placed to the same distance on the other side, bobbing as it goes.
@@ -43,6 +46,7 @@ public sealed class KeyCollectable : Behaviour, IHitTarget
     public void Init(float size, int HP)
     {
         _currentHP = HP;
+        StartHitPoints = HP;
         ShowHitPoints();
         Vector3 position = Transform.Position;
         Vector3 side = Vector3.Transform(Vector3.UnitX, Transform.Rotation) * size;

@@ -72,6 +72,9 @@ public sealed class RunAutoplay : Behaviour
     /// <summary>Keys farther than this from the player are left for later.</summary>
     public const float KeyAimDistance = 2600f;
 
+    /// <summary>An aware enemy nearer than this is shot before a key in view.</summary>
+    public const float KeyBeforeEnemiesFrom = 1200f;
+
     protected override void Update()
     {
         ShooterDirector? director = ShooterDirector.Instance;
@@ -194,10 +197,20 @@ public sealed class RunAutoplay : Behaviour
         if (cam == null) return;
         Vector3 point;
         PickTargets(director.Transform.Position, out EnemyBase? aware, out EnemyBase? any);
-        // A ball flying at the player first, then enemies on their way; a key in view before the rest of the crowd.
-        if (PickThreateningBall(director.Transform.Position, ballThreatDistance) is { } ball) point = ball.Transform.Position;
+        // A ball flying at the player first, then enemies closing in; a key in view before enemies still far off
+        // and the rest of the crowd.
+        Vector3 player = director.Transform.Position;
+        bool closing = aware != null && Vector3.Distance(aware.Transform.Position, player) < KeyBeforeEnemiesFrom;
+        KeyCollectable? key = closing ? null : KeyInView(director, cam);
+        if (PickThreateningBall(player, ballThreatDistance) is { } ball) point = ball.Transform.Position;
+        else if (key != null)
+        {
+            // The middle of its trigger (the string, between key and balloon) is the widest mark.
+            point = key.Collider is BoxCollider box ? key.Transform.TransformPoint(box.Center) : key.Transform.Position;
+            // Half shot: a picture of the key still hanging, its count running down.
+            if (key.HitPoints * 2 <= key.StartHitPoints) CaptureOnce("Key");
+        }
         else if (aware != null) point = aware.AimPoint;
-        else if (KeyInView(director, cam) is { } key) point = key.Transform.Position;
         else if (any != null) point = any.AimPoint;
         else if (Economy.CurrencyManager.Instance?.chest is { shootEnabled: true } chest && chest.IsAlive()) point = chest.Transform.Position + Vector3.UnitY * chestAimHeight;
         else return;

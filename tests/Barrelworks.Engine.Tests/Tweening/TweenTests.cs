@@ -32,6 +32,19 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void Single_axis_moves_on_one_object_run_side_by_side()
+    {
+        T.TweenMoveX(10f, 1f).SetEase(Ease.Linear);
+        T.TweenMoveZ(20f, 1f).SetEase(Ease.Linear);
+        T.TweenMoveY(-5f, 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+
+        m_Host.Step(5);
+        Assert.True(Vector3.Distance(new Vector3(5f, -5f, 10f), T.Position) < 1e-4f, T.Position.ToString());
+        m_Host.Step(5);
+        Assert.True(Vector3.Distance(new Vector3(10f, 0f, 20f), T.Position) < 1e-4f, T.Position.ToString());
+    }
+
+    [Fact]
     public void A_move_reaches_its_end_in_the_frame_its_time_is_up()
     {
         int completedFrame = -1;
