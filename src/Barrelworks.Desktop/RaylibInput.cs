@@ -15,6 +15,8 @@ public sealed class RaylibInput : IInputSource, IDisposable
 
     readonly X11ClickCounter? m_Clicks = X11ClickCounter.TryOpen();
     bool m_WasHeld;
+    int m_RawUnexplained;
+    int m_ShownUnexplained;
 
     /// <summary>The letterbox of the frame being sampled; the window updates it before each frame.</summary>
     public Letterbox Letterbox { get; set; } = Letterbox.Fit(540, 960, 540, 960);
@@ -39,9 +41,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
         state.PointerInside = Letterbox.Contains(logical);
         state.PointerPosition = logical;
         state.PointerHeld = held;
-        // Presses anywhere on the display are counted: only one over this window, up before and after, is a tap here.
-        int presses = m_Clicks?.TakePresses() ?? 0;
-        state.PointerTapped = presses > 0 && !held && !m_WasHeld && PointerOverride == null && Raylib.IsCursorOnScreen();
+        state.PointerTapped = TakeLostClick(held) && !held && !m_WasHeld && PointerOverride == null && Raylib.IsCursorOnScreen();
         m_WasHeld = held;
 
         state.KeysHeld.Clear();
@@ -52,6 +52,28 @@ public sealed class RaylibInput : IInputSource, IDisposable
         for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
             for (int i = 0; i < s_Keys.Length; i++)
                 if ((int)s_Keys[i].Raylib == pressed) state.KeysHeld.Add(s_Keys[i].Key);
+    }
+
+    /// <summary>
+    /// Whether the server reported a press that raylib never saw held. The raw presses are read now, raylib's button
+    /// as it was at the end of the last frame, so a press made in between is read raw one frame before raylib shows
+    /// it held (and, in principle, the other way round). Each press raylib shows explains one raw press of this frame
+    /// or the last; a raw press still unexplained a frame later fell with its release between two frames.
+    /// Presses anywhere on the display are counted: the caller only takes one over this window, up before and after.
+    /// </summary>
+    bool TakeLostClick(bool held)
+    {
+        int raw = m_Clicks?.TakePresses() ?? 0;
+        int shown = held && !m_WasHeld ? 1 : 0;
+        int late = Math.Min(m_RawUnexplained, shown);
+        shown -= late;
+        int lost = m_RawUnexplained - late;
+        int early = Math.Min(raw, m_ShownUnexplained);
+        raw -= early;
+        int now = Math.Min(raw, shown);
+        m_RawUnexplained = raw - now;
+        m_ShownUnexplained = shown - now;
+        return lost > 0;
     }
 
     public void Dispose() => m_Clicks?.Dispose();

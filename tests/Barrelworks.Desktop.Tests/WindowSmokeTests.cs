@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Engine.Testing;
 using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Dev;
 using Barrelworks.Game;
@@ -59,14 +60,12 @@ public sealed class WindowSmokeTests : IDisposable
             using WindowHost host = Open();
             // Warm up: caches fill, the bullet fires and bursts, labels lay out.
             for (int i = 0; i < 90; i++) host.Step();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 60; i++)
+            long allocated = SteadyAllocation.Measure(() =>
             {
                 Raylib.BeginDrawing();
                 host.Renderer.Render(host.RenderScale);
                 Raylib.EndDrawing();
-            }
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            }, 60);
             Assert.Equal(0, allocated);
             Assert.True(host.Renderer.Meshes.DrawnLastFrame > 20);
             Assert.True(host.Renderer.Canvases.GraphicsDrawn > 10);
@@ -281,18 +280,22 @@ public sealed class WindowSmokeTests : IDisposable
         });
     }
 
-    /// <summary>Moves the real pointer over the window point, holds the button for a few frames and releases it.</summary>
+    /// <summary>
+    /// Moves the real pointer over the window point, presses the button and releases it, each time stepping until
+    /// the window has seen it, so a slow machine (a late event, long frames) cannot merge or reorder the steps.
+    /// </summary>
     static bool TryXdotoolPress(WindowHost host, Vector2 window)
     {
         if (!File.Exists("/usr/bin/xdotool") && !File.Exists("/usr/local/bin/xdotool")) return false;
         Vector2 origin = Raylib.GetWindowPosition();
         int x = (int)MathF.Round(origin.X + window.X), y = (int)MathF.Round(origin.Y + window.Y);
         Xdotool(host, "mousemove", x.ToString(), y.ToString());
-        StepFor(host, 0.1);
+        StepUntil(host, () => Vector2.Distance(Raylib.GetMousePosition(), window) < 1.5f, "the pointer over the button");
         Xdotool(host, "mousedown", "1");
-        StepFor(host, 0.15);
+        StepUntil(host, () => Raylib.IsMouseButtonDown(MouseButton.Left), "the button held");
         Xdotool(host, "mouseup", "1");
-        StepFor(host, 0.15);
+        StepUntil(host, () => !Raylib.IsMouseButtonDown(MouseButton.Left), "the button released");
+        for (int i = 0; i < 3; i++) host.Step();
         return true;
     }
 
@@ -306,11 +309,12 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {p.StandardError.ReadToEnd()}");
     }
 
-    static void StepFor(WindowHost host, double seconds)
+    static void StepUntil(WindowHost host, Func<bool> seen, string what)
     {
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds) host.Step();
         host.Step();
+        while (!seen() && clock.Elapsed.TotalSeconds < 10) host.Step();
+        Assert.True(seen(), $"the window never saw {what}");
     }
 
     static void AssertPixel(byte[] rgba, int width, int x, int y, Engine.Color expected, int tolerance)

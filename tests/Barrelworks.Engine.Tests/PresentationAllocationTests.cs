@@ -29,17 +29,17 @@ public sealed class PresentationAllocationTests : IDisposable
         UIBuilder.Slider(canvas, "slider", Anchors.Center, Vector2.Zero, new Vector2(800f, 60f), Color.Gray, Color.Green, Color.White);
         Transform mover = Objects.Find<TrailRenderer>()!.Transform;
 
-        void Frame(int i)
+        int frame = 0;
+        void Frame()
         {
-            mover.Position = new Vector3(i, 0f, 0f);
+            mover.Position = new Vector3(frame, 0f, 0f);
             m_Host.Input.PointerHeld = true;
-            m_Host.Input.PointerPosition = new Vector2(200f + i % 100, 480f);
+            m_Host.Input.PointerPosition = new Vector2(200f + frame % 100, 480f);
             m_Host.Step();
+            frame++;
         }
 
-        for (int i = 0; i < 120; i++) Frame(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 120; i < 240; i++) Frame(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        for (int i = 0; i < 120; i++) Frame();
+        Assert.Equal(0, SteadyAllocation.Measure(Frame, 120));
     }
 }

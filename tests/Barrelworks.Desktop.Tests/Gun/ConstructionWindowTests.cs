@@ -36,14 +36,27 @@ public sealed class ConstructionWindowTests : IDisposable
             if (!s_HasXdotool) { host.Input.PointerOverride = () => (m_At, m_Held); Pump(0.03); return; }
             Vector2 origin = Raylib_cs.Raylib.GetWindowPosition();
             Run("mousemove", ((int)MathF.Round(origin.X + window.X)).ToString(), ((int)MathF.Round(origin.Y + window.Y)).ToString());
+            // Until the window has the pointer there: on a busy machine the event can take several frames.
+            PumpUntil(() => Vector2.Distance(Raylib_cs.Raylib.GetMousePosition(), window) < 1.5f, "the pointer moved");
             Pump(0.03);
         }
 
         public void Button(bool down)
         {
             m_Held = down;
-            if (s_HasXdotool) Run(down ? "mousedown" : "mouseup", "1");
+            if (s_HasXdotool)
+            {
+                Run(down ? "mousedown" : "mouseup", "1");
+                PumpUntil(() => Raylib_cs.Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left) == down, down ? "the button held" : "the button released");
+            }
             Pump(0.15);
+        }
+
+        void PumpUntil(Func<bool> seen, string what)
+        {
+            var clock = Stopwatch.StartNew();
+            do host.Step(); while (!seen() && clock.Elapsed.TotalSeconds < 10);
+            Assert.True(seen(), $"the window never saw {what}");
         }
 
         /// <summary>A press and release sent together, as a touchpad tap: they reach the game between two frames.</summary>

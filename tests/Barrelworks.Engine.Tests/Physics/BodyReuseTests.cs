@@ -18,9 +18,7 @@ public sealed class BodyReuseTests : IDisposable
     static long Allocated(Action action)
     {
         action();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) action();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return SteadyAllocation.Measure(action, 20);
     }
 
     [Fact]

@@ -99,8 +99,7 @@ public sealed class QueryTests : IDisposable
         Engine.Physics.OverlapSphere(new Vector3(0f, 0f, 100f), 100f, m_Found);
         Engine.Physics.SphereCastAll(Vector3.Zero, 5f, Vector3.UnitZ, m_Hits, 1000f);
         Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 1000f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        Assert.Equal(0, SteadyAllocation.Measure(() =>
         {
             Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 1000f);
             Engine.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, m_Hits, 1000f, Layers.All, QueryTriggerInteraction.Collide);
@@ -108,7 +107,6 @@ public sealed class QueryTests : IDisposable
             Engine.Physics.SphereCastAll(Vector3.Zero, 5f, Vector3.UnitZ, m_Hits, 1000f);
             Engine.Physics.OverlapSphere(new Vector3(0f, 0f, 100f), 100f, m_Found);
             Engine.Physics.OverlapCapsule(Vector3.Zero, new Vector3(0f, 0f, 150f), 5f, m_Found);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }, 100));
     }
 }

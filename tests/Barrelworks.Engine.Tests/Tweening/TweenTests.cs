@@ -192,9 +192,7 @@ public sealed class TweenTests : IDisposable
             m_Host.Step();
         }
         for (int i = 0; i < 60; i++) Frame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++) Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Measure(Frame, 120));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Engine.Testing;
 using Barrelworks.Game.Combat;
 using Barrelworks.Game.Contracts;
 
@@ -50,9 +51,7 @@ public sealed class BulletManagerTests : IDisposable
         Quaternion up = QuaternionUtil.LookRotation(Vector3.UnitY, Vector3.UnitZ);
         for (int i = 0; i < 300; i++) BulletManager.SpawnBullet(new Vector3(i * 10f, 300f, 0f), up, BulletType.Standard);
         m_World.Host.Step(10);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) BulletManager.MoveBullets(Time.FixedDeltaTime);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Measure(() => BulletManager.MoveBullets(Time.FixedDeltaTime), 100));
         Assert.Equal(300, Active(BulletType.Standard).Count);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Engine.Testing;
 using Barrelworks.Game.Combat;
 using Barrelworks.Game.Content.Combat;
 using Barrelworks.Game.Contracts;
@@ -167,9 +168,7 @@ public sealed class SnakeEnemyTests : IDisposable
             .GetComponent<FlyingEnemy>()!.Initialize(2, 0, true);
         Assert.True(m_World.Host.StepUntil(() => diver.Phase == FlightPhase.Diving, 60 * 10));
         m_World.Host.Step(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        m_World.Host.Step(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Measure(() => m_World.Host.Step(), 120));
         Assert.True(snake.IsAware && diver.IsAlive);
     }
 }
