@@ -50,12 +50,17 @@ public static class Physics
         return PhysicsWorld.Instance == null ? 0 : PhysicsQueries.RaycastAll(PhysicsWorld.Instance, origin, direction, results, maxDistance, layerMask, triggers);
     }
 
-    /// <summary>Sweeps a sphere along the direction; colliders it overlaps at the start are not reported.</summary>
+    /// <summary>
+    /// Sweeps a sphere along the direction. Colliders it overlaps at the start are not reported, unless
+    /// <paramref name="startOverlapsHit"/>: then such a collider is a hit at distance 0 (what something fired from
+    /// inside a target needs).
+    /// </summary>
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance,
-        int layerMask = Layers.All, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+        int layerMask = Layers.All, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal, bool startOverlapsHit = false)
     {
         hit = default;
-        return PhysicsWorld.Instance != null && PhysicsQueries.SphereCast(PhysicsWorld.Instance, origin, radius, direction, out hit, maxDistance, layerMask, triggers);
+        return PhysicsWorld.Instance != null &&
+            PhysicsQueries.SphereCast(PhysicsWorld.Instance, origin, radius, direction, out hit, maxDistance, layerMask, triggers, startOverlapsHit);
     }
 
     /// <summary>Every collider the swept sphere touches, nearest first; clears <paramref name="results"/> first.</summary>

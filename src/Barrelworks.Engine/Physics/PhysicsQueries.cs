@@ -117,7 +117,8 @@ internal static class PhysicsQueries
         return false;
     }
 
-    public static bool SphereCast(PhysicsWorld world, Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int mask, QueryTriggerInteraction triggers)
+    public static bool SphereCast(PhysicsWorld world, Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int mask,
+        QueryTriggerInteraction triggers, bool startOverlapsHit)
     {
         hit = default;
         if (!PhysicsMath.IsFinite(origin) || !Direction(direction, out Vector3 dir)) return false;
@@ -127,7 +128,8 @@ internal static class PhysicsQueries
         JVector position = PhysicsMath.ToPhysics(origin);
         JVector jdir = PhysicsMath.ToJ(dir);
         float r = PhysicsMath.ToPhysicsSize(PhysicsMath.SafeSize(radius));
-        if (!world.JitterWorld.DynamicTree.SweepCastSphere(r, position, jdir, max, s_SweepPre, s_SweepPost,
+        // The tree reports a shape the sphere starts in at lambda 0; without the post filter it is the nearest hit.
+        if (!world.JitterWorld.DynamicTree.SweepCastSphere(r, position, jdir, max, s_SweepPre, startOverlapsHit ? null : s_SweepPost,
                 out IDynamicTreeProxy? proxy, out _, out JVector pointB, out JVector normal, out float lambda) || proxy == null)
             return false;
         hit = MakeHit(proxy, PhysicsMath.FromPhysics(pointB), FaceAgainst(normal, jdir), lambda);

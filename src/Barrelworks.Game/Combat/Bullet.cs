@@ -5,8 +5,9 @@ namespace Barrelworks.Game.Combat;
 
 /// <summary>
 /// A bullet: sits on the object that carries the bullet's trigger collider, on the layer "Bullets".
-/// <see cref="BulletManager"/> owns its whole life (spawn, flight, what it hits, the hit effect, the pool); the
-/// bullet only hands its engine callbacks to the manager.
+/// <see cref="BulletManager"/> owns its whole life (spawn, flight, what it hits, the hit effect, the pool); its
+/// flight sweep is the one place a bullet's hits are found (the body is left out of the physics step's trigger
+/// checks). The bullet only hands its lifecycle callbacks to the manager.
 /// </summary>
 public class Bullet : Behaviour
 {
@@ -31,9 +32,6 @@ public class Bullet : Behaviour
         SceneObject.SetActive(true);
         trail?.Clear();
     }
-
-    // Something moved into a bullet between two flight passes: it lands there.
-    protected override void OnTriggerEnter(Collider other) => BulletManager.Land(this, other);
 
     // However the bullet was switched off (its landing, its scene, a parent), it goes back to its pool.
     protected override void OnDisable() => BulletManager.PoolBullet(this, bulletType);

@@ -203,9 +203,11 @@ public class BulletManager : Behaviour
 
     static bool Sweep(Bullet bullet, Vector3 from, Vector3 forward, float distance, int mask, out RaycastHit hit)
     {
+        // A collider the bullet starts in (an enemy at the muzzle, one that walked into it since the last step) is
+        // a hit at distance 0; a ray from inside a collider reports it the same way.
         float radius = BulletRadius(bullet);
         bool found = radius > 0f
-            ? Physics.SphereCast(from, radius, forward, out hit, distance, mask, QueryTriggerInteraction.Collide)
+            ? Physics.SphereCast(from, radius, forward, out hit, distance, mask, QueryTriggerInteraction.Collide, startOverlapsHit: true)
             : Physics.Raycast(from, forward, out hit, distance, mask, QueryTriggerInteraction.Collide);
         // Colliders of the bullet's own hierarchy never stop it.
         return found && hit.Collider != null && !hit.Collider.Transform.IsChildOf(bullet.Transform);

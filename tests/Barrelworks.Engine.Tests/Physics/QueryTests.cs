@@ -48,6 +48,17 @@ public sealed class QueryTests : IDisposable
         Assert.Equal(-1f, sweep.Normal.Z, 0.05f);
     }
 
+    [Theory]
+    [InlineData(false, "Wall")]
+    [InlineData(true, "Enemy")]
+    public void A_sphere_cast_from_inside_a_collider_reports_it_at_distance_0_only_when_asked(bool startOverlapsHit, string expected)
+    {
+        Assert.True(Engine.Physics.SphereCast(new Vector3(0f, 0f, 100f), 5f, Vector3.UnitZ, out RaycastHit hit, 1000f, EnemiesAndWorld,
+            QueryTriggerInteraction.Ignore, startOverlapsHit));
+        Assert.Equal(expected, hit.Collider.Name);
+        Assert.Equal(startOverlapsHit ? 0f : 35f, hit.Distance, 0.05f);
+    }
+
     [Fact]
     public void A_hit_on_a_body_names_the_body()
     {

@@ -176,6 +176,47 @@ public sealed class BulletManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_bullet_fired_from_inside_an_enemy_hits_it_once_on_its_first_step()
+    {
+        CountingEnemy atMuzzle = CountingEnemy.Create(new Vector3(0f, 0f, 300f));
+        CountingEnemy behind = CountingEnemy.Create(new Vector3(0f, 0f, 340f));
+        m_World.Host.FrameTime = Time.FixedDeltaTime;
+        m_World.Host.Step();
+
+        BulletManager.SpawnBullet(new Vector3(0f, 15f, 300f), Quaternion.Identity, BulletType.Standard);
+        m_World.Host.Step();
+        Assert.Equal(new[] { "hit" }, atMuzzle.Calls);
+        Assert.Empty(Active(BulletType.Standard));
+        Assert.True(m_World.Bullets.hitMarkParticles!.IsPlaying);
+        Assert.Equal(300f, m_World.Bullets.hitMarkParticles.Transform.Position.Z, 3);
+
+        m_World.Host.Step(10);
+        Assert.Equal(new[] { "hit" }, atMuzzle.Calls);
+        Assert.Empty(behind.Calls);
+    }
+
+    [Theory]
+    [InlineData(GameLayers.Collectable, 1)]
+    [InlineData(GameLayers.Default, 0)]
+    public void A_bullet_fired_from_inside_a_target_volume_hits_it_only_on_a_layer_bullets_hit(int layer, int hits)
+    {
+        Target around = TargetVolume(new Vector3(0f, 100f, 300f), layer);
+        Target next = TargetVolume(new Vector3(0f, 100f, 400f), GameLayers.Collectable);
+        m_World.Host.FrameTime = Time.FixedDeltaTime;
+        m_World.Host.Step();
+
+        BulletManager.SpawnBullet(new Vector3(0f, 100f, 300f), Quaternion.Identity, BulletType.Standard);
+        m_World.Host.Step();
+        Assert.Equal(hits, around.Hits);
+        Assert.Equal(hits == 0, Active(BulletType.Standard).Count == 1);
+
+        m_World.Host.Step(10);
+        Assert.Equal(hits, around.Hits);
+        Assert.Equal(1 - hits, next.Hits);
+        Assert.Empty(Active(BulletType.Standard));
+    }
+
+    [Fact]
     public void A_bomb_deals_one_hit_then_bomb_damage_once_per_enemy_collider_in_range()
     {
         CountingEnemy touched = CountingEnemy.Create(new Vector3(0f, 0f, 300f));

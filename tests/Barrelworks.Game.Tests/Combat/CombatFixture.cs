@@ -111,6 +111,8 @@ internal sealed class CombatFixture : IDisposable
         bullet.rigidbody = root.AddComponent<Rigidbody>();
         bullet.rigidbody.IsKinematic = true;
         bullet.rigidbody.UseGravity = false;
+        // As in the game's templates: the bullet manager's sweep is the only thing that finds a bullet's hits.
+        bullet.rigidbody.DetectsOwnHits = true;
         SphereCollider sphere = root.AddComponent<SphereCollider>();
         sphere.Radius = radius;
         sphere.IsTrigger = true;
