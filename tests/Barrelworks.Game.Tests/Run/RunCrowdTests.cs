@@ -85,15 +85,21 @@ public class RunCrowdTests
         ChestBehaviour chest = CurrencyManager.Instance!.chest!;
         int lastCrowd = run.Director.levelConstructor!.platforms.Count - 2;
         int readiedAt = -1, frames = 0, windowOpenedAt = -1;
+        string? hitsShown = null;
 
         run.ShootWhoeverWakes(() =>
         {
             frames++;
-            if (readiedAt < 0 && chest.shootEnabled) readiedAt = ShooterDirector.currentPlatformIndex;
+            if (readiedAt < 0 && chest.shootEnabled)
+            {
+                readiedAt = ShooterDirector.currentPlatformIndex;
+                hitsShown = chest.m_LifeText?.Text;
+            }
             if (windowOpenedAt < 0 && chest.shootingTimer > 0f) windowOpenedAt = frames;
         });
 
         Assert.Equal(lastCrowd, readiedAt);
+        Assert.Equal(chest.m_chestHP.ToString(System.Globalization.CultureInfo.InvariantCulture), hitsShown); // the hits it takes, above it
         Assert.True(run.Director.m_result);
         // Nobody shoots the chest: its window runs out, then the win follows a second later.
         float waited = (frames - windowOpenedAt) / 60f;
