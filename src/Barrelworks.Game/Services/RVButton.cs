@@ -51,6 +51,7 @@ public sealed class RVButton : Behaviour
     SceneObject? _buttonLoadingRV;
     int _currentReattempt;
     Routine? m_RetrySequence;
+    SceneObject? m_ErrorFeedback;
     float _RVShownConfirmCountdown;
     bool _RVButtonShownEventSent;
 
@@ -113,6 +114,8 @@ public sealed class RVButton : Behaviour
     /// <summary>The button's click: shows an ad when one is ready, else waits for one. Ignored unless idle.</summary>
     public void OnClick()
     {
+        if (status is RVButtonStatusEnum.RVLoading or RVButtonStatusEnum.RVError && (m_RetrySequence == null || m_RetrySequence.IsDone))
+            AbandonWait();
         if (status != RVButtonStatusEnum.Idle) return;
         if (TryShow(allowDowngrade: false)) return;
 
@@ -155,10 +158,11 @@ public sealed class RVButton : Behaviour
             }
         }
 
-        SceneObject? feedback = networkErrorTemplate?.Spawn(Transform);
+        m_ErrorFeedback = networkErrorTemplate?.Spawn(Transform);
         status = RVButtonStatusEnum.RVError;
         yield return Wait.Seconds(errorStateDuration);
-        Destroy(feedback);
+        Destroy(m_ErrorFeedback);
+        m_ErrorFeedback = null;
         status = RVButtonStatusEnum.Idle;
         _buttonLoadingRV?.SetActive(false);
         Enabled = true;
@@ -175,6 +179,20 @@ public sealed class RVButton : Behaviour
             if (_buttonLoadingRV.GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition = loadingImageAchor;
         }
         _buttonLoadingRV?.SetActive(true);
+    }
+
+    /// <summary>
+    /// The button was hidden while it waited (its screen left): the wait died with it, so the next click starts
+    /// afresh instead of being ignored for good.
+    /// </summary>
+    void AbandonWait()
+    {
+        Destroy(m_ErrorFeedback);
+        m_ErrorFeedback = null;
+        _buttonLoadingRV?.SetActive(false);
+        m_RetrySequence = null;
+        status = RVButtonStatusEnum.Idle;
+        Enabled = true;
     }
 
     void OnInterstitialDone() => OnRVCompleted(true);

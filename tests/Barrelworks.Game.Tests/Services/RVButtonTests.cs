@@ -87,6 +87,26 @@ public sealed class RVButtonTests : IDisposable
     }
 
     [Fact]
+    public void A_button_hidden_while_it_waits_starts_afresh_at_the_next_click()
+    {
+        Kit.RewardedAvailable = false;
+        Click();
+        m_Game.StepSeconds(0.5f);
+        m_Button.SceneObject.SetActive(false);
+        m_Game.StepSeconds(3f);
+        m_Button.SceneObject.SetActive(true);
+        m_Game.Step();
+        Assert.Equal(Status.RVLoading, m_Button.status);
+
+        Kit.RewardedAvailable = true;
+        Click();
+        Assert.Equal(Status.RVShowing, m_Button.status);
+        Kit.FinishAd();
+        Assert.Equal([true], m_Results);
+        Assert.False(m_Button.LoadingImage!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_video_that_loads_while_the_button_waits_is_shown_and_closing_it_early_pays_nothing()
     {
         Kit.RewardedAvailable = false;
