@@ -244,7 +244,7 @@ public sealed class ParticleSystem : Behaviour, IActiveSlot
         }
 
         m_CycleTime += dt;
-        m_EmitCarry += EmissionRate * dt;
+        m_EmitCarry += EmissionRate * s_EmissionScale * dt;
         int n = (int)m_EmitCarry;
         m_EmitCarry -= n;
         for (int i = 0; i < n; i++) EmitOne();
@@ -271,7 +271,7 @@ public sealed class ParticleSystem : Behaviour, IActiveSlot
         // Bursts are taken in list order; each fires once per cycle when the cycle time reaches it.
         while (m_NextBurst < Bursts.Count && Bursts[m_NextBurst].Time <= upTo + 1e-6)
         {
-            int count = Bursts[m_NextBurst].Count;
+            int count = Scaled(Bursts[m_NextBurst].Count);
             for (int i = 0; i < count; i++) EmitOne();
             m_NextBurst++;
         }
@@ -350,8 +350,20 @@ public sealed class ParticleSystem : Behaviour, IActiveSlot
         }
     }
 
+    static float s_EmissionScale = 1f;
+
+    /// <summary>Share of the authored emission (rates and bursts) that is emitted, 0 to 1; a burst keeps at least one particle. Lower quality levels emit fewer.</summary>
+    public static float EmissionScale
+    {
+        get => s_EmissionScale;
+        set => s_EmissionScale = Numbers.Clamp01(value);
+    }
+
+    static int Scaled(int count) => count <= 0 || s_EmissionScale >= 1f ? count : Math.Max(1, (int)MathF.Round(count * s_EmissionScale));
+
     internal static void ResetAll()
     {
+        s_EmissionScale = 1f;
         s_Active.Clear();
         s_SeedCounter = 0x9E3779B9u;
     }

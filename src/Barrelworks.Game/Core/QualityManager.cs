@@ -9,7 +9,8 @@ namespace Barrelworks.Game.Core;
 /// the smoothed real frame time (and writes it to the debug read-out, when there is one); every fifth second,
 /// when the frame time was above <see cref="SlowFrameSeconds"/> at each of those five readings, it lowers the
 /// level by one. A single slow second (a level loading) does not count; quality never comes back up in a
-/// process. The desktop window renders lower levels at a smaller scale.
+/// process. Lower levels emit fewer particles (<see cref="particleShares"/>), and the desktop window renders
+/// them at a smaller scale.
 /// </summary>
 public sealed class QualityManager : Behaviour
 {
@@ -19,6 +20,8 @@ public sealed class QualityManager : Behaviour
 
     public int m_CurrentLevel;
     public TextLabel? m_DebugText;
+    /// <summary>Share of the authored particles each level emits, lowest level first (the last entry serves any level above).</summary>
+    public float[] particleShares = [0.5f, 0.75f, 1f];
 
     static readonly WaitRealSeconds s_Tick = new(1f);
     float m_SmoothFrameTime;
@@ -30,7 +33,7 @@ public sealed class QualityManager : Behaviour
     {
         SceneObject.KeepAcrossScenes();
         m_CurrentLevel = Quality.Names.Count - 1;
-        Quality.SetLevel(m_CurrentLevel);
+        Apply();
     }
 
     protected override void OnEnable() => StartRoutine(Watch());
@@ -45,8 +48,14 @@ public sealed class QualityManager : Behaviour
     {
         if (m_CurrentLevel <= 0) return;
         m_CurrentLevel--;
-        Quality.SetLevel(m_CurrentLevel);
+        Apply();
         Log.Info("Quality Lowered to " + Quality.Names[m_CurrentLevel]);
+    }
+
+    void Apply()
+    {
+        Quality.SetLevel(m_CurrentLevel);
+        if (particleShares.Length > 0) ParticleSystem.EmissionScale = particleShares[Math.Min(m_CurrentLevel, particleShares.Length - 1)];
     }
 
     IEnumerator Watch()

@@ -42,6 +42,24 @@ public sealed class ParticleTests : IDisposable
         Assert.Equal(60, p.ParticleCount);
     }
 
+    [Theory]
+    [InlineData(0.5f, 15 + 1 + 5)]
+    [InlineData(0.01f, 1 + 1 + 0)]
+    public void A_lower_emission_scale_thins_bursts_and_rates_but_keeps_a_particle_per_burst(float scale, int expected)
+    {
+        ParticleSystem.EmissionScale = scale;
+        ParticleSystem p = Make(setup: s =>
+        {
+            s.Bursts.Add(new ParticleBurst(0f, 30));
+            s.Bursts.Add(new ParticleBurst(0.5f, 1));
+            s.EmissionRate = 10f;
+            s.Duration = 1f;
+        });
+        p.Play();
+        m_Host.Step(10);
+        Assert.Equal(expected, p.ParticleCount);
+    }
+
     [Fact]
     public void A_looping_system_repeats_its_bursts_each_cycle()
     {

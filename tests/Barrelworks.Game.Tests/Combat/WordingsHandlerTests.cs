@@ -8,8 +8,8 @@ namespace Barrelworks.Game.Tests.Combat;
 
 public class WordingsHandlerTests
 {
-    static readonly Vector3 Far = new(0f, 0f, 200f);
-    static readonly Vector3 Near = new(2f, 0f, 20f);
+    static readonly Vector3 Far = new(0f, 0f, 600f);
+    static readonly Vector3 Near = new(20f, 0f, 150f);
 
     sealed class Fixture : IDisposable
     {
@@ -142,7 +142,7 @@ public class WordingsHandlerTests
     public void Close_calls_are_measured_to_the_camera()
     {
         using var f = new Fixture();
-        f.Camera.Transform.Position = new Vector3(0f, 0f, 170f); // now the far kill is near the camera
+        f.Camera.Transform.Position = new Vector3(0f, 0f, 560f); // now the far kill is near the camera
         f.Handler.OnEnemyKilled(Far);
         f.Host.Step();
         Assert.Equal(1, f.Popped("CloseCall"));

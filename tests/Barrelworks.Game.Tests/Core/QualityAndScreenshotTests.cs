@@ -27,6 +27,7 @@ public class QualityAndScreenshotTests
         }
         Assert.Equal(finalLevel, Quality.Level);
         Assert.Equal(finalLevel, quality.m_CurrentLevel);
+        Assert.Equal(quality.particleShares[finalLevel], ParticleSystem.EmissionScale);
         Assert.Equal(lowerings, host.LogLines.Count(l => l.Contains("Quality Lowered to ", StringComparison.Ordinal)));
         if (lowerings > 0) Assert.True(host.Logged("Quality Lowered to " + Quality.Names[2 - lowerings]));
     }

@@ -24,8 +24,7 @@ public static class WordingsContent
         Canvas canvas = UIBuilder.Canvas("WordingsCanvas", sortOrder: 9);
         WordingsHandler handler = canvas.SceneObject.AddComponent<WordingsHandler>();
         handler.canvasRect = canvas.RectTransform;
-        // A runner a few strides from the camera is a close call; the camera sits about 35 units behind the player.
-        handler.closeCallDistance = 44f;
+        // The field's 350 holds: the bot's kills fall 660 to 900 units from the camera, a crowd at the player's spot within 300.
         handler.headshotTemplate = PopTemplate("Headshot", "Wordings.Headshot", HeadshotColor, 72f);
         handler.closeCallTemplate = PopTemplate("CloseCall", "Wordings.CloseCall", CloseCallColor, 64f);
 
