@@ -129,6 +129,7 @@ public sealed unsafe class WindowHost : IDisposable
         ApplyFrameRate();
 
         if (Screen.Width != LogicalWidth || Screen.Height != LogicalHeight) FollowResolution();
+        if (m_Options.FillWindow) FillWindow();
         Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), LogicalWidth, LogicalHeight);
         Input.Letterbox = Letterbox;
         if (m_AdaptiveScale) FollowWindowScale();
@@ -233,6 +234,28 @@ public sealed unsafe class WindowHost : IDisposable
         m_Target = LoadTarget(RenderScale);
         Raylib.SetWindowSize(LogicalWidth, LogicalHeight);
         Log.Info($"Window: resolution {LogicalWidth}x{LogicalHeight}.");
+    }
+
+    int m_FilledWidth, m_FilledHeight;
+
+    /// <summary>
+    /// --fill-window: a window resized by hand becomes the logical screen's shape (its height kept), so a wider
+    /// window shows more of the scene instead of bars. A size the game asked for arrives with the logical
+    /// screen's own shape and changes nothing.
+    /// </summary>
+    void FillWindow()
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (width <= 0 || height <= 0 || (width == m_FilledWidth && height == m_FilledHeight)) return;
+        m_FilledWidth = width;
+        m_FilledHeight = height;
+        int logicalWidth = Math.Clamp((int)MathF.Round(LogicalHeight * (width / (float)height)), 1, 4 * LogicalHeight);
+        if (logicalWidth == LogicalWidth) return;
+        Screen.SetResolution(logicalWidth, LogicalHeight);
+        LogicalWidth = logicalWidth;
+        Raylib.UnloadRenderTexture(m_Target);
+        m_Target = LoadTarget(RenderScale);
+        Log.Info($"Window: {width}x{height} shows a logical {LogicalWidth}x{LogicalHeight}.");
     }
 
     void FollowWindowScale()

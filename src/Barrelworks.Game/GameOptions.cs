@@ -41,6 +41,8 @@ public sealed class GameOptions
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
     public const int MinScreenSide = 240, MaxScreenSide = 4096;
+    /// <summary>A window resized by hand takes its new shape as the logical screen (--fill-window) instead of showing bars.</summary>
+    public bool FillWindow { get; set; }
     public const float MinRenderScale = 0.25f;
     public const float MaxRenderScale = 2f;
 
@@ -68,6 +70,7 @@ public sealed class GameOptions
           --stats               print the run's speed figures at exit
           --render-scale S      draw at S times the logical size (0.25 to 2; below 1 is cheaper for software GL)
           --size WxH            logical screen size (default 540x960); a wide one shows more of the scene at the sides
+          --fill-window         a window resized by hand shows more of the scene instead of bars
           --help                show this text
         """;
 
@@ -107,7 +110,7 @@ public sealed class GameOptions
                 continue;
             }
 
-            bool flag = name is "--headless" or "--offline" or "--china" or "--stats" or "--help" or "-h";
+            bool flag = name is "--headless" or "--offline" or "--china" or "--stats" or "--fill-window" or "--help" or "-h";
             if (flag && inline != null)
             {
                 error = $"{name} takes no value.";
@@ -131,6 +134,7 @@ public sealed class GameOptions
                 case "--offline": options.Offline = true; break;
                 case "--china": options.ChinaApp = true; break;
                 case "--stats": options.Stats = true; break;
+                case "--fill-window": options.FillWindow = true; break;
                 case "--help":
                 case "-h": options.ShowHelp = true; break;
                 case "--frames":

@@ -17,7 +17,7 @@ public sealed class CommandLineTests
         string config = Path.GetTempFileName();
         GameOptions o = Parse("--headless", "--frames", "120", "--seed", "-7", "--data-dir", "/tmp/bw", "--remote-config", config,
             "--level", "4", "--scene", "9", "--autoplay", "--until-level", "6", "--screenshot", "out.png", "--lang", "fr",
-            "--offline", "--ads", "nofill", "--kit-ready-delay", "never", "--china", "--stats", "--render-scale", "0.75", "--size", "1200x800");
+            "--offline", "--ads", "nofill", "--kit-ready-delay", "never", "--china", "--stats", "--render-scale", "0.75", "--size", "1200x800", "--fill-window");
         Assert.True(o.Headless);
         Assert.Equal(120, o.Frames);
         Assert.Equal(-7, o.Seed);
@@ -38,6 +38,7 @@ public sealed class CommandLineTests
         Assert.True(o.Stats);
         Assert.Equal(0.75f, o.RenderScale);
         Assert.Equal((1200, 800), (o.ScreenWidth, o.ScreenHeight));
+        Assert.True(o.FillWindow);
         Assert.False(o.ShowHelp);
     }
 

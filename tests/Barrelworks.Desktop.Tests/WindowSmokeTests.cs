@@ -241,6 +241,27 @@ public sealed class WindowSmokeTests : IDisposable
     [WindowFact]
     public void A_large_window_renders_sharper_and_still_clicks_the_button() => PressTheButton(windowWidth: 1200, windowHeight: 2000, realMouse: false);
 
+    [WindowFact]
+    public void With_fill_window_a_widened_window_shows_more_of_the_scene_instead_of_bars()
+    {
+        WindowThread.Run(() =>
+        {
+            Log.ToConsole = false;
+            using var host = new WindowHost(new GameOptions { Scene = SceneIndex.Demo, DataDirectory = m_Dir, Seed = 5, FillWindow = true });
+            host.StartGame();
+            Raylib.SetWindowSize(1000, 960);
+            var clock = Stopwatch.StartNew();
+            while (Raylib.GetScreenWidth() != 1000 && clock.Elapsed.TotalSeconds < 5) host.Step();
+            for (int i = 0; i < 3; i++) host.Step();
+            Assert.Equal((1000, 960), (Screen.Width, Screen.Height));
+            Assert.Equal((0f, 0f, 1f), (host.Letterbox.OffsetX, host.Letterbox.OffsetY, host.Letterbox.Scale));
+
+            Screen.SetResolution(540, 960); // a size the game asks for (the screenshot tool's) is kept
+            for (int i = 0; i < 10; i++) host.Step();
+            Assert.Equal((540, 960), (Screen.Width, Screen.Height));
+        });
+    }
+
     void PressTheButton(int windowWidth, int windowHeight, bool realMouse)
     {
         WindowThread.Run(() =>
