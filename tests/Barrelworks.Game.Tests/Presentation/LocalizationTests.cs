@@ -121,7 +121,7 @@ public sealed class LocalizationTests : IDisposable
         Assert.Equal(name, LanguageNames.Normalize(outside));
 
     [Fact]
-    public void The_shipped_files_hold_the_same_keys_in_every_language()
+    public void The_shipped_files_hold_the_same_keys_once_in_every_language()
     {
         using var game = new GameTestHost(options: new GameOptions { Headless = true, Language = "de" });
         game.CreateManagers();
@@ -145,6 +145,9 @@ public sealed class LocalizationTests : IDisposable
     static HashSet<string> Keys(string json)
     {
         using var doc = System.Text.Json.JsonDocument.Parse(json);
-        return doc.RootElement.GetProperty("data").EnumerateArray().Select(e => e.GetProperty("key").GetString()!).ToHashSet();
+        string[] all = doc.RootElement.GetProperty("data").EnumerateArray().Select(e => e.GetProperty("key").GetString()!).ToArray();
+        // A key written twice hides its first text: only the last one is ever shown.
+        Assert.Empty(all.GroupBy(k => k).Where(g => g.Count() > 1).Select(g => g.Key));
+        return all.ToHashSet();
     }
 }

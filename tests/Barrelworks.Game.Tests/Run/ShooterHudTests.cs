@@ -136,4 +136,15 @@ public class ShooterHudTests
         run.Game.Step();
         Assert.Equal(boss + (0.25f - boss) * 0.05f, hud.bossHealthBar.Value, 4);
     }
+
+    [Fact]
+    public void The_score_title_stays_clear_of_the_gem_counter()
+    {
+        using var run = new RunFixture();
+        run.Hud.SetState(ShooterUIState.Score);
+        run.Game.Step();
+        Rect pill = run.Hud.GetComponentInChildren<Barrelworks.Game.Economy.CurrencyCounter>()!.GetComponent<RectTransform>()!.ScreenRect;
+        Rect title = run.Hud.screens[(int)ShooterUIState.Score]!.Transform.Find("Title")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.False(title.Overlaps(pill), $"title {title}, gem counter {pill}");
+    }
 }

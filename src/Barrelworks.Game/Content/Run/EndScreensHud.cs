@@ -30,7 +30,8 @@ public static class EndScreensHud
         HudKit.Backdrop(screen.Transform, RunPalette.Dim);
         var view = new ScoreView { m_shooterDirector = director, _uiShooterCanvas = hud };
 
-        HudKit.LocalizedLabel(screen.Transform, "Title", "Score.Title", 120f, RunPalette.Win, Middle, new Vector2(0f, 640f), new Vector2(1000f, 160f));
+        // As wide as the gap between the gem counters at the top: a longer title shrinks instead of running under them.
+        HudKit.LocalizedLabel(screen.Transform, "Title", "Score.Title", 120f, RunPalette.Win, Middle, new Vector2(0f, 640f), new Vector2(500f, 160f)).AutoSize = true;
         SceneObject card = HudKit.Rect(screen.Transform, "Card", Middle, new Vector2(0f, 120f), new Vector2(900f, 760f));
         HudKit.Image(card.Transform, "Shadow", Sprites.RoundedRect(60f), RunPalette.Ink.WithAlpha(0.35f), HudKit.Center, new Vector2(0f, -16f), new Vector2(900f, 760f));
         HudKit.Image(card.Transform, "Face", Sprites.RoundedRect(60f), Card, HudKit.Center, Vector2.Zero, new Vector2(900f, 760f));

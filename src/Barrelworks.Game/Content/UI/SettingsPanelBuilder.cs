@@ -63,7 +63,10 @@ public static class SettingsPanelBuilder
         UIBuilder.Image(row, "Row Back", Anchors.Center, Vector2.Zero, new Vector2(760f, 150f), Color.FromHex("#E9EEF6"), Sprites.RoundedRect(40f)).RaycastTarget = false;
         Image icon = UIBuilder.Image(row, "Icon", Anchors.Left, new Vector2(44f, 0f), new Vector2(96f, 96f), Ink, onIcon);
         icon.RaycastTarget = false;
-        Localized(UIBuilder.Text(row, "Label", labelKey, Anchors.Left, new Vector2(172f, 0f), new Vector2(320f, 80f), 52f, Ink, TextAlignment.Left));
+        // The label ends short of the switch; a longer translation shrinks to fit.
+        TextLabel label = UIBuilder.Text(row, "Label", labelKey, Anchors.Left, new Vector2(172f, 0f), new Vector2(330f, 80f), 52f, Ink, TextAlignment.Left);
+        label.AutoSize = true;
+        Localized(label);
 
         button = UIBuilder.Button(row, "Switch", Anchors.Right, new Vector2(-30f, 0f), new Vector2(210f, 96f), Off, sprite: Sprites.RoundedRect(48f));
         TextLabel state = UIBuilder.Caption(button.Transform, "ON", 44f, Color.White, 3f);
