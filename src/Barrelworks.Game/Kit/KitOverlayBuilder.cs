@@ -64,7 +64,7 @@ public static class KitOverlayBuilder
         overlay.m_Creative = star.Transform;
         overlay.m_AdHeadline = UIBuilder.Text(card, "Headline", "", Anchors.Center, new Vector2(0f, -130f), new Vector2(760f, 110f), 88f, Color.White, outline: 6f);
         overlay.m_AdHeadline.OutlineColor = new Color(0f, 0f, 0f, 0.45f);
-        TextLabel sub = UIBuilder.Text(card, "Subline", "", Anchors.Center, new Vector2(0f, -280f),
+        TextLabel sub = UIBuilder.Text(card, "Subline", "", Anchors.Center, new Vector2(0f, -240f),
             new Vector2(720f, 130f), 44f, new Color(1f, 1f, 1f, 0.95f));
         sub.WordWrap = true;
         overlay.m_AdLine = sub;

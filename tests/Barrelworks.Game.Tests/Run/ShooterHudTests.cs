@@ -147,4 +147,18 @@ public class ShooterHudTests
         Rect title = run.Hud.screens[(int)ShooterUIState.Score]!.Transform.Find("Title")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
         Assert.False(title.Overlaps(pill), $"title {title}, gem counter {pill}");
     }
+
+    [Fact]
+    public void The_revive_caption_sits_beside_the_video_badge_inside_the_button()
+    {
+        using var run = new RunFixture();
+        run.Hud.SetState(ShooterUIState.RevivalCountdown);
+        run.Game.Step();
+        Transform button = run.Hud.screens[(int)ShooterUIState.RevivalCountdown]!.Transform.Find("Revive")!;
+        Rect RectOf(string child) => button.Find(child)!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        Rect caption = RectOf("Caption"), badge = RectOf("VideoBadge"), face = RectOf("Face");
+        Assert.False(caption.Overlaps(badge), $"caption {caption}, badge {badge}");
+        Assert.InRange(caption.XMax, badge.XMax, face.XMax);
+        Assert.True(button.Find("Caption")!.SceneObject.GetComponent<TextLabel>()!.AutoSize);
+    }
 }

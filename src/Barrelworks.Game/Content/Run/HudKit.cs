@@ -86,7 +86,12 @@ public static class HudKit
         Button button = Button(parent, name, captionKey, color, anchor, position, size, onClick);
         Image(button.Transform, "VideoBadge", Sprites.Circle, RunPalette.HudWhite, new Vector2(0f, 0.5f), new Vector2(80f, 4f), new Vector2(92f, 92f));
         Image(button.Transform, "VideoIcon", Sprites.Play, color, new Vector2(0f, 0.5f), new Vector2(86f, 4f), new Vector2(46f, 46f));
-        button.Transform.Find("Caption")!.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(45f, 4f);
+        // The caption fills the space right of the badge; a long translation shrinks instead of running over it.
+        SceneObject caption = button.Transform.Find("Caption")!.SceneObject;
+        RectTransform box = caption.GetComponent<RectTransform>()!;
+        box.SizeDelta = new Vector2(size.X - 170f, size.Y);
+        box.AnchoredPosition = new Vector2(55f, 4f);
+        caption.GetComponent<TextLabel>()!.AutoSize = true;
         return button;
     }
 
