@@ -47,6 +47,25 @@ public sealed class TutorialTests : IDisposable
     }
 
     [Fact]
+    public void The_shooting_hint_goes_once_the_player_has_held_fire_a_moment()
+    {
+        GunConstructor constructor = OpenConstruction(1);
+        TutorialCanvas canvas = constructor.TutorialOverlay!.GetComponent<TutorialCanvas>()!;
+        constructor.StartShootingRange();
+        Assert.True(m_Game.StepUntil(() => Engine.Scenes.ActiveScene == SceneIndex.Run, 300));
+
+        m_Game.Host.Press(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.6f));
+        m_Game.StepSeconds(TutorialCanvas.HeldToEnd * 0.5f);
+        m_Game.Host.Release();
+        m_Game.StepSeconds(1f);
+        Assert.True(canvas.IsAlive()); // a short tap is not yet the hint's lesson
+
+        m_Game.Host.Press(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.6f));
+        m_Game.StepSeconds(TutorialCanvas.HeldToEnd + 0.05f);
+        Assert.False(canvas.IsAlive());
+    }
+
+    [Fact]
     public void An_overlay_alive_when_another_construction_scene_loads_goes_without_playing()
     {
         GunConstructor constructor = OpenConstruction(2);
