@@ -168,4 +168,14 @@ public sealed class ChestRoomTests : IDisposable
         Assert.Equal(2, m_View.Keys);
         Assert.Equal(left, m_Room.RewardsLeft.Count);
     }
+
+    [Fact]
+    public void The_best_reward_card_stays_clear_of_the_gem_counter()
+    {
+        Open();
+        m_Run.Game.Step();
+        Rect pill = m_Run.Hud.GetComponentInChildren<CurrencyCounter>()!.GetComponent<RectTransform>()!.ScreenRect;
+        Rect card = m_View.Transform.Find("BestReward")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.False(card.Overlaps(pill), $"card {card}, gem counter {pill}");
+    }
 }

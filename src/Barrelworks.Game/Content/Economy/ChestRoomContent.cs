@@ -50,13 +50,14 @@ public static class ChestRoomContent
 
         HudKit.LocalizedLabel(t, "Title", "ChestRoom.Title", 96f, RunPalette.HudWhite, Anchors.Top, new Vector2(0f, -190f), new Vector2(1000f, 130f));
 
-        // The best reward on offer.
-        SceneObject best = HudKit.Rect(t, "BestReward", Anchors.Top, new Vector2(0f, -400f), new Vector2(620f, 220f));
-        HudKit.Image(best.Transform, "Card", Sprites.RoundedRect(60f), CardColor, HudKit.Center, Vector2.Zero, new Vector2(620f, 220f));
-        HudKit.Image(best.Transform, "Shine", Sprites.Star, Gold.WithAlpha(0.35f), HudKit.Center, new Vector2(-170f, -10f), new Vector2(190f, 190f));
-        HudKit.LocalizedLabel(best.Transform, "Caption", "ChestRoom.Best", 44f, Gold, Anchors.Top, new Vector2(0f, -36f), new Vector2(600f, 60f));
-        Image bestIcon = GemIcon.Build(best.Transform, "Icon", HudKit.Center, new Vector2(-170f, -20f), 120f);
-        TextLabel bestText = HudKit.Label(best.Transform, "Amount", "0", 96f, RunPalette.HudWhite, HudKit.Center, new Vector2(70f, -26f), new Vector2(360f, 120f));
+        // The best reward on offer, narrow enough to stay clear of the HUD's gem counter at the top right; a long
+        // caption shrinks to the card.
+        SceneObject best = HudKit.Rect(t, "BestReward", Anchors.Top, new Vector2(0f, -400f), new Vector2(500f, 220f));
+        HudKit.Image(best.Transform, "Card", Sprites.RoundedRect(60f), CardColor, HudKit.Center, Vector2.Zero, new Vector2(500f, 220f));
+        HudKit.Image(best.Transform, "Shine", Sprites.Star, Gold.WithAlpha(0.35f), HudKit.Center, new Vector2(-150f, -10f), new Vector2(190f, 190f));
+        HudKit.LocalizedLabel(best.Transform, "Caption", "ChestRoom.Best", 44f, Gold, Anchors.Top, new Vector2(0f, -36f), new Vector2(460f, 60f)).AutoSize = true;
+        Image bestIcon = GemIcon.Build(best.Transform, "Icon", HudKit.Center, new Vector2(-150f, -20f), 120f);
+        TextLabel bestText = HudKit.Label(best.Transform, "Amount", "0", 96f, RunPalette.HudWhite, HudKit.Center, new Vector2(60f, -26f), new Vector2(300f, 120f));
 
         var view = new ChestRoomView { bestRewardIcon = bestIcon, bestRewardText = bestText, maxKeys = Keys };
         SceneObject grid = HudKit.Rect(t, "Chests", HudKit.Center, new Vector2(0f, -40f), new Vector2(ChestSpacing.X * Columns, ChestSpacing.Y * 3f));
