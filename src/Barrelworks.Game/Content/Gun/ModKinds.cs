@@ -81,9 +81,9 @@ public static class ModKinds
 
     /// <summary>
     /// Charges while the gun fires and, full, lobs a bomb from its muzzle: a dark round tank that swells with the
-    /// charge, on a short barrel.
+    /// charge, on a short barrel. No bonus label: it adds no bullets ("+0" read as a useless part) until merged.
     /// </summary>
-    public static readonly Template BombCharger = Build("Mod_BombCharger", add: 0, Color.FromHex("#FF7A1A"), "+0",
+    public static readonly Template BombCharger = Build("Mod_BombCharger", add: 0, Color.FromHex("#FF7A1A"), "",
         roots: [Vector3.Zero], joints: [new(0f, 0f, 3.1f)], length: 3.0f, width: 1.8f, shape: (t, m, s) =>
         {
             GunArt.Disc(t, "Collar", new Vector3(0f, 0f, 0.25f), 0.62f, 0.5f, s).Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
@@ -95,7 +95,7 @@ public static class ModKinds
         }, special: BulletType.Bomb, chargeValue: 24);
 
     /// <summary>Charges while the gun fires and, full, throws a fireball: a fuel canister that swells with the charge, and a nozzle.</summary>
-    public static readonly Template FireCharger = Build("Mod_FireCharger", add: 0, Color.FromHex("#FF3D2E"), "+0",
+    public static readonly Template FireCharger = Build("Mod_FireCharger", add: 0, Color.FromHex("#FF3D2E"), "",
         roots: [Vector3.Zero], joints: [new(0f, 0f, 3.1f)], length: 3.0f, width: 1.8f, shape: (t, m, s) =>
         {
             GunArt.Disc(t, "Collar", new Vector3(0f, 0f, 0.25f), 0.62f, 0.5f, s).Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
