@@ -117,6 +117,31 @@ public sealed class ParticleSystem : Behaviour, IActiveSlot
 
     int IActiveSlot.ActiveSlot { get; set; } = -1;
 
+    /// <summary>
+    /// Makes this a one-shot, world-space burst: <paramref name="count"/> particles at once from a sphere of
+    /// <paramref name="radius"/>, no continuous emission, not looping, waiting for <see cref="Play"/>. Colours are
+    /// drawn between <paramref name="color"/> and <paramref name="colorMax"/>. Returns this for further settings.
+    /// </summary>
+    public ParticleSystem AsSphereBurst(int count, float duration, float radius, FloatRange lifetime, FloatRange speed,
+        FloatRange size, Color color, Color colorMax)
+    {
+        PlayOnAwake = false;
+        Looping = false;
+        Duration = duration;
+        EmissionRate = 0f;
+        Bursts.Clear();
+        Bursts.Add(new ParticleBurst(0f, count));
+        Shape = EmitterShape.Sphere;
+        Radius = radius;
+        StartLifetime = lifetime;
+        StartSpeed = speed;
+        StartSize = size;
+        StartColor = color;
+        StartColorMax = colorMax;
+        SimulationSpace = SimulationSpace.World;
+        return this;
+    }
+
     // ---- Control ----------------------------------------------------------------------------------
 
     /// <summary>Starts a new emission cycle (after the start delay); with <paramref name="withChildren"/> also on the systems below.</summary>

@@ -96,22 +96,11 @@ public static class DemoScene
         trail.EndColor = Color.FromHex("#FFB703").WithAlpha(0f);
 
         SceneObject burstObject = SceneObject.Create("Hit burst");
-        ParticleSystem burst = burstObject.AddComponent<ParticleSystem>();
-        burst.PlayOnAwake = false;
-        burst.Looping = false;
-        burst.Duration = 0.2f;
-        burst.EmissionRate = 0f;
-        burst.Bursts.Add(new ParticleBurst(0f, 28));
-        burst.Shape = EmitterShape.Sphere;
-        burst.Radius = 4f;
-        burst.StartSpeed = new FloatRange(50f, 110f);
-        burst.StartLifetime = new FloatRange(0.35f, 0.6f);
-        burst.StartSize = new FloatRange(5f, 9f);
-        burst.StartColor = Color.FromHex("#FFD166");
-        burst.StartColorMax = Color.FromHex("#FF6B6B");
+        ParticleSystem burst = burstObject.AddComponent<ParticleSystem>().AsSphereBurst(28, duration: 0.2f, radius: 4f,
+            lifetime: new FloatRange(0.35f, 0.6f), speed: new FloatRange(50f, 110f), size: new FloatRange(5f, 9f),
+            Color.FromHex("#FFD166"), Color.FromHex("#FF6B6B"));
         burst.ColorOverLifetime = new Gradient((0f, Color.White), (0.6f, Color.White), (1f, Color.White.WithAlpha(0f)));
         burst.Drag = 3f;
-        burst.SimulationSpace = SimulationSpace.World;
 
         // A marking painted on the track: a label lying in the scene rather than facing the camera.
         WorldTextLabel marking = SceneObject.Create("Track marking").AddComponent<WorldTextLabel>();

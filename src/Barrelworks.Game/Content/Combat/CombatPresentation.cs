@@ -52,25 +52,14 @@ public static class CombatPresentation
     /// </summary>
     public static ParticleSystem Burst(SceneObject obj, Color color, int count, float speed, float size, float lifetime, float gravity)
     {
-        ParticleSystem particles = obj.AddComponent<ParticleSystem>();
-        particles.PlayOnAwake = false;
-        particles.Looping = false;
-        particles.Duration = lifetime;
-        particles.EmissionRate = 0f;
-        particles.Bursts.Add(new ParticleBurst(0f, count));
+        ParticleSystem particles = obj.AddComponent<ParticleSystem>().AsSphereBurst(count, duration: lifetime, radius: size * 0.25f,
+            lifetime: new FloatRange(lifetime * 0.6f, lifetime), speed: new FloatRange(speed * 0.45f, speed),
+            size: new FloatRange(size * 0.6f, size), color, CombatPalette.Highlight(color));
         particles.MaxParticles = count * 4;
-        particles.Shape = EmitterShape.Sphere;
-        particles.Radius = size * 0.25f;
-        particles.StartSpeed = new FloatRange(speed * 0.45f, speed);
-        particles.StartSize = new FloatRange(size * 0.6f, size);
-        particles.StartLifetime = new FloatRange(lifetime * 0.6f, lifetime);
-        particles.StartColor = color;
-        particles.StartColorMax = CombatPalette.Highlight(color);
         particles.ColorOverLifetime = Gradient.FadeOut(Color.White);
         particles.SizeOverLifetime = SizeFade;
         particles.GravityModifier = gravity / -PhysicsLayers.Gravity.Y;
         particles.Drag = 2.5f;
-        particles.SimulationSpace = SimulationSpace.World;
         // Added to a live object it started at once; it waits for the manager's first replay instead.
         particles.Stop(withChildren: false, clear: true);
         return particles;

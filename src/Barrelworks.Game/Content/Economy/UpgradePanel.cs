@@ -100,22 +100,10 @@ public static class UpgradePanel
     {
         SceneObject holder = SceneObject.Create("UpgradeFX " + config.ID);
         holder.Transform.Position = position;
-        ParticleSystem p = holder.AddComponent<ParticleSystem>();
-        p.PlayOnAwake = false;
-        p.Looping = false;
-        p.Duration = 0.25f;
-        p.EmissionRate = 0f;
-        p.Bursts.Add(new ParticleBurst(0f, 60));
-        p.Shape = EmitterShape.Sphere;
-        p.Radius = 2f;
-        p.StartLifetime = new FloatRange(0.5f, 1.1f);
-        p.StartSpeed = new FloatRange(6f, 16f);
-        p.StartSize = new FloatRange(0.35f, 0.8f);
-        p.StartColor = from;
-        p.StartColorMax = to;
+        ParticleSystem p = holder.AddComponent<ParticleSystem>().AsSphereBurst(60, duration: 0.25f, radius: 2f,
+            lifetime: new FloatRange(0.5f, 1.1f), speed: new FloatRange(6f, 16f), size: new FloatRange(0.35f, 0.8f), from, to);
         p.GravityModifier = 0.6f;
         p.Drag = 1.8f;
-        p.SimulationSpace = SimulationSpace.World;
         p.MaxParticles = 70;
         holder.AddComponent(new IncrementalFX { FX = p, Config = config });
     }

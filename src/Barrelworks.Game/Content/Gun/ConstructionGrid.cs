@@ -125,21 +125,11 @@ public static class ConstructionGrid
     /// <summary>Gold sparks and a puff when a cell opens.</summary>
     static void UnlockBurst(ParticleSystem p)
     {
+        p.AsSphereBurst(40, duration: 0.3f, radius: 1f, lifetime: new FloatRange(0.5f, 1f), speed: new FloatRange(4f, 10f),
+            size: new FloatRange(0.3f, 0.7f), Color.FromHex("#FFE066"), Color.White);
         p.PlayOnAwake = true;
-        p.Looping = false;
-        p.Duration = 0.3f;
-        p.EmissionRate = 0f;
-        p.Bursts.Add(new ParticleBurst(0f, 40));
-        p.Shape = EmitterShape.Sphere;
-        p.Radius = 1f;
-        p.StartLifetime = new FloatRange(0.5f, 1f);
-        p.StartSpeed = new FloatRange(4f, 10f);
-        p.StartSize = new FloatRange(0.3f, 0.7f);
-        p.StartColor = Color.FromHex("#FFE066");
-        p.StartColorMax = Color.White;
         p.GravityModifier = 0.8f;
         p.Drag = 1.5f;
-        p.SimulationSpace = SimulationSpace.World;
         p.MaxParticles = 48;
     }
 }

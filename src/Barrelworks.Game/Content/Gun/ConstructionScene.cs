@@ -76,20 +76,10 @@ public static class ConstructionScene
     /// <summary>Confetti around the gun when the target rate is reached.</summary>
     static void Celebration(ParticleSystem p)
     {
-        p.PlayOnAwake = false;
-        p.Duration = 0.2f;
-        p.EmissionRate = 0f;
-        p.Bursts.Add(new ParticleBurst(0f, 70));
-        p.Shape = EmitterShape.Sphere;
-        p.Radius = 1.5f;
-        p.StartLifetime = new FloatRange(0.7f, 1.3f);
-        p.StartSpeed = new FloatRange(8f, 18f);
-        p.StartSize = new FloatRange(0.4f, 0.8f);
-        p.StartColor = Color.FromHex("#FFD23F");
-        p.StartColorMax = Color.FromHex("#FF4F9A");
+        p.AsSphereBurst(70, duration: 0.2f, radius: 1.5f, lifetime: new FloatRange(0.7f, 1.3f), speed: new FloatRange(8f, 18f),
+            size: new FloatRange(0.4f, 0.8f), Color.FromHex("#FFD23F"), Color.FromHex("#FF4F9A"));
         p.GravityModifier = 1.5f;
         p.Drag = 1.5f;
-        p.SimulationSpace = SimulationSpace.World;
         p.MaxParticles = 80;
     }
 

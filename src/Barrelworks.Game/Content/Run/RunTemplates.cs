@@ -84,23 +84,11 @@ public static class RunTemplates
 
     static ParticleSystem ConfettiBurst(SceneObject obj, Color a, Color b)
     {
-        ParticleSystem p = obj.AddComponent<ParticleSystem>();
-        p.PlayOnAwake = false;
-        p.Looping = false;
-        p.Duration = 0.5f;
-        p.EmissionRate = 0f;
-        p.Bursts.Add(new ParticleBurst(0f, 90));
-        p.Shape = EmitterShape.Sphere;
-        p.Radius = 20f;
-        p.StartSpeed = new FloatRange(120f, 320f);
-        p.StartLifetime = new FloatRange(1.6f, 2.6f);
-        p.StartSize = new FloatRange(2.5f, 5f);
-        p.StartColor = a;
-        p.StartColorMax = b;
+        ParticleSystem p = obj.AddComponent<ParticleSystem>().AsSphereBurst(90, duration: 0.5f, radius: 20f,
+            lifetime: new FloatRange(1.6f, 2.6f), speed: new FloatRange(120f, 320f), size: new FloatRange(2.5f, 5f), a, b);
         p.GravityModifier = 0.35f;
         p.Drag = 1.2f;
         p.Sprite = Sprites.Square;
-        p.SimulationSpace = SimulationSpace.World;
         p.UseUnscaledTime = true;
         return p;
     }
