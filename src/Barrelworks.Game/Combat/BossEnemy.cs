@@ -44,8 +44,6 @@ public class BossEnemy : EnemyBase
     /// <summary>At death the limbs are thrown this fast away from the body's axis and upward (0 lets them drop).</summary>
     public float ragdollOutward;
     public float ragdollUpward;
-    /// <summary>Played at the boss's death (a burst of sparks); may be absent.</summary>
-    public ParticleSystem? deathParticles;
 
     Collider? m_Collider;
     Routine? m_Throwing;
@@ -185,7 +183,6 @@ public class BossEnemy : EnemyBase
         EndFlash();
         if (animator != null) animator.Enabled = false;
         if (m_Collider != null) m_Collider.Enabled = false;
-        deathParticles?.Play(true);
         StartRoutine(Disappear());
 
         EnemyBall.VanishAll();

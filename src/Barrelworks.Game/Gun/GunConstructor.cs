@@ -23,7 +23,7 @@ public partial class GunConstructor : Behaviour
     static readonly Vector3 s_PickBias = new(1f, 0f, 0f);
 
     public List<int> modsOnField = new();
-    public new Camera? camera;
+    public Camera? camera;
     public ModPart? currentDragging;
     public Curve modsCountCurve = Curve.Constant(4f);
     public List<ModInfo> modsInfo = new();
