@@ -236,16 +236,28 @@ public partial class GunConstructor : Behaviour
         m_Candidates.Clear();
     }
 
-    /// <summary>Nearest first by (module position + one unit right) to the touch point, compared in hundredths.</summary>
+    /// <summary>
+    /// Nearest first by (module position + one unit right) to the touch point, compared in hundredths. An insertion
+    /// sort: the list is a handful of hits, ties keep the cast's order, and a finger press allocates nothing.
+    /// </summary>
     public static void SortByPickDistance(List<ModPart> mods, Vector3 touch)
     {
-        mods.Sort((a, b) =>
+        for (int i = 1; i < mods.Count; i++)
         {
-            float da = Vector3.DistanceSquared(a.Transform.Position + s_PickBias, touch);
-            float db = Vector3.DistanceSquared(b.Transform.Position + s_PickBias, touch);
-            return Numbers.RoundHalfEven((da - db) * 100f);
-        });
+            ModPart mod = mods[i];
+            float distance = PickDistanceSquared(mod, touch);
+            int j = i - 1;
+            while (j >= 0 && Numbers.RoundHalfEven((PickDistanceSquared(mods[j], touch) - distance) * 100f) > 0)
+            {
+                mods[j + 1] = mods[j];
+                j--;
+            }
+            mods[j + 1] = mod;
+        }
     }
+
+    static float PickDistanceSquared(ModPart mod, Vector3 touch) =>
+        Vector3.DistanceSquared(mod.Transform.Position + s_PickBias, touch);
 
     /// <summary>The dragging finger is over <paramref name="position"/> on the field.</summary>
     public void OnWorldTo(Vector3 position)
