@@ -4,8 +4,11 @@ namespace Barrelworks.Engine;
 
 /// <summary>
 /// A screen overlay that UI elements are laid out in. Canvas units follow <see cref="ReferenceResolution"/>
-/// (1080x1920 unless set): <see cref="ScaleFactor"/> is the number of screen pixels per canvas unit, blended
-/// between the width and height ratios by <see cref="MatchWidthOrHeight"/>. The canvas's rectangle covers the
+/// (1080x1920 unless set): <see cref="ScaleFactor"/> is the number of screen pixels per canvas unit. By default
+/// (<see cref="ScreenMatchMode.Expand"/>) the whole reference rectangle stays in view: a wider screen adds canvas
+/// width, a taller one adds height, so elements anchored at the edges keep their place against the middle of the
+/// screen on every shape. With <see cref="ScreenMatchMode.MatchWidthOrHeight"/> the width and height ratios are
+/// blended by <see cref="MatchWidthOrHeight"/>. The canvas's rectangle covers the
 /// screen with its origin at the bottom-left, so canvas-space positions are canvas units from that corner.
 /// Root canvases draw in ascending <see cref="SortOrder"/> (later canvases on top for equal orders); a canvas
 /// below another canvas is part of it. Put it on a root object.
@@ -23,7 +26,10 @@ public sealed class Canvas : Behaviour
 
     public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
 
-    /// <summary>0 scales by width, 1 by height, in between blends the two (logarithmically).</summary>
+    public ScreenMatchMode MatchMode { get; set; } = ScreenMatchMode.Expand;
+
+    /// <summary>With <see cref="ScreenMatchMode.MatchWidthOrHeight"/>: 0 scales by width, 1 by height, in between
+    /// blends the two (logarithmically).</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
     public int SortOrder
@@ -112,8 +118,12 @@ public sealed class Canvas : Behaviour
         float w = Math.Max(1, Screen.Width), h = Math.Max(1, Screen.Height);
         float kw = w / MathF.Max(1f, ReferenceResolution.X);
         float kh = h / MathF.Max(1f, ReferenceResolution.Y);
-        float match = Numbers.Clamp01(MatchWidthOrHeight);
-        ScaleFactor = MathF.Pow(2f, MathF.Log2(kw) * (1f - match) + MathF.Log2(kh) * match);
+        if (MatchMode == ScreenMatchMode.Expand) ScaleFactor = MathF.Min(kw, kh);
+        else
+        {
+            float match = Numbers.Clamp01(MatchWidthOrHeight);
+            ScaleFactor = MathF.Pow(2f, MathF.Log2(kw) * (1f - match) + MathF.Log2(kh) * match);
+        }
         Vector2 size = new(w / ScaleFactor, h / ScaleFactor);
         RectTransform rt = RectTransform;
         if (rt.SizeDelta != size || rt.AnchorMin != Vector2.Zero || rt.AnchorMax != Vector2.Zero || rt.Pivot != new Vector2(0.5f, 0.5f))

@@ -79,6 +79,8 @@ public sealed class UIShooterCanvas : Behaviour, IBossHud
         }
         if (progressBar != null) progressBar.Value = 0f;
         progressBarTarget = 0f;
+        // The middle of the screen, whatever its shape (a wider window has a wider canvas).
+        if (crosshairUI != null && canvas != null) crosshairUI.AnchoredPosition = canvas.Size * 0.5f;
         SetState(ShooterUIState.Ingame);
     }
 

@@ -11,12 +11,19 @@ public sealed class LayoutTests : IDisposable
     [Theory]
     [InlineData(540, 960, 0.5f)]
     [InlineData(1080, 1920, 1f)]
-    [InlineData(1080, 960, 0.7071068f)] // wider screen: halfway (in log space) between 1 and 0.5
-    public void The_canvas_scale_factor_follows_the_screen_against_the_reference_resolution(int w, int h, float scale)
+    [InlineData(1080, 960, 0.5f)]   // wider screen: the reference height fills it, the canvas grows wider
+    [InlineData(540, 1170, 0.5f)]   // taller screen: the reference width fills it, the canvas grows taller
+    [InlineData(1080, 960, 0.7071068f, 0.5f)] // blended: halfway (in log space) between 1 and 0.5
+    public void The_canvas_scale_factor_follows_the_screen_against_the_reference_resolution(int w, int h, float scale, float? match = null)
     {
         Screen.Width = w;
         Screen.Height = h;
         Canvas canvas = UIBuilder.Canvas("HUD");
+        if (match is { } m)
+        {
+            canvas.MatchMode = ScreenMatchMode.MatchWidthOrHeight;
+            canvas.MatchWidthOrHeight = m;
+        }
         m_Host.Step();
         Assert.Equal(scale, canvas.ScaleFactor, 4);
         float cw = w / canvas.ScaleFactor, ch = h / canvas.ScaleFactor;

@@ -3,6 +3,7 @@ using Barrelworks.Game.Content.Gun;
 using Barrelworks.Game.Economy;
 using Barrelworks.Game.Framework;
 using Barrelworks.Game.Gun;
+using Barrelworks.Game.Presentation.Localization;
 
 namespace Barrelworks.Game.Tests.Economy;
 
@@ -178,5 +179,24 @@ public sealed class ShopTests : IDisposable
         Assert.Equal("Gun_Blaster(Clone)", GunSkinManager.Instance.CurrentGun!.SceneObject.Name);
         view.Close();
         Assert.False(view.IsOpen);
+    }
+
+    [Theory]
+    [InlineData("English", "SKINS")]
+    [InlineData("French", "STYLES")]
+    [InlineData("German", "SKINS")]
+    [InlineData("Spanish", "ASPECTOS")]
+    public void The_shop_button_caption_is_in_the_players_language_and_shrinks_to_the_button(string language, string expected)
+    {
+        LocalizationManager.Load(language);
+        m_Host.LoadScene(Contracts.SceneIndex.ConstructionVariant);
+        m_Host.Step();
+        Transform button = UIConstructorCanvas.Instance!.Transform.Find("ShopButton")!;
+        TextLabel caption = button.Find("Caption")!.SceneObject.GetComponent<TextLabel>()!;
+        Assert.Equal(expected, caption.Text);
+        Assert.True(caption.AutoSize);
+        Rect face = button.SceneObject.GetComponent<RectTransform>()!.ScreenRect, box = caption.RectTransform.ScreenRect;
+        Assert.InRange(box.XMin, face.XMin, face.XMax);
+        Assert.InRange(box.XMax, face.XMin, face.XMax);
     }
 }

@@ -91,6 +91,28 @@ public sealed class ConstructionSceneTests : IDisposable
     }
 
     [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 960)]   // a landscape-ish window with --fill-window
+    [InlineData(1707, 960)]
+    [InlineData(540, 1170)]
+    public void On_every_screen_shape_the_offered_modules_sit_above_the_hint_and_play_and_the_plate_above_the_grid(int width, int height)
+    {
+        Engine.Screen.SetResolution(width, height);
+        m_Game.CreateManagers();
+        RemoteSettingsLoader.Instance!.abTestConfig.incremental = true;
+        GunConstructor constructor = Open(SceneIndex.ConstructionVariant);
+        Transform canvas = UIConstructorCanvas.Instance!.Transform;
+        Rect RectOf(string name) => canvas.Find(name)!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        float hintTop = MathF.Max(RectOf("DragHint").YMax, RectOf("Play").YMax);
+        foreach (ModPart mod in constructor.m_mods)
+            Assert.True(Screen(mod.Transform.Position + mod.CenterOffset).Y > hintTop, $"module at {Screen(mod.Transform.Position)}, hint and play up to {hintTop}");
+
+        float topRow = float.MinValue;
+        foreach (GridLockedElement cell in Objects.FindAll<GridLockedElement>()) topRow = MathF.Max(topRow, Screen(cell.Transform.Position).Y);
+        Assert.True(RectOf("RatePlate").YMin > topRow, $"plate {RectOf("RatePlate")}, top row at {topRow}");
+    }
+
+    [Theory]
     [InlineData(10, "Boss level 10")]
     [InlineData(11, "Level 11")]
     public void The_level_caption_names_boss_levels(int level, string caption)

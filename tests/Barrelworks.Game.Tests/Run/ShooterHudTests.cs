@@ -137,6 +137,17 @@ public class ShooterHudTests
         Assert.Equal(boss + (0.25f - boss) * 0.05f, hud.bossHealthBar.Value, 4);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 960)]
+    [InlineData(540, 1170)]
+    public void The_crosshair_starts_in_the_middle_of_the_screen_whatever_its_shape(int width, int height)
+    {
+        using var run = new RunFixture(beforeLoad: () => Screen.SetResolution(width, height));
+        Assert.Equal(0.5f, run.Hud.CrosshairHorizontalRate, 3);
+        Assert.Equal(0.5f, run.Hud.CrosshairVerticalRate, 3);
+    }
+
     [Fact]
     public void The_score_title_stays_clear_of_the_gem_counter()
     {

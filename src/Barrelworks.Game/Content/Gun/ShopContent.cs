@@ -73,9 +73,11 @@ public static class ShopContent
         Button open = UIBuilder.Button(canvas, "ShopButton", Anchors.TopLeft, new Vector2(90f, -265f), new Vector2(150f, 150f), s_Button,
             sprite: Sprites.RoundedRect(44f));
         UIBuilder.Image(open, "Icon", Anchors.Center, new Vector2(0f, 14f), new Vector2(96f, 96f), Color.White, GunIcon).RaycastTarget = false;
+        // The caption shrinks to the button: "ASPECTOS" is wider than "SKINS" at the same size.
         TextLabel caption = UIBuilder.Text(open, "Caption", LocalizationManager.GetLocalized("Shop.Button"), Anchors.Bottom, new Vector2(0f, 8f),
-            new Vector2(150f, 44f), fontSize: 32f, color: Color.White, outline: 3f);
+            new Vector2(136f, 44f), fontSize: 32f, color: Color.White, outline: 3f);
         caption.Bold = true;
+        caption.AutoSize = true;
         open.OnClick.AddListener(() =>
         {
             layers.ShowShop();

@@ -191,7 +191,8 @@ public static class RunHud
 
     static RectTransform BuildCrosshair(Transform parent)
     {
-        // Anchored at the bottom-left corner: the anchored position is measured from there in canvas units.
+        // Anchored at the bottom-left corner: the anchored position is measured from there in canvas units
+        // (the HUD moves it to the middle of the screen when the run starts).
         SceneObject crosshair = HudKit.Rect(parent, "Crosshair", Vector2.Zero, new Vector2(540f, 960f), new Vector2(130f, 130f));
         HudKit.Image(crosshair.Transform, "Shadow", Sprites.Ring(0.2f), RunPalette.Ink.WithAlpha(0.55f), HudKit.Center, new Vector2(0f, -4f), new Vector2(130f, 130f));
         HudKit.Image(crosshair.Transform, "Ring", Sprites.Ring(0.16f), RunPalette.HudWhite, HudKit.Center, Vector2.Zero, new Vector2(122f, 122f));
