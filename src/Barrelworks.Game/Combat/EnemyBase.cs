@@ -170,9 +170,15 @@ public abstract class EnemyBase : Behaviour
     protected bool CheckOutOfBounds()
     {
         if (Transform.Position.Y >= m_KillHeight) return false;
+        FallToDeath();
+        return true;
+    }
+
+    /// <summary>Dies as a fall off the level: at once, without wording, gems or score.</summary>
+    protected void FallToDeath()
+    {
         m_fellToDeath = true;
         Die(true);
-        return true;
     }
 
     protected override void OnDestroy()

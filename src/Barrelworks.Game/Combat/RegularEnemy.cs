@@ -34,6 +34,14 @@ public class RegularEnemy : EnemyBase
     protected Routine? m_Impact;
     Routine? m_Flash;
     protected ShieldInteractable? m_shield;
+    /// <summary>Top of the platform the runner's crowd stood on (split children keep their parent's); none outside crowds.</summary>
+    protected float m_FloorHeight = float.NegativeInfinity;
+
+    // The current stretch of running: seconds so far (below 0: none yet), the level distance to the player's spot
+    // at its start, and that spot.
+    float m_ProgressSeconds = -1f;
+    float m_ProgressDistance;
+    Vector3 m_ProgressSpot;
 
     readonly List<Rigidbody> m_Bodies = new(8);
     readonly List<Collider> m_Colliders = new(8);
@@ -43,6 +51,7 @@ public class RegularEnemy : EnemyBase
     public ShieldInteractable? Shield => m_shield;
     public Rigidbody? Body => m_Rigidbody;
     public Collider? MainCollider => m_Collider;
+    public float FloorHeight => m_FloorHeight;
 
     /// <summary>Size value of a power: its uniform scale, and the unit of crowd spacing and headshot height.</summary>
     public static float GetSizeMultiplier(int power) => power * 4 + 25;
@@ -94,6 +103,7 @@ public class RegularEnemy : EnemyBase
         }
         animator?.SetFloat("Speed", 0.35f + 0.01f * GameRandom.Value - 0.02f * p);
         base.Initialize(groupIndex, aware);
+        m_FloorHeight = groupIndex >= 0 ? Transform.Position.Y : float.NegativeInfinity;
         if (m_Rigidbody != null)
         {
             m_Rigidbody.Mass = tuning.MassOf(p);
@@ -117,9 +127,7 @@ public class RegularEnemy : EnemyBase
         if (!base.SetAwared(state)) return false;
         if (state)
         {
-            Vector3 toPlayer = RunState.currentSpotPosition - Transform.Position;
-            toPlayer.Y = 0f;
-            if (toPlayer.LengthSquared() > 1e-8f) Transform.Rotation = QuaternionUtil.LookRotation(Vector3.Normalize(toPlayer));
+            FaceSpot();
             if (animator != null)
             {
                 animator.Enabled = true;
@@ -129,14 +137,73 @@ public class RegularEnemy : EnemyBase
         return true;
     }
 
+    /// <summary>Turns level toward the player's spot.</summary>
+    void FaceSpot()
+    {
+        Vector3 toPlayer = RunState.currentSpotPosition - Transform.Position;
+        toPlayer.Y = 0f;
+        if (toPlayer.LengthSquared() > 1e-8f) Transform.Rotation = QuaternionUtil.LookRotation(Vector3.Normalize(toPlayer));
+    }
+
     protected override void FixedUpdate()
     {
         if (FreezeActive || !m_IsInitialized || !m_IsAlive) return;
-        if (CheckOutOfBounds()) return;
-        if (m_IsStunned || !m_IsAware || m_Rigidbody == null) return;
+        if (CheckOutOfBounds() || CheckOffPlatform()) return;
+        if (m_IsStunned || !m_IsAware || m_Rigidbody == null)
+        {
+            m_ProgressSeconds = -1f;
+            return;
+        }
+        if (CheckProgress()) return;
         Vector3 velocity = Transform.Forward * tuning.SpeedOf(power);
         velocity.Y = m_Rigidbody.Velocity.Y;
         m_Rigidbody.Velocity = velocity;
+    }
+
+    /// <summary>Feet more than the runner's own height below its platform's top: it went over an edge and falls.</summary>
+    bool CheckOffPlatform()
+    {
+        if (Transform.Position.Y >= m_FloorHeight - GetSizeMultiplier(power)) return false;
+        FallToDeath();
+        return true;
+    }
+
+    /// <summary>
+    /// At the end of each stretch of running, whether the runner got nearer the player's spot. One that did not
+    /// (pressed into a wall or a crowd, its heading pushed off the way) turns to face the spot again. One stuck
+    /// below its platform's top (knocked off the deck's end onto the ramp down to the next platform, against the
+    /// step where that ramp meets the deck) can neither reach the player nor be shot from there: it falls. True
+    /// when it fell.
+    /// </summary>
+    bool CheckProgress()
+    {
+        Vector3 spot = RunState.currentSpotPosition;
+        Vector3 offset = spot - Transform.Position;
+        float distance = new Vector2(offset.X, offset.Z).Length();
+        if (m_ProgressSeconds < 0f || spot != m_ProgressSpot)
+        {
+            StartStretch(distance, spot);
+            return false;
+        }
+        m_ProgressSeconds += Time.DeltaTime;
+        if (m_ProgressSeconds < tuning.progressSeconds) return false;
+        bool stuck = m_ProgressDistance - distance < tuning.progressShare * tuning.SpeedOf(power) * m_ProgressSeconds;
+        StartStretch(distance, spot);
+        if (!stuck) return false;
+        if (Transform.Position.Y < m_FloorHeight - tuning.offDeckDrop)
+        {
+            FallToDeath();
+            return true;
+        }
+        FaceSpot();
+        return false;
+    }
+
+    void StartStretch(float distance, Vector3 spot)
+    {
+        m_ProgressSeconds = 0f;
+        m_ProgressDistance = distance;
+        m_ProgressSpot = spot;
     }
 
     /// <summary>Called by a climb trigger: the climb animation plays from now on (after any stun).</summary>
@@ -323,7 +390,17 @@ public class RegularEnemy : EnemyBase
     void SpawnChild(Template template, Vector3 position, bool aware)
     {
         SceneObject child = template.Spawn(position, Quaternion.Identity);
-        child.GetComponent<RegularEnemy>()?.Initialize(power - 1, m_Group, aware);
+        child.GetComponent<RegularEnemy>()?.Initialize(power - 1, m_Group, aware).KeepFooting(this);
+    }
+
+    /// <summary>
+    /// A split child belongs where its parent did: the same platform top and kill height, also when it is born
+    /// up a ramp (knocked back down to the deck it has not fallen).
+    /// </summary>
+    void KeepFooting(RegularEnemy parent)
+    {
+        m_FloorHeight = parent.m_FloorHeight;
+        m_KillHeight = parent.m_KillHeight;
     }
 
     /// <summary>

@@ -30,6 +30,14 @@ public sealed class RunnerTuning
     /// <summary>Seconds a hit lights the runner up, and how far toward white its colours go.</summary>
     public float hitFlashSeconds;
     public float hitFlashStrength;
+    /// <summary>
+    /// Seconds of running after which a runner checks its progress, and the share of its run speed it must have
+    /// come nearer the player's spot meanwhile; one that did not turns to face the spot again.
+    /// </summary>
+    public float progressSeconds;
+    public float progressShare;
+    /// <summary>A runner that makes no progress with its feet this far below its platform's top is off the deck for good: it falls.</summary>
+    public float offDeckDrop;
 
     public float SpeedOf(int power) => runSpeed - runSpeedLossPerPower * power;
 
