@@ -93,6 +93,19 @@ public sealed class Material
         Version++;
     }
 
+    /// <summary>Whether both draw the same: the same shader and draw order, and the same colours and floats.</summary>
+    public bool LooksLike(Material other)
+    {
+        if (ReferenceEquals(this, other)) return true;
+        if (Shader != other.Shader || RenderQueue != other.RenderQueue) return false;
+        if (m_Colors.Count != other.m_Colors.Count || m_Floats.Count != other.m_Floats.Count) return false;
+        foreach (var pair in m_Colors)
+            if (!other.m_Colors.TryGetValue(pair.Key, out Color c) || c != pair.Value) return false;
+        foreach (var pair in m_Floats)
+            if (!other.m_Floats.TryGetValue(pair.Key, out float f) || f != pair.Value) return false;
+        return true;
+    }
+
     /// <summary>Sets each colour property to the blend of <paramref name="a"/>'s and <paramref name="b"/>'s (clamped t).</summary>
     public void Lerp(Material a, Material b, float t)
     {

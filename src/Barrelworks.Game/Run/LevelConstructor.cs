@@ -29,6 +29,9 @@ public sealed class LevelConstructor : Behaviour
     /// <summary>Ladder steps laid so far, in the order they were laid.</summary>
     public readonly List<SceneObject> ladderSteps = new();
 
+    /// <summary>One object per ladder: its steps, and their meshes merged into one per look (drawn in one call each).</summary>
+    public readonly List<SceneObject> ladders = new();
+
     /// <summary>The ramps under the ladders, one per ladder when a ramp template is set.</summary>
     public readonly List<SceneObject> ladderRamps = new();
 
@@ -108,13 +111,17 @@ public sealed class LevelConstructor : Behaviour
     public void ConstructLadder(Platform fromPlatform, Platform toPlatform)
     {
         if (ladderStepTemplate == null) return;
+        SceneObject ladder = SceneObject.Create("Ladder", Transform);
         int count = GetLadderStepCount(fromPlatform.EndSpotPosition, toPlatform.StartSpotPosition);
         for (int k = 0; k < count; k++)
         {
             GetLadderStep(fromPlatform.EndSpotPosition, toPlatform.StartSpotPosition,
                 fromPlatform.Transform.Rotation, toPlatform.Transform.Rotation, k, out Vector3 position, out Quaternion rotation);
-            ladderSteps.Add(ladderStepTemplate.Spawn(position, rotation, Transform));
+            ladderSteps.Add(ladderStepTemplate.Spawn(position, rotation, ladder.Transform));
         }
+        // The steps never move: a ladder is drawn in one call per look instead of three per step.
+        MeshCombiner.Combine(ladder.Transform);
+        ladders.Add(ladder);
         LayRamp(fromPlatform, toPlatform);
     }
 

@@ -82,6 +82,39 @@ public class LevelConstructionTests
         Assert.Equal(boss.EndSpotPosition, steps[up].Transform.Position);
     }
 
+    [Fact]
+    public void Each_platform_and_each_ladder_draws_its_parts_as_one_merged_mesh_per_look()
+    {
+        using var run = new RunFixture(level: 4);
+        LevelConstructor level = run.Director.levelConstructor!;
+        int cube = Mesh.Primitive(PrimitiveKind.Cube).VertexCount;
+
+        foreach (Platform p in level.platforms)
+        {
+            // The deck's body, then the two curbs and the band; the glowing side walls fade, so they stay apart.
+            List<MeshRenderer> drawn = Drawn(p.platformTransform!.SceneObject);
+            Assert.Equal([1, 3], drawn.Where(IsMerged).Select(r => r.Mesh!.VertexCount / cube));
+            Assert.All(drawn.Where(r => !IsMerged(r)), r => Assert.True(r.SharedMaterial!.IsTransparent));
+        }
+
+        // Planks and rails: two draws a ladder, whatever its length.
+        Assert.Equal(level.platforms.Count - 1, level.ladders.Count);
+        int steps = 0;
+        foreach (SceneObject ladder in level.ladders)
+        {
+            int count = Enumerable.Range(0, ladder.Transform.ChildCount).Count(i => !IsMerged(ladder.Transform.GetChild(i).SceneObject));
+            Assert.Equal([count, 2 * count], Drawn(ladder).Select(r => IsMerged(r) ? r.Mesh!.VertexCount / cube : -1));
+            steps += count;
+        }
+        Assert.Equal(level.ladderSteps.Count, steps);
+    }
+
+    static bool IsMerged(MeshRenderer r) => IsMerged(r.SceneObject);
+
+    static bool IsMerged(SceneObject obj) => obj.Name.StartsWith(MeshCombiner.CombinedName, StringComparison.Ordinal);
+
+    static List<MeshRenderer> Drawn(SceneObject root) => root.GetComponentsInChildren<MeshRenderer>().Where(r => r.Enabled).ToList();
+
     [Theory]
     [InlineData(1f, true)]
     [InlineData(0f, false)]

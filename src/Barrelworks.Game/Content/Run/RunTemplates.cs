@@ -141,6 +141,9 @@ public static class RunTemplates
             zone.AddComponent<FreezeZone>();
         }
 
+        // The deck, curbs and band never move against the slab: one mesh per look, scaled with the slab.
+        MeshCombiner.Combine(slab.Transform);
+
         if (finish)
         {
             BuildFinishArch(root);
@@ -164,5 +167,6 @@ public static class RunTemplates
             Primitives.Create(PrimitiveKind.Cube, arch.Transform, i % 2 == 0 ? post : RunPalette.FinishDeckMaterial(),
                 new Vector3(-218.75f + i * 62.5f, 2f, -40f), new Vector3(62.5f, 4f, 40f), "Checker" + i);
         }
+        MeshCombiner.Combine(arch.Transform);
     }
 }
