@@ -152,6 +152,7 @@ public sealed unsafe class WindowHost : IDisposable
             Input.Letterbox = Letterbox;
         }
 
+        Renderer.Prepare();
         Raylib.BeginTextureMode(m_Target);
         try { Renderer.Render(RenderScale); }
         catch (Exception e) { m_Guard.Report("render", e); }
@@ -209,6 +210,7 @@ public sealed unsafe class WindowHost : IDisposable
     /// <summary>Renders the current state into the render target again, without running the engine (tests).</summary>
     public void RenderFrameOnly()
     {
+        Renderer.Prepare();
         Raylib.BeginTextureMode(m_Target);
         try { Renderer.Render(RenderScale); }
         finally { Raylib.EndTextureMode(); }

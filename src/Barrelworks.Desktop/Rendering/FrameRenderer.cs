@@ -41,6 +41,16 @@ public sealed class FrameRenderer : IDisposable
     public WorldTextPass WorldText => m_WorldText;
     public FlatTextPass FlatText => m_FlatText;
 
+    /// <summary>Work drawn into targets of its own (label textures): call it before the frame's target is bound.</summary>
+    public void Prepare()
+    {
+        try { m_WorldText.Prepare(); }
+        catch (Exception e)
+        {
+            if (m_Reported.Add("Prepare" + e.GetType().Name)) Log.Error($"Renderer: preparing the label textures failed: {e}");
+        }
+    }
+
     /// <summary>Renders at <paramref name="scale"/> target pixels per logical pixel.</summary>
     public void Render(float scale)
     {
@@ -115,6 +125,7 @@ public sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         m_Meshes.Dispose();
+        m_WorldText.Dispose();
         m_Text.Dispose();
     }
 }
