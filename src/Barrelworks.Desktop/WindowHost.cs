@@ -36,6 +36,7 @@ public sealed unsafe class WindowHost : IDisposable
         RenderScale = renderScale;
         m_MinimumScale = renderScale;
         m_AdaptiveScale = adaptiveScale;
+        if (!HasDisplay(out string reason)) throw new InvalidOperationException($"No window can be opened: {reason}.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No MSAA on the window: it only shows the render target, which is supersampled when asked.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -77,13 +78,18 @@ public sealed unsafe class WindowHost : IDisposable
     public int FrameFailures => m_Guard.Failures;
     public Letterbox Letterbox { get; private set; }
 
-    /// <summary>Whether a window can be opened here: raylib crashes the process without a display.</summary>
+    /// <summary>
+    /// Whether a window can be opened here: raylib crashes the process without a display. On X11 the display must
+    /// answer, and a connection to it is kept for the life of the process (<see cref="X11DisplayKeeper"/>).
+    /// </summary>
     public static bool HasDisplay(out string reason)
     {
         reason = "";
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
-        reason = "DISPLAY is not set (run under xvfb-run, or use --headless)";
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) reason = "DISPLAY is not set";
+        else if (X11DisplayKeeper.TryKeep(display, out reason)) return true;
+        reason += " (run under xvfb-run, or use --headless)";
         return false;
     }
 

@@ -65,12 +65,17 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Matches(@"^stats: frame time median \d+\.\d ms, p95 \d+\.\d ms$", lines[2]);
     }
 
-    [Fact]
-    public void Without_a_display_the_window_is_refused_before_raylib_is_touched()
+    [Theory]
+    [InlineData(null, "DISPLAY is not set")]
+    [InlineData(":987", "the X display :987 does not answer")] // raylib would crash the process on it
+    public void Without_a_display_the_window_is_refused_before_raylib_is_touched(string? setting, string why)
     {
         if (!OperatingSystem.IsLinux()) return;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
-        Environment.SetEnvironmentVariable("DISPLAY", null);
+        Environment.SetEnvironmentVariable("DISPLAY", setting);
+        var lines = new List<string>();
+        Action<LogLevel, string> sink = (_, line) => lines.Add(line);
+        Log.AddSink(sink);
         try
         {
             Log.ToConsole = false;
@@ -78,8 +83,10 @@ public sealed class HeadlessRunTests : IDisposable
         }
         finally
         {
+            Log.RemoveSink(sink);
             Environment.SetEnvironmentVariable("DISPLAY", display);
         }
+        Assert.Contains(lines, l => l.Contains($"No window can be opened: {why}", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using Barrelworks.Engine;
+using Barrelworks.Game.Combat;
 using Barrelworks.Game.Core;
 
 namespace Barrelworks.Game.Tests.Run;
@@ -55,6 +57,13 @@ public class AutoplayEndToEndTests
         });
     }
 
+    /// <summary>
+    /// The flags and the level curves decide where each special kind may appear, the draws whether it does: a run
+    /// that meets a rare kind (the snake comes in about one crowd in six from level 7) only by luck would stop
+    /// meeting it after any change to the tuning or to what draws from the shared generator. So each kind not met
+    /// yet is drawn in at the first crowd where the level's odds allow it (<see cref="FirstChanceDraws"/>); every
+    /// other draw is the game's own.
+    /// </summary>
     [Fact]
     public void With_every_enemy_kind_switched_on_the_bot_wins_through_to_level_eleven_and_meets_each_kind()
     {
@@ -65,6 +74,14 @@ public class AutoplayEndToEndTests
               "ABTestConfig": { "winstreakBreaker": true }
             }
             """);
+        var draws = new FirstChanceDraws();
+        // The game's start resets the spawner's draw; this handler runs after that reset and puts the scripted one in.
+        RuntimeHelpers.RunClassConstructor(typeof(EnemySpawner).TypeHandle);
+        Func<float> before = EnemySpawner.CompositionDraw;
+        Action script = () => EnemySpawner.CompositionDraw = draws.Draw;
+        Action<LogLevel, string> sink = (_, line) => draws.Notice(line);
+        Runtime.Resetting += script;
+        Log.AddSink(sink);
         try
         {
             RunFresh(["--headless", "--autoplay", "--until-level", "11", "--frames", "400000", "--seed", "1", "--remote-config", config], (exit, dir, log) =>
@@ -72,13 +89,53 @@ public class AutoplayEndToEndTests
                 Assert.Equal(0, exit);
                 var settings = new FileSettingsStore(Path.Combine(dir, Desktop.GameHost.SettingsFileName));
                 Assert.Equal(11, settings.GetInt(LevelManager.LevelKey, 0));
-                foreach (string kind in new[] { "is a snake", "shield(s)", "a bomb carrier", "flying enemies" })
+                foreach (string kind in FirstChanceDraws.Lines)
                     Assert.Contains(log, l => l.Contains("Spawner: crowd ", StringComparison.Ordinal) && l.Contains(kind, StringComparison.Ordinal));
             });
         }
         finally
         {
+            Runtime.Resetting -= script;
+            Log.RemoveSink(sink);
+            EnemySpawner.CompositionDraw = before;
             File.Delete(config);
+        }
+    }
+
+    /// <summary>
+    /// The spawner's draws with every kind switched on, in its order for one crowd: snake (a snake crowd gets nothing
+    /// more), shield, bomb carrier, flying. A kind whose log line has not been seen yet gets a draw of 0 where the
+    /// level's odds for it are above 0; every other draw comes from the shared generator.
+    /// </summary>
+    sealed class FirstChanceDraws
+    {
+        /// <summary>What the spawner's "Spawner: crowd ..." line says of each kind, in draw order.</summary>
+        public static readonly string[] Lines = ["is a snake", "shield(s)", "a bomb carrier", "flying enemies"];
+
+        readonly bool[] m_Met = new bool[Lines.Length];
+        int m_Next;
+
+        public void Notice(string line)
+        {
+            if (!line.StartsWith("Spawner: crowd ", StringComparison.Ordinal)) return;
+            for (int k = 0; k < Lines.Length; k++)
+                if (line.Contains(Lines[k], StringComparison.Ordinal)) m_Met[k] = true;
+        }
+
+        public float Draw()
+        {
+            int kind = m_Next;
+            float odds = kind switch
+            {
+                0 => EnemySpawner.SnakeOdd,
+                1 => EnemySpawner.ShieldGuyOdd,
+                2 => EnemySpawner.BombGuyOdd,
+                _ => EnemySpawner.FlyingOdd,
+            };
+            float draw = odds > 0f && !m_Met[kind] ? 0f : GameRandom.Value;
+            bool snakeCrowd = kind == 0 && draw < odds;
+            m_Next = snakeCrowd ? 0 : (kind + 1) % Lines.Length;
+            return draw;
         }
     }
 
