@@ -8,8 +8,9 @@ namespace Barrelworks.Desktop;
 /// <summary>
 /// --stats: the run's speed figures, printed at exit one line each ("stats: ..."), for players, balancers and
 /// scripts. Allocation counts the main thread's managed allocations over frames of real play: frames of a level
-/// (the run scene) after the one in which it loaded, so scene building is left out. Frame time is the wall time
-/// from one frame's start to the next (window only).
+/// (the run scene) after the one in which it loaded and the one in which the run started (its director builds the
+/// track and the crowds then), so building the level is left out. Frame time is the wall time from one frame's
+/// start to the next (window only).
 /// </summary>
 public sealed class RunStats
 {
@@ -28,6 +29,7 @@ public sealed class RunStats
     {
         m_FrameTimes = frameTimes;
         Scenes.SceneLoaded += _ => m_Loads++;
+        RunState.OnLevelStarted += () => m_Loads++;
     }
 
     public int Frames { get; private set; }

@@ -120,6 +120,28 @@ public sealed class Animator : Behaviour, IActiveSlot
     /// <summary>Takes the moved transforms' current local poses as the new rest pose (after content moved them).</summary>
     public void Rebind() => m_Bound = false;
 
+    /// <summary>
+    /// Starts over as a fresh animator would: parameters at their defaults, every layer at the start of its default
+    /// state, and that pose written at once. The rest pose taken at binding is kept (bound now if it was not yet),
+    /// so an object that comes back from a pool moves exactly like a new one, without allocating.
+    /// </summary>
+    public void Restart()
+    {
+        AnimatorController? c = m_Controller;
+        if (c == null) return;
+        if (!m_Bound) Bind();
+        IReadOnlyList<AnimatorParameter> ps = c.Parameters;
+        if (m_Values.Length != ps.Count) m_Values = new float[ps.Count];
+        for (int i = 0; i < ps.Count; i++) m_Values[i] = ps[i].Default;
+        m_Extra?.Clear();
+        for (int i = 0; i < m_Layers.Length; i++)
+        {
+            m_Layers[i] = default;
+            if (c.Layers[i].DefaultState is { } start) Enter(ref m_Layers[i], start, 0f);
+        }
+        WritePose();
+    }
+
     // ---- Frame ------------------------------------------------------------------------------------
 
     protected internal override void OnEnable() => s_Active.Add(this);

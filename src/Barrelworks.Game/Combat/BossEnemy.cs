@@ -26,6 +26,10 @@ public class BossEnemy : EnemyBase
     public const float RagdollSeconds = 1f;
     public const float SinkSpeed = 140f;
     public const int MaxBallPower = 6;
+    /// <summary>Balls made with the boss and thrown again and again (more are made while that many are about).</summary>
+    public const int KeptBalls = 3;
+    /// <summary>Hatched enemies reserved for with the boss: as many of the strongest ball power, and all their splits.</summary>
+    public const int ReservedHatches = 2;
 
     public IBossHud? uiCanvas;
     public int fullHP;
@@ -53,6 +57,7 @@ public class BossEnemy : EnemyBase
     Color[]? m_RestColors;
     float m_FlashLeft;
     bool m_Flashing;
+    readonly List<EnemyBall> m_IdleBalls = new(KeptBalls * 2);
 
     /// <summary>Seconds the boss waits before it winds up for the next throw: 20 / level + 4.</summary>
     public static float ThrowWait(int level) => 20f / level + 4f;
@@ -95,8 +100,35 @@ public class BossEnemy : EnemyBase
         base.Initialize(groupIndex, aware);
         m_Health = healthAmount;
         fullHP = healthAmount;
+        HitPointText.Reserve(healthAmount);
+        KeepBalls();
         m_Throwing = StartRoutine(Throwing());
         return this;
+    }
+
+    /// <summary>The balls to throw, made now with the boss; each comes back when it is gone.</summary>
+    void KeepBalls()
+    {
+        if (ballTemplate == null) return;
+        for (int i = 0; i < KeptBalls; i++)
+        {
+            EnemyBall? ball = MakeBall(Transform.Position, Transform.Rotation);
+            if (ball == null) return;
+            ball.Vanish();
+        }
+    }
+
+    EnemyBall? MakeBall(Vector3 position, Quaternion rotation)
+    {
+        SceneObject obj = ballTemplate!.Spawn(position, rotation);
+        EnemyBall? ball = obj.GetComponent<EnemyBall>();
+        if (ball == null)
+        {
+            Destroy(obj);
+            return null;
+        }
+        ball.KeepIn(m_IdleBalls);
+        return ball;
     }
 
     IEnumerator Throwing()
@@ -118,10 +150,24 @@ public class BossEnemy : EnemyBase
         Vector3 from = position + ThrowHeight * Transform.Up + ThrowAhead * Transform.Forward;
         Vector3 toPlayer = RunState.currentSpotPosition - position;
         Quaternion facing = toPlayer.LengthSquared() > 1e-6f ? QuaternionUtil.LookRotation(Vector3.Normalize(toPlayer)) : Transform.Rotation;
-        SceneObject obj = ballTemplate.Spawn(from, facing);
-        EnemyBall? ball = obj.GetComponent<EnemyBall>();
+        EnemyBall? ball = TakeBall(from, facing);
         ball?.Initialize(BallPower(LevelManager.CurrentLevel, GameRandom.Value));
         return ball;
+    }
+
+    EnemyBall? TakeBall(Vector3 position, Quaternion rotation)
+    {
+        while (m_IdleBalls.Count > 0)
+        {
+            EnemyBall ball = m_IdleBalls[^1];
+            m_IdleBalls.RemoveAt(m_IdleBalls.Count - 1);
+            if (!ball.IsAlive()) continue;
+            ball.Transform.Position = position;
+            ball.Transform.Rotation = rotation;
+            ball.Rethrow();
+            return ball;
+        }
+        return MakeBall(position, rotation);
     }
 
     public override bool SetAwared(bool state)

@@ -42,9 +42,12 @@ public class EnemyBall : Behaviour, IHitTarget
     public float maxFallDepth = 3000f;
 
     SphereCollider? m_Sphere;
+    TrailRenderer? m_Trail;
     Vector3 m_ThrownFrom;
     float m_Age;
     bool m_Gone;
+    /// <summary>Where the ball goes when it is gone (its thrower keeps its balls for the next throws); none: destroyed.</summary>
+    List<EnemyBall>? m_Idle;
 
     static EnemyBall() => Runtime.OnReset(static () => s_All.Clear());
 
@@ -69,13 +72,37 @@ public class EnemyBall : Behaviour, IHitTarget
 
     protected override void Awake()
     {
-        s_All.Add(this);
         m_Sphere = SceneObject.GetComponentInChildren<SphereCollider>(includeInactive: true);
+        m_Trail = SceneObject.GetComponentInChildren<TrailRenderer>(includeInactive: true);
         m_ThrownFrom = Transform.Position;
         if (model != null) model.LocalScale = Vector3.Zero;
     }
 
-    protected override void OnDestroy() => s_All.Remove(this);
+    protected override void OnEnable() => s_All.Add(this);
+
+    protected override void OnDisable() => s_All.Remove(this);
+
+    protected override void OnDestroy()
+    {
+        // A kept ball's burst was left in the world for its hatches; it goes with the ball.
+        if (m_Idle != null && hatchParticles != null && hatchParticles.Transform.Parent == null) Destroy(hatchParticles.SceneObject);
+    }
+
+    /// <summary>A ball that goes back to <paramref name="idle"/> when it is gone instead of being destroyed.</summary>
+    internal void KeepIn(List<EnemyBall> idle) => m_Idle = idle;
+
+    /// <summary>Throws a kept ball again from where it is placed now: small, flying, at the throw speed.</summary>
+    internal void Rethrow()
+    {
+        m_Gone = false;
+        isFalling = false;
+        speed = FlightSpeed;
+        m_Age = 0f;
+        m_ThrownFrom = Transform.Position;
+        if (model != null) model.LocalScale = Vector3.Zero;
+        SceneObject.SetActive(true);
+        m_Trail?.Clear();
+    }
 
     public void Initialize(int power)
     {
@@ -142,20 +169,27 @@ public class EnemyBall : Behaviour, IHitTarget
         }
         if (hatchParticles != null)
         {
-            hatchParticles.Transform.SetParent(null);
+            // The burst stays in the world, where the ball landed, while the ball itself goes.
+            if (hatchParticles.Transform.Parent != null) hatchParticles.Transform.SetParent(null);
             hatchParticles.Transform.Position = at;
             hatchParticles.Play(true);
-            Destroy(hatchParticles.SceneObject, hatchParticles.Duration + hatchParticles.StartLifetime.Max);
+            if (m_Idle == null) Destroy(hatchParticles.SceneObject, hatchParticles.Duration + hatchParticles.StartLifetime.Max);
         }
         Vanish();
     }
 
-    /// <summary>The ball goes without hatching.</summary>
+    /// <summary>The ball goes without hatching: back to its thrower's kept balls, else destroyed.</summary>
     public void Vanish()
     {
         if (m_Gone) return;
         m_Gone = true;
-        Destroy(SceneObject);
+        if (m_Idle == null)
+        {
+            Destroy(SceneObject);
+            return;
+        }
+        SceneObject.SetActive(false);
+        m_Idle.Add(this);
     }
 
     /// <summary>Every ball of the scene goes at once, none hatching (the boss died, the player was revived).</summary>

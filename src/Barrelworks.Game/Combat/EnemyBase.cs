@@ -94,6 +94,32 @@ public abstract class EnemyBase : Behaviour
         m_IsInitialized = true;
     }
 
+    /// <summary>
+    /// The enemy's object goes back to its pool: it leaves the registry and the aware count; the next
+    /// <c>Initialize</c> registers it again.
+    /// </summary>
+    internal void LeavePlay()
+    {
+        SetAwared(false);
+        if (m_IsInitialized) s_AllEnemies.Remove(this);
+        m_IsInitialized = false;
+    }
+
+    /// <summary>
+    /// Back from a pool and placed where it appears, before its <c>Initialize</c>: alive and unaware with a new enemy's
+    /// hit points and group, the kill height measured from here, not frozen. Kinds reset their own state on top.
+    /// </summary>
+    protected internal virtual void OnReuse()
+    {
+        m_IsAlive = true;
+        m_Health = 2;
+        m_Group = -1;
+        m_fellToDeath = false;
+        m_KillHeight = Transform.Position.Y - KillHeightDrop;
+        frozenLook?.SetActive(false);
+        if (animator != null) animator.Speed = 1f;
+    }
+
     /// <summary>Changes awareness; false when nothing changed (same state, or waking a dead enemy).</summary>
     public virtual bool SetAwared(bool state)
     {

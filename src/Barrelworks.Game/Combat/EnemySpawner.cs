@@ -16,6 +16,8 @@ public class EnemySpawner : Behaviour
     public const int MinShieldHealth = 10;
     public const int MaxShieldHealth = 300;
     public const float FlyingSpread = 100f;
+    /// <summary>Idle runners reserved per power for a crowd's splits while the level is built (a busier fight builds more).</summary>
+    public const int MaxReservedPerPower = 64;
 
     static EnemySpawner? s_Instance;
     static float s_SnakeOdd;
@@ -98,6 +100,7 @@ public class EnemySpawner : Behaviour
         }
         List<RegularEnemy> rings = SpawnRegularCrowd(_Crowd, _CenterPosition, _Group, _IsAware);
         result.AddRange(rings);
+        if (regularEnemyTemplate != null) EnemyPool.Of(regularEnemyTemplate).ReserveForSplits(rings, MaxReservedPerPower);
         if (CombatFlags.ShieldEnemy && CompositionDraw() < s_ShieldGuyOdd)
         {
             int shields = AddShieldToCrowd(rings);
@@ -177,12 +180,8 @@ public class EnemySpawner : Behaviour
 
     static Quaternion RandomTurn() => QuaternionUtil.Euler(0f, GameRandom.Range(0f, 360f), 0f);
 
-    RegularEnemy? SpawnRegular(Vector3 position, int power, int group, bool aware)
-    {
-        if (regularEnemyTemplate == null) return null;
-        SceneObject obj = regularEnemyTemplate.Spawn(position, RandomTurn());
-        return obj.GetComponent<RegularEnemy>()?.Initialize(power, group, aware);
-    }
+    RegularEnemy? SpawnRegular(Vector3 position, int power, int group, bool aware) =>
+        regularEnemyTemplate == null ? null : EnemyPool.Of(regularEnemyTemplate).Take(position, RandomTurn(), power, group, aware);
 
     /// <summary>A single snake at the centre, as strong as the crowd's highest power.</summary>
     public List<SnakeEnemy> SpawnSnake(IReadOnlyDictionary<int, int> _Crowd, Vector3 _CenterPosition, int _Group, bool _IsAware)
@@ -254,6 +253,20 @@ public class EnemySpawner : Behaviour
     {
         if (bossTemplate == null) return null;
         SceneObject obj = bossTemplate.Spawn(position, rotation);
-        return obj.GetComponent<BossEnemy>()?.Initialize(health, group, false);
+        BossEnemy? boss = obj.GetComponent<BossEnemy>()?.Initialize(health, group, false);
+        if (boss != null) ReserveForHatches();
+        return boss;
+    }
+
+    /// <summary>The runners the boss's balls hatch, and their splits, made with the level rather than in the fight.</summary>
+    void ReserveForHatches()
+    {
+        if (regularEnemyTemplate == null) return;
+        EnemyPool pool = EnemyPool.Of(regularEnemyTemplate);
+        int strongest = BossEnemy.BallPower(LevelManager.CurrentLevel, 1f);
+        Span<int> hatches = stackalloc int[RegularEnemy.MaxPower + 1];
+        hatches[strongest] = BossEnemy.ReservedHatches;
+        pool.Reserve(strongest, BossEnemy.ReservedHatches);
+        pool.ReserveForSplits(hatches, MaxReservedPerPower);
     }
 }

@@ -31,8 +31,6 @@ public class RegularEnemy : EnemyBase
     protected bool m_IsClimbing;
     protected Rigidbody? m_Rigidbody;
     protected Collider? m_Collider;
-    protected Routine? m_Impact;
-    Routine? m_Flash;
     protected ShieldInteractable? m_shield;
     /// <summary>Top of the platform the runner's crowd stood on (split children keep their parent's); none outside crowds.</summary>
     protected float m_FloorHeight = float.NegativeInfinity;
@@ -43,8 +41,26 @@ public class RegularEnemy : EnemyBase
     float m_ProgressDistance;
     Vector3 m_ProgressSpot;
 
+    // The impact and the hit flash are timers, not routines: a hit allocates nothing. Each counts the scaled time of
+    // the frames after the one it began in, as a routine's wait would.
+    bool m_InImpact;
+    float m_ImpactElapsed;
+    int m_ImpactFrame;
+    bool m_Flashing;
+    float m_FlashElapsed;
+    int m_FlashFrame;
+
+    /// <summary>The runner's own copy of its power's material, blended by its hit points and flashed by hits.</summary>
+    Material? m_OwnMaterial;
+
     readonly List<Rigidbody> m_Bodies = new(8);
     readonly List<Collider> m_Colliders = new(8);
+    Transform[] m_Bones = Array.Empty<Transform>();
+    Vector3[] m_BonePositions = Array.Empty<Vector3>();
+    Quaternion[] m_BoneRotations = Array.Empty<Quaternion>();
+
+    /// <summary>The pool this runner was taken from and goes back to when its death is over; none: it is destroyed.</summary>
+    internal EnemyPool? Pool { get; set; }
 
     public bool IsStunned => m_IsStunned;
     public bool IsClimbing => m_IsClimbing;
@@ -82,6 +98,30 @@ public class RegularEnemy : EnemyBase
         SceneObject.GetComponentsInChildren(m_Bodies, includeInactive: true);
         SceneObject.GetComponentsInChildren(m_Colliders, includeInactive: true);
         m_Colliders.Remove(m_Collider!);
+        RememberBonePoses();
+        Material? look = meshRenderer?.SharedMaterial ?? (materials.Count > 0 ? materials[0] : null);
+        if (look != null) m_OwnMaterial = new Material(look) { Name = look.Name + " (Instance)" };
+    }
+
+    /// <summary>The bones' poses as built, which a reused runner's ragdoll is put back to.</summary>
+    void RememberBonePoses()
+    {
+        int count = 0;
+        for (int i = 0; i < m_Bodies.Count; i++)
+            if (m_Bodies[i] != m_Rigidbody) count++;
+        m_Bones = new Transform[count];
+        m_BonePositions = new Vector3[count];
+        m_BoneRotations = new Quaternion[count];
+        int b = 0;
+        for (int i = 0; i < m_Bodies.Count; i++)
+        {
+            if (m_Bodies[i] == m_Rigidbody) continue;
+            Transform bone = m_Bodies[i].Transform;
+            m_Bones[b] = bone;
+            m_BonePositions[b] = bone.LocalPosition;
+            m_BoneRotations[b] = bone.LocalRotation;
+            b++;
+        }
     }
 
     /// <summary>Sets power, facing, size, hit points, material and animation speed, then registers the enemy.</summary>
@@ -100,6 +140,7 @@ public class RegularEnemy : EnemyBase
         {
             if (meshRenderer != null) meshRenderer.SharedMaterial = material;
             if (lodRenderer != null) lodRenderer.SharedMaterial = material;
+            m_OwnMaterial?.CopyPropertiesFrom(material);
         }
         animator?.SetFloat("Speed", 0.35f + 0.01f * GameRandom.Value - 0.02f * p);
         base.Initialize(groupIndex, aware);
@@ -113,13 +154,65 @@ public class RegularEnemy : EnemyBase
         return this;
     }
 
-    protected override void Start() => StartRoutine(StartSequence());
-
-    IEnumerator StartSequence()
+    protected override void Start()
     {
         if (!m_IsInitialized) Initialize(power, -1, false);
+        HoldPoseUnlessAware();
+    }
+
+    /// <summary>An unaware runner's animator stops after its next frame: it stands in its pose until it is woken.</summary>
+    internal void HoldPoseUnlessAware()
+    {
+        if (!m_IsAware) StartRoutine(HoldPose());
+    }
+
+    IEnumerator HoldPose()
+    {
         yield return null;
         if (!m_IsAware && animator != null) animator.Enabled = false;
+    }
+
+    /// <summary>
+    /// Sizes an idle runner for <paramref name="p"/> before it comes back and puts its bones, main collider and animator
+    /// back as built; with its size unchanged its colliders keep their shapes, so nothing is allocated.
+    /// </summary>
+    internal void PrepareForReuse(int p)
+    {
+        Transform.LocalScale = new Vector3(GetSizeMultiplier(p));
+        for (int i = 0; i < m_Bones.Length; i++)
+        {
+            m_Bones[i].LocalPosition = m_BonePositions[i];
+            m_Bones[i].LocalRotation = m_BoneRotations[i];
+        }
+        if (m_Collider != null) m_Collider.Enabled = true;
+        if (animator != null) animator.Enabled = true;
+    }
+
+    /// <summary>Builds the colliders' shapes at this runner's present size, so its first death allocates none.</summary>
+    internal void PrepareShapes()
+    {
+        if (m_Collider != null && m_Collider.Enabled)
+        {
+            m_Collider.Enabled = false;
+            m_Collider.Enabled = true;
+        }
+        SetRagdoll(true);
+        SetRagdoll(false);
+        animator?.Restart();
+    }
+
+    protected internal override void OnReuse()
+    {
+        base.OnReuse();
+        m_IsStunned = false;
+        m_IsClimbing = false;
+        m_InImpact = false;
+        m_Flashing = false;
+        m_DeathStep = DeathStep.None;
+        m_ProgressSeconds = -1f;
+        m_shield = null;
+        if (m_Rigidbody != null) m_Rigidbody.Velocity = Vector3.Zero;
+        animator?.Restart();
     }
 
     public override bool SetAwared(bool state)
@@ -221,49 +314,69 @@ public class RegularEnemy : EnemyBase
             if (!instantDead) return true;
         }
         if (!base.TakeDamage(instantDead)) return false;
-        if (m_Impact != null)
-        {
-            StopRoutine(m_Impact);
-            m_Impact = null;
-        }
+        m_InImpact = false;
         if (m_Health > 0)
         {
-            m_Impact = StartRoutine(Impact());
+            BeginImpact();
             UpdateMaterial();
-            if (m_Flash != null) StopRoutine(m_Flash);
-            m_Flash = StartRoutine(HitFlash());
+            BeginFlash();
         }
         UpdateHealthBar();
         return true;
     }
 
     /// <summary>The runner's colours jump toward white for a moment, then show its health again.</summary>
-    IEnumerator HitFlash()
+    void BeginFlash()
     {
-        Material? own = meshRenderer?.Material;
-        if (own != null && tuning.hitFlashSeconds > 0f)
+        m_Flashing = false;
+        Material? own = m_OwnMaterial;
+        if (own == null || meshRenderer == null || tuning.hitFlashSeconds <= 0f) return;
+        for (int i = 0; i < s_ColorProperties.Length; i++)
         {
-            for (int i = 0; i < s_ColorProperties.Length; i++)
-            {
-                string property = s_ColorProperties[i];
-                own.SetColor(property, Color.Lerp(own.GetColor(property), Color.White, tuning.hitFlashStrength));
-            }
-            if (lodRenderer != null) lodRenderer.SharedMaterial = own;
-            yield return Wait.Seconds(tuning.hitFlashSeconds);
-            if (m_IsAlive) UpdateMaterial();
+            string property = s_ColorProperties[i];
+            own.SetColor(property, Color.Lerp(own.GetColor(property), Color.White, tuning.hitFlashStrength));
         }
-        m_Flash = null;
+        ShowOwnMaterial(own);
+        m_Flashing = true;
+        m_FlashElapsed = 0f;
+        m_FlashFrame = Time.FrameCount;
     }
 
-    IEnumerator Impact()
+    /// <summary>Knocked back and stunned; the run (or the climb) resumes after the stun time.</summary>
+    void BeginImpact()
     {
         m_IsStunned = true;
         if (m_Rigidbody != null) m_Rigidbody.Velocity = -tuning.knockBackSpeed * Transform.Forward;
         animator?.SetTrigger("Impact");
-        yield return Wait.Seconds(tuning.stunTime);
+        m_InImpact = true;
+        m_ImpactElapsed = 0f;
+        m_ImpactFrame = Time.FrameCount;
+    }
+
+    void EndImpact()
+    {
+        m_InImpact = false;
         animator?.SetTrigger(m_IsClimbing ? "Climbing" : "Running");
         m_IsStunned = false;
-        m_Impact = null;
+    }
+
+    protected override void Update()
+    {
+        if (m_DeathStep != DeathStep.None) UpdateDeath();
+        if (m_InImpact && Elapsed(ref m_ImpactElapsed, m_ImpactFrame, tuning.stunTime)) EndImpact();
+        if (m_Flashing && Elapsed(ref m_FlashElapsed, m_FlashFrame, tuning.hitFlashSeconds))
+        {
+            m_Flashing = false;
+            if (m_IsAlive) UpdateMaterial();
+        }
+    }
+
+    /// <summary>Adds this frame's scaled time (from the frame after <paramref name="since"/> on); true once it reaches the duration.</summary>
+    static bool Elapsed(ref float elapsed, int since, float duration)
+    {
+        if (Time.FrameCount <= since) return false;
+        elapsed += Time.DeltaTime;
+        return elapsed >= duration - 1e-5f;
     }
 
     /// <summary>Blends the three colours from the next lower power's (no hit points left) to this power's (full health).</summary>
@@ -273,13 +386,19 @@ public class RegularEnemy : EnemyBase
         Material from = materials[power - 1];
         Material to = materials[power];
         float fraction = MathF.Min(1f, m_Health / (float)HealthOf(power));
-        Material? own = meshRenderer.Material;
+        Material? own = m_OwnMaterial;
         if (own == null) return;
         for (int i = 0; i < s_ColorProperties.Length; i++)
         {
             string property = s_ColorProperties[i];
             own.SetColor(property, Color.Lerp(from.GetColor(property), to.GetColor(property), fraction));
         }
+        ShowOwnMaterial(own);
+    }
+
+    void ShowOwnMaterial(Material own)
+    {
+        meshRenderer!.SharedMaterial = own;
         if (lodRenderer != null) lodRenderer.SharedMaterial = own;
     }
 
@@ -314,26 +433,139 @@ public class RegularEnemy : EnemyBase
             if (m_shield.IsAlive()) m_shield.OnUserDie();
             m_shield = null;
         }
-        StartRoutine(SplitsOnDeath(instantDead) ? Split() : Disappear());
+        if (SplitsOnDeath(instantDead)) BeginSplit();
+        else BeginDisappear();
         return true;
     }
 
-    IEnumerator Disappear()
+    // The death sequences step in Update (no routine, so a death allocates nothing): each step waits its frames or
+    // seconds counted from the frame of the step before, as a routine's yields would.
+    enum DeathStep { None, Ragdoll, Sink, Stretch, Shrink }
+
+    DeathStep m_DeathStep;
+    int m_DeathStepFrame;
+    float m_DeathElapsed;
+    float m_DeathT;
+    float m_RagdollSeconds;
+
+    /// <summary>Collapses as a ragdoll, lies for the ragdoll time (less near the player), then sinks away.</summary>
+    void BeginDisappear()
     {
         SetRagdoll(true);
         bool nearPlayer = Vector3.Distance(Transform.Position, RunState.currentSpotPosition) < tuning.nearPlayerDistance;
-        yield return Wait.Seconds(nearPlayer ? tuning.nearRagdollTime : tuning.ragdollTime);
-        SetRagdoll(false);
-        float t = 0f;
-        while (t < 1f)
+        m_RagdollSeconds = nearPlayer ? tuning.nearRagdollTime : tuning.ragdollTime;
+        m_DeathElapsed = 0f;
+        Step(DeathStep.Ragdoll);
+    }
+
+    /// <summary>Stretches sideways, leaves two runners one power lower where it stood, shrinks away.</summary>
+    void BeginSplit()
+    {
+        if (m_Rigidbody != null)
         {
-            Transform.Position -= Transform.Up * (tuning.sinkSpeed * Time.DeltaTime);
-            yield return null;
-            yield return null;
-            yield return null;
-            t += 3f * Time.DeltaTime;
+            m_Rigidbody.IsKinematic = true;
+            m_Rigidbody.Velocity = Vector3.Zero;
         }
-        Destroy(SceneObject);
+        m_DeathT = 1f;
+        StretchStep();
+    }
+
+    void Step(DeathStep step)
+    {
+        m_DeathStep = step;
+        m_DeathStepFrame = Time.FrameCount;
+    }
+
+    /// <summary>Whether <paramref name="frames"/> frames have passed since the last step.</summary>
+    bool FramesPassed(int frames) => Time.FrameCount - m_DeathStepFrame >= frames;
+
+    void UpdateDeath()
+    {
+        switch (m_DeathStep)
+        {
+            case DeathStep.Ragdoll:
+                if (!Elapsed(ref m_DeathElapsed, m_DeathStepFrame, m_RagdollSeconds)) return;
+                SetRagdoll(false);
+                m_DeathT = 0f;
+                SinkStep();
+                return;
+            case DeathStep.Sink:
+                if (!FramesPassed(3)) return;
+                m_DeathT += 3f * Time.DeltaTime;
+                if (m_DeathT < 1f) SinkStep();
+                else Retire();
+                return;
+            case DeathStep.Stretch:
+                if (!FramesPassed(2)) return;
+                m_DeathT += 10f * Time.DeltaTime;
+                if (m_DeathT < 2f)
+                {
+                    StretchStep();
+                    return;
+                }
+                SplitInTwo();
+                m_DeathT = 2f;
+                ShrinkStep();
+                return;
+            case DeathStep.Shrink:
+                if (!FramesPassed(2)) return;
+                m_DeathT -= 30f * Time.DeltaTime;
+                if (m_DeathT > 0f) ShrinkStep();
+                else Retire();
+                return;
+        }
+    }
+
+    void SinkStep()
+    {
+        Transform.Position -= Transform.Up * (tuning.sinkSpeed * Time.DeltaTime);
+        Step(DeathStep.Sink);
+    }
+
+    void StretchStep()
+    {
+        SetWidth(m_DeathT);
+        Step(DeathStep.Stretch);
+    }
+
+    void ShrinkStep()
+    {
+        SetWidth(m_DeathT);
+        Step(DeathStep.Shrink);
+    }
+
+    /// <summary>Width as <paramref name="t"/> times the height, depth kept.</summary>
+    void SetWidth(float t)
+    {
+        Vector3 s = Transform.LocalScale;
+        Transform.LocalScale = new Vector3(s.Y * t, s.Y, s.Z);
+    }
+
+    /// <summary>Two runners one power lower, 5 units to either side, aware when the player has reached their platform.</summary>
+    void SplitInTwo()
+    {
+        Template? template = Resources.LoadTemplate(ResourcePath);
+        if (template == null)
+        {
+            Log.Error($"RegularEnemy: no template at \"{ResourcePath}\" to split into.");
+            return;
+        }
+        bool aware = m_Group <= RunState.currentPlatformIndex;
+        Vector3 position = Transform.Position;
+        EnemyPool pool = EnemyPool.Of(template);
+        SpawnChild(pool, position - new Vector3(tuning.splitOffset, 0f, 0f), aware);
+        SpawnChild(pool, position + new Vector3(tuning.splitOffset, 0f, 0f), aware);
+    }
+
+    void SpawnChild(EnemyPool pool, Vector3 position, bool aware) =>
+        pool.Take(position, Quaternion.Identity, power - 1, m_Group, aware)?.KeepFooting(this);
+
+    /// <summary>The end of a death: back to the pool the runner came from, else destroyed.</summary>
+    void Retire()
+    {
+        m_DeathStep = DeathStep.None;
+        if (Pool.IsAlive()) Pool!.Return(this);
+        else Destroy(SceneObject);
     }
 
     /// <summary>Every body of the hierarchy becomes physical (or kinematic again); the bone colliders follow.</summary>
@@ -343,54 +575,6 @@ public class RegularEnemy : EnemyBase
             if (m_Bodies[i].IsAlive()) m_Bodies[i].IsKinematic = !on;
         for (int i = 0; i < m_Colliders.Count; i++)
             if (m_Colliders[i].IsAlive()) m_Colliders[i].Enabled = on;
-    }
-
-    IEnumerator Split()
-    {
-        if (m_Rigidbody != null)
-        {
-            m_Rigidbody.IsKinematic = true;
-            m_Rigidbody.Velocity = Vector3.Zero;
-        }
-        float t = 1f;
-        while (t < 2f)
-        {
-            Vector3 s = Transform.LocalScale;
-            Transform.LocalScale = new Vector3(s.Y * t, s.Y, s.Z);
-            yield return null;
-            yield return null;
-            t += 10f * Time.DeltaTime;
-        }
-
-        Template? template = Resources.LoadTemplate(ResourcePath);
-        if (template != null)
-        {
-            bool aware = m_Group <= RunState.currentPlatformIndex;
-            Vector3 position = Transform.Position;
-            SpawnChild(template, position - new Vector3(tuning.splitOffset, 0f, 0f), aware);
-            SpawnChild(template, position + new Vector3(tuning.splitOffset, 0f, 0f), aware);
-        }
-        else
-        {
-            Log.Error($"RegularEnemy: no template at \"{ResourcePath}\" to split into.");
-        }
-
-        t = 2f;
-        while (t > 0f)
-        {
-            Vector3 s = Transform.LocalScale;
-            Transform.LocalScale = new Vector3(s.Y * t, s.Y, s.Z);
-            yield return null;
-            yield return null;
-            t -= 30f * Time.DeltaTime;
-        }
-        Destroy(SceneObject);
-    }
-
-    void SpawnChild(Template template, Vector3 position, bool aware)
-    {
-        SceneObject child = template.Spawn(position, Quaternion.Identity);
-        child.GetComponent<RegularEnemy>()?.Initialize(power - 1, m_Group, aware).KeepFooting(this);
     }
 
     /// <summary>

@@ -173,4 +173,29 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(0.7f, a.GetFloat("MGSpeed"));
         Assert.False(a.GetBool("undeclared"));
     }
+
+    [Fact]
+    public void Restart_returns_to_the_default_state_and_rest_pose_with_default_parameters_without_allocating()
+    {
+        Animator a = Make(Runner());
+        a.SetTrigger("Running");
+        a.SetFloat("Speed", 0.5f);
+        m_Host.Step(5); // the leg swung to its peak
+        a.SetTrigger("Impact");
+        a.SetFloat("Loose", 3f);
+        Assert.NotEqual(0f, AngleX(m_Leg), 2);
+
+        long allocated = SteadyAllocation.Measure(a.Restart, 10);
+
+        Assert.Equal(0, allocated);
+        Assert.True(a.IsInState("Idle"));
+        Assert.Equal(0f, AngleX(m_Leg), 4);
+        Assert.Equal(new Vector3(0f, 10f, 0f), m_Leg.LocalPosition);
+        Assert.False(a.IsTriggerSet("Impact"));
+        Assert.Equal(1f, a.GetFloat("Speed"));
+        Assert.Equal(0f, a.GetFloat("Loose"));
+        a.SetTrigger("Running");
+        m_Host.Step(2); // the run plays from its start at the default speed, as on a new animator
+        Assert.Equal(30f * MathF.Sin(2f * MathF.PI * 0.2f), AngleX(m_Leg), 2);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Engine.Testing;
 using Barrelworks.Game.Combat;
 using Barrelworks.Game.Content.Combat;
 using Barrelworks.Game.Contracts;
@@ -135,6 +136,36 @@ public sealed class BossEnemyTests : IDisposable
         Assert.Equal(297 - BossEnemy.BombHits, boss.Health);
         Assert.Equal(BossEnemy.BombHits, m_Hud.BarUpdates - updates); // the bar follows every one of them
         Assert.True(boss.IsAlive);
+    }
+
+    [Fact]
+    public void A_ball_that_is_gone_is_thrown_again_as_new_and_a_hit_on_a_big_boss_makes_no_text()
+    {
+        SetLevel(10);
+        BossEnemy boss = Boss(health: 5000);
+        EnemyBall ball = boss.Throw()!;
+        m_World.Host.Step(90);
+        ball.Fall();
+        m_World.Host.Step(20);
+        ball.Vanish();
+        Assert.Empty(EnemyBall.All);
+
+        EnemyBall again = boss.Throw()!;
+
+        Assert.Same(ball, again);
+        Assert.Same(again, Assert.Single(EnemyBall.All));
+        Assert.False(again.IsGone);
+        Assert.False(again.isFalling);
+        Assert.Equal(EnemyBall.FlightSpeed, again.speed);
+        Assert.Equal(Vector3.Zero, again.model!.LocalScale);
+        Assert.Equal(new Vector3(0f, BossEnemy.ThrowHeight, BossEnemy.ThrowAhead), again.Transform.Position);
+        m_World.Host.StepSeconds(1f);
+        Assert.InRange(again.Transform.Position.Z - BossEnemy.ThrowAhead, EnemyBall.FlightSpeed - 7f, EnemyBall.FlightSpeed + 7f);
+
+        EnemyBase.SetGroupAwared(1);
+        boss.TakeDamage(false);
+        Assert.Equal(0, SteadyAllocation.Measure(() => boss.TakeDamage(false), 20));
+        Assert.Same(HitPointText.Of(boss.Health), HitPointText.Of(boss.Health));
     }
 
     [Fact]
