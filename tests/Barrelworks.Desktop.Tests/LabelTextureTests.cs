@@ -9,21 +9,12 @@ using Barrelworks.Game.Contracts;
 namespace Barrelworks.Desktop.Tests;
 
 /// <summary>Hit-point labels in the real window: shown from textures drawn once per look, alike to the glyphs they replace.</summary>
-public sealed class LabelTextureTests : IDisposable
+public sealed class LabelTextureTests : WindowTest
 {
-    readonly string m_Dir = Path.Combine(Path.GetTempPath(), "bw-labels-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        try { Directory.Delete(m_Dir, recursive: true); } catch (IOException) { }
-    }
-
     /// <summary>The demo scene, its own world label hidden, with a grid of hit-point labels in front of the camera.</summary>
     WindowHost Open(out List<WorldTextLabel> labels, int count)
     {
-        Log.ToConsole = false;
-        var host = new WindowHost(new GameOptions { Scene = SceneIndex.Demo, DataDirectory = m_Dir, Seed = 5 });
-        host.StartGame();
+        WindowHost host = Open(new GameOptions { Scene = SceneIndex.Demo, Seed = 5 });
         for (int i = 0; i < 3; i++) host.Step();
         foreach (WorldTextLabel l in WorldTextLabel.Active.ToList()) l.Enabled = false;
         Transform camera = Camera.Main!.Transform;

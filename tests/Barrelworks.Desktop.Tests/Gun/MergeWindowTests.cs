@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game;
@@ -17,44 +16,21 @@ namespace Barrelworks.Desktop.Tests.Gun;
 /// swallowed (pictured mid-way), and a gun carrying a bomb charger fills the run's bomb gauge as it fires. The
 /// pictures go to the temporary folder, or to BARRELWORKS_SCREENSHOTS when that names a folder.
 /// </summary>
-public sealed class MergeWindowTests : IDisposable
+public sealed class MergeWindowTests : WindowTest
 {
-    readonly string m_Dir = Path.Combine(Path.GetTempPath(), "bw-merge-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        try { Directory.Delete(m_Dir, recursive: true); } catch (IOException) { }
-    }
-
     string ShotPath(string name)
     {
         string? keep = Environment.GetEnvironmentVariable("BARRELWORKS_SCREENSHOTS");
-        return Path.Combine(keep != null && Directory.Exists(keep) ? keep : m_Dir, name);
-    }
-
-    static void Pump(WindowHost host, double seconds)
-    {
-        var clock = Stopwatch.StartNew();
-        do host.Step(); while (clock.Elapsed.TotalSeconds < seconds);
-    }
-
-    static bool PumpUntil(WindowHost host, Func<bool> done, double seconds)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!done() && clock.Elapsed.TotalSeconds < seconds) host.Step();
-        return done();
+        return Path.Combine(keep != null && Directory.Exists(keep) ? keep : DataDirectory, name);
     }
 
     /// <summary>The construction scene of level 5 (seed 5 offers two barrels and a bomb charger), merging on, consent given.</summary>
-    void InConstruction(Action<WindowHost, GunConstructor> test) => WindowThread.Run(() =>
+    void InConstruction(Action<WindowHost, GunConstructor> test) => InWindow(new GameOptions { Scene = SceneIndex.Construction, Level = 5, Seed = 5 }, host =>
     {
-        Log.ToConsole = false;
-        using var host = new WindowHost(new GameOptions { Scene = SceneIndex.Construction, Level = 5, DataDirectory = m_Dir, Seed = 5 });
-        host.StartGame();
-        Pump(host, 0.3);
+        host.StepWallClock(0.3);
         (Pelmark.Kit as DesktopKit)?.AcceptConsent();
         RemoteSettingsLoader.Instance!.abTestConfig.modsMerging = true;
-        Pump(host, 0.1);
+        host.StepWallClock(0.1);
         test(host, Objects.Find<GunConstructor>()!);
     });
 
@@ -79,21 +55,21 @@ public sealed class MergeWindowTests : IDisposable
             DragTo(c, first, gun.ModPart.childConnections[0].jointTransform.Position);
             c.OnFingerUp();
             Assert.True(first.IsAttached());
-            Pump(host, 0.3);
+            host.StepWallClock(0.3);
 
             ModPart second = Loose(c, "Mod_Barrel", first);
             // Held just short of the first, the way a finger brings it in.
             DragTo(c, second, first.Transform.Position + new Vector3(0.6f, 0f, 1.2f));
             Assert.True(first.IsMergingNow && second.IsMergingNow);
             Transform mesh = first.mainMeshRenderer!.Transform.Parent!;
-            Assert.True(PumpUntil(host, () => mesh.LocalScale.X > 1.3f, 2));
+            Assert.True(host.StepUntil(() => mesh.LocalScale.X > 1.3f, 2));
             Assert.True(host.SaveScreenshot(ShotPath("merge-mid-animation.png")));
 
-            Assert.True(PumpUntil(host, () => !first.IsMergingNow, 3));
+            Assert.True(host.StepUntil(() => !first.IsMergingNow, 3));
             c.OnFingerUp();
             Assert.False(second.IsAlive());
             Assert.Equal((2, "+2"), (first.add, first.BonusLabel!.Text));
-            Pump(host, 0.3);
+            host.StepWallClock(0.3);
             Assert.Equal(3f, gun.RateOfFire);
             Assert.True(host.SaveScreenshot(ShotPath("merge-done.png")));
         });
@@ -112,16 +88,16 @@ public sealed class MergeWindowTests : IDisposable
             Assert.Equal([charger], ChargingModPart.GetByType(BulletType.Bomb));
 
             c.StartShootingRange();
-            Assert.True(PumpUntil(host, () => Engine.Scenes.ActiveScene == SceneIndex.Run && ShooterDirector.Instance != null, 8));
+            Assert.True(host.StepUntil(() => Engine.Scenes.ActiveScene == SceneIndex.Run && ShooterDirector.Instance != null, 8));
             SpecialShotIndicator bomb = Objects.FindAll<SpecialShotIndicator>(includeInactive: true).Find(i => i.bulletType == BulletType.Bomb)!;
             SpecialShotIndicator? fire = Objects.FindAll<SpecialShotIndicator>(includeInactive: true).Find(i => i.bulletType == BulletType.Fire);
 
             ShooterDirector director = ShooterDirector.Instance!;
-            Assert.True(PumpUntil(host, () => director.isInGame && director.uiCanvas!.currentState is ShooterUIState.Ingame or ShooterUIState.BossStage, 8));
+            Assert.True(host.StepUntil(() => director.isInGame && director.uiCanvas!.currentState is ShooterUIState.Ingame or ShooterUIState.BossStage, 8));
             Assert.True(bomb.SceneObject.ActiveInHierarchy);
             Assert.True(fire == null || !fire.SceneObject.ActiveSelf);   // no fire charger on the gun
             director.OnFingerDown();
-            Assert.True(PumpUntil(host, () => bomb.State >= 0.5f, 15), $"the gauge stood at {bomb.State}, the gun shooting: {gun.IsShooting}");
+            Assert.True(host.StepUntil(() => bomb.State >= 0.5f, 15), $"the gauge stood at {bomb.State}, the gun shooting: {gun.IsShooting}");
             Assert.True(host.SaveScreenshot(ShotPath("run-bomb-gauge-filling.png")));
             Assert.Equal(charger.BulletsToCharge.ToString(System.Globalization.CultureInfo.InvariantCulture), bomb.bulletsToChargeText!.Text);
         });

@@ -1,0 +1,49 @@
+using System.Diagnostics;
+using Barrelworks.Engine;
+using Raylib_cs;
+
+namespace Barrelworks.Desktop.Tests;
+
+/// <summary>
+/// Ways to run the window's frames in a test. Waits for something the window shows end when it is seen, bounded by
+/// the wall clock, so a slow machine (long frames, late X events) only makes them take longer.
+/// </summary>
+public static class WindowSteps
+{
+    /// <summary>Steps until <paramref name="seconds"/> of the game's unscaled time have passed.</summary>
+    public static void StepFor(this WindowHost host, float seconds)
+    {
+        float end = Time.UnscaledTime + seconds;
+        while (Time.UnscaledTime < end) host.Step();
+    }
+
+    /// <summary>Steps at least once, until <paramref name="seconds"/> of wall-clock time have passed.</summary>
+    public static void StepWallClock(this WindowHost host, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        do host.Step(); while (clock.Elapsed.TotalSeconds < seconds);
+    }
+
+    /// <summary>Steps until <paramref name="done"/> holds or <paramref name="seconds"/> of wall-clock time have passed; whether it holds.</summary>
+    public static bool StepUntil(this WindowHost host, Func<bool> done, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done() && clock.Elapsed.TotalSeconds < seconds) host.Step();
+        return done();
+    }
+
+    /// <summary>Steps at least once, until the window has seen <paramref name="what"/>; fails the test after ten seconds.</summary>
+    public static void StepUntilSeen(this WindowHost host, Func<bool> seen, string what)
+    {
+        host.Step();
+        Assert.True(host.StepUntil(seen, 10), $"the window never saw {what}");
+    }
+
+    /// <summary>Resizes the window and steps until the window system has done it.</summary>
+    public static void ResizeWindow(this WindowHost host, int width, int height)
+    {
+        Raylib.SetWindowSize(width, height);
+        host.StepUntil(() => Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height, 5);
+        Assert.Equal((width, height), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+    }
+}
