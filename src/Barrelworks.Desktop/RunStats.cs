@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Barrelworks.Engine;
 using Barrelworks.Game.Contracts;
+using Barrelworks.Game.Kit;
 
 namespace Barrelworks.Desktop;
 
@@ -60,7 +61,7 @@ public sealed class RunStats
     public IReadOnlyList<string> Lines()
     {
         m_Wall.Stop();
-        var lines = new List<string>(3);
+        var lines = new List<string>(5);
         double wall = WallSeconds;
         double ratio = wall > 0 ? SimulatedSeconds / wall : 0;
         lines.Add(string.Create(CultureInfo.InvariantCulture,
@@ -77,7 +78,22 @@ public sealed class RunStats
             double p95 = m_FrameMilliseconds[Math.Min(m_FrameMilliseconds.Count - 1, (int)(m_FrameMilliseconds.Count * 0.95))];
             lines.Add(string.Create(CultureInfo.InvariantCulture, $"stats: frame time median {frameMedian:F1} ms, p95 {p95:F1} ms"));
         }
+        if (StoredSettings.Store is FileSettingsStore settings) lines.Add(WriteLine(settings, wall));
+        if (Pelmark.Kit is DesktopKit { StateStore: FileSettingsStore kitState }) lines.Add(WriteLine(kitState, wall));
         return lines;
+    }
+
+    /// <summary>How often a settings file was written, how long a write took, and what it cost the main thread.</summary>
+    static string WriteLine(FileSettingsStore store, double wallSeconds)
+    {
+        double[] writes = store.Writer.WriteMilliseconds();
+        Array.Sort(writes);
+        double median = writes.Length == 0 ? 0 : writes[writes.Length / 2];
+        double p99 = writes.Length == 0 ? 0 : writes[Math.Min(writes.Length - 1, (int)(writes.Length * 0.99))];
+        double caller = store.CallerTime.TotalMilliseconds;
+        double share = wallSeconds > 0 ? caller / (wallSeconds * 1000) * 100 : 0;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"stats: {Path.GetFileName(store.FilePath)} written {writes.Length} times (median {median:F2} ms, p99 {p99:F2} ms a write, in the background); the main thread spent {caller:F1} ms handing over and waiting ({share:F2} % of the wall time)");
     }
 
     /// <summary>Prints the figures to standard output (and the log file).</summary>

@@ -4,7 +4,8 @@ namespace Barrelworks.Engine;
 /// One frame, in order: sample input; advance time; fixed steps while the accumulator holds a step
 /// (FixedUpdate, systems' physics, fixed-step routines); pending Starts; Update; frame routines; systems'
 /// AfterUpdate (tweens); LateUpdate. The shell renders, then calls <see cref="EndFrame"/>: end-of-frame
-/// routines, deferred destroys, a pending scene load, and a flush of changed settings.
+/// routines, deferred destroys, a pending scene load, and a flush of changed settings (handed to a background
+/// writer; a scene change and a pause are safe points where they are written before the game goes on).
 /// </summary>
 public static class EngineLoop
 {
@@ -73,7 +74,8 @@ public static class EngineLoop
     {
         RoutineScheduler.RunEndOfFramePhase();
         World.FlushDestroys();
-        if (Scenes.LoadPending)
+        bool loaded = Scenes.LoadPending;
+        if (loaded)
         {
             for (int i = 0; i < s_Systems.Count; i++) Guard(s_Systems[i], 4);
             Scenes.RunPendingLoad();
@@ -82,12 +84,14 @@ public static class EngineLoop
         World.Compact();
         RoutineScheduler.Compact();
         for (int i = 0; i < s_Systems.Count; i++) Guard(s_Systems[i], 3);
-        if (StoredSettings.Store.IsDirty) StoredSettings.Store.Flush();
+        if (loaded) StoredSettings.Store.FlushNow();
+        else if (StoredSettings.Store.IsDirty) StoredSettings.Store.Flush();
     }
 
-    /// <summary>Tells every behaviour that the application was paused or resumed.</summary>
+    /// <summary>Tells every behaviour that the application was paused or resumed; a pause first puts the settings on disk.</summary>
     public static void ApplicationPause(bool paused)
     {
+        if (paused) StoredSettings.Store.FlushNow();
         var all = Objects.FindAll<Behaviour>();
         foreach (Behaviour b in all)
         {

@@ -12,9 +12,15 @@ public interface ISettingsStore
     /// <summary>True when there are changes not yet written.</summary>
     bool IsDirty { get; }
 
-    /// <summary>Writes pending changes; never throws. A store may hold back a retry after a failed write.</summary>
+    /// <summary>
+    /// Passes pending changes on to be written (the end of every frame). Never blocks on the disk and never
+    /// throws; a store may hold changes back for a short interval, or after a failed write, and write them later.
+    /// </summary>
     void Flush();
 
-    /// <summary>Writes pending changes now, even while a failed write waits out its retry delay (on exit); never throws.</summary>
+    /// <summary>
+    /// Writes every change so far and returns once it is on disk (or the attempt failed), even while a failed
+    /// write waits out its retry delay: at exit, and where the player paid for or earned something. Never throws.
+    /// </summary>
     void FlushNow() => Flush();
 }

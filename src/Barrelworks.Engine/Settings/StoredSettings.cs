@@ -10,5 +10,11 @@ public static class StoredSettings
     public static bool HasKey(string key) => Store.HasKey(key);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
-    public static void Save() => Store.Flush();
+
+    /// <summary>
+    /// Puts every change so far on disk before it returns: call right after what the player paid for or
+    /// earned is stored (a level won, a purchase), so a crash a moment later cannot take it back. Changes
+    /// in between are written at the end of the frame, at most a fraction of a second later.
+    /// </summary>
+    public static void Save() => Store.FlushNow();
 }

@@ -119,9 +119,11 @@ public sealed class LevelManager : Behaviour
 
     static int NextLevel => s_CurrentLevel < MaxLevel ? s_CurrentLevel + 1 : MaxLevel;
 
+    /// <summary>Stores the level and puts it on disk at once, with the gems of the run so far.</summary>
     public static void SaveGame()
     {
         if (s_CurrentLevel > 0) StoredSettings.SetInt(LevelKey, s_CurrentLevel);
+        StoredSettings.Save();
     }
 
     public static void LoadGame()

@@ -57,12 +57,13 @@ public sealed class IncrementalConfig
     /// <summary>Below the top and the balance covers the price.</summary>
     public bool CanUpgrade() => _currentLevel < MaxLevel - 1 && Balance >= UpgradeCost();
 
-    /// <summary>One level up, stored at once. Checks nothing: callers pay (or watch a video) first.</summary>
+    /// <summary>One level up, stored and put on disk at once (with the price paid). Checks nothing: callers pay (or watch a video) first.</summary>
     public void Upgrade()
     {
         // A level edited up to the integer limit stays there instead of wrapping to a negative one.
         _currentLevel = Numbers.AddSaturating(_currentLevel, 1);
         StoredSettings.SetInt(StoredKey, _currentLevel);
+        StoredSettings.Save();
         OnValueChanged?.Invoke();
         OnLevelUp?.Invoke();
     }

@@ -80,6 +80,7 @@ public sealed class Shop
         if (!TradeCenter.TryPay(category.CurrencyId, price)) return false;
         collectible.IsMaxedOut = true;
         StoredSettings.SetInt(OwnedKey(category, collectible), 1);
+        StoredSettings.Save(); // paid for: on disk before the game shows it bought
         Log.Info($"Shop: bought {collectible.Name} for {price}.");
         return true;
     }

@@ -46,6 +46,9 @@ public sealed class DesktopKit : IKit
     public RemoteConfig Config => m_Config;
     public AnalyticsLog Analytics => m_Analytics;
 
+    /// <summary>The kit's own stored state (game count, consent, the reported level).</summary>
+    public ISettingsStore StateStore => m_State;
+
     /// <summary>The ad on screen, or null.</summary>
     public AdPlayback? CurrentAd { get; private set; }
     public bool BannerVisible { get; private set; }
@@ -206,7 +209,7 @@ public sealed class DesktopKit : IKit
         if (int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out int value) && value != ReportedLevel)
         {
             m_State.SetInt(LevelKey, value);
-            m_State.Flush();
+            m_State.FlushNow();
         }
     }
 
@@ -223,7 +226,7 @@ public sealed class DesktopKit : IKit
     {
         ConsentVisible = false;
         m_State.SetInt(ConsentKey, 1);
-        m_State.Flush();
+        m_State.FlushNow();
         m_Analytics.Write("consent_given", null);
     }
 
@@ -245,7 +248,7 @@ public sealed class DesktopKit : IKit
         int count = Numbers.AddSaturating(GetGameCount(), 1);
         m_State.SetInt(GameCountKey, count);
         RecordLevel(level);
-        m_State.Flush();
+        m_State.FlushNow();
         m_Analytics.Write("game_finished", properties, ("level", level), ("completed", levelComplete ? "true" : "false"),
             ("score", score.ToString(CultureInfo.InvariantCulture)), ("game_count", count.ToString(CultureInfo.InvariantCulture)));
     }

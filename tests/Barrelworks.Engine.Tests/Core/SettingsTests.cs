@@ -28,18 +28,19 @@ public sealed class SettingsTests : IDisposable
     string[] Backups() => Directory.GetFileSystemEntries(m_Dir, "settings.json.corrupt-*");
 
     [Fact]
-    public void Values_written_in_a_frame_are_on_disk_at_its_end_and_survive_a_restart()
+    public void Values_changed_in_a_frame_reach_the_disk_without_another_call_and_survive_a_restart()
     {
-        using (var host = new TestHost(settings: new FileSettingsStore(m_Path)))
+        var store = new FileSettingsStore(m_Path);
+        using (var host = new TestHost(settings: store))
         {
             StoredSettings.SetInt("level", 7);
             StoredSettings.SetInt("currencySave", -3);
             Assert.False(File.Exists(m_Path));
             host.Step();
-            Assert.True(File.Exists(m_Path));
+            Assert.True(store.WaitForWrites());
         }
 
-        // No shutdown call: a crash after the frame loses nothing.
+        // No shutdown call: a crash once the write has landed loses nothing.
         var reopened = new FileSettingsStore(m_Path);
         Assert.Equal(7, reopened.GetInt("level"));
         Assert.Equal(-3, reopened.GetInt("currencySave"));
@@ -62,7 +63,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Single(Backups());
 
         store.SetInt("level", 3);
-        store.Flush();
+        store.FlushNow();
         Assert.Equal(3, new FileSettingsStore(m_Path).GetInt("level"));
     }
 
@@ -97,7 +98,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Backups())));
 
         // What was kept is written back whole at the next flush.
-        store.Flush();
+        store.FlushNow();
         Assert.Equal(gems, new FileSettingsStore(m_Path).GetInt("currencySave"));
         Assert.Single(Backups());
     }
@@ -138,7 +139,7 @@ public sealed class SettingsTests : IDisposable
 
         var store = new FileSettingsStore(m_Path);
         store.SetInt("level", 5);
-        store.Flush();
+        store.FlushNow();
 
         Assert.Equal("keep me", File.ReadAllText(target));
         Assert.Equal(5, new FileSettingsStore(m_Path).GetInt("level"));
@@ -151,7 +152,7 @@ public sealed class SettingsTests : IDisposable
     {
         var store = new FileSettingsStore(m_Path);
         store.SetInt("level", 1);
-        store.Flush();
+        store.FlushNow();
         byte[] before = File.ReadAllBytes(m_Path);
         string oldName = Path.Combine(m_Dir, "old-link");
         File.Delete(oldName);
@@ -159,7 +160,7 @@ public sealed class SettingsTests : IDisposable
 
         store.SetInt("level", 2);
         store.SetInt("currencySave", 99);
-        store.Flush();
+        store.FlushNow();
 
         // A second name for the old file still holds the old content whole: the new one was written beside it.
         Assert.Equal(before, File.ReadAllBytes(oldName));
@@ -172,7 +173,7 @@ public sealed class SettingsTests : IDisposable
         string nested = Path.Combine(m_Dir, "a", "b", "settings.json");
         var store = new FileSettingsStore(nested);
         store.SetInt("level", 4);
-        store.Flush();
+        store.FlushNow();
         Assert.Equal(4, new FileSettingsStore(nested).GetInt("level"));
     }
 
@@ -183,16 +184,16 @@ public sealed class SettingsTests : IDisposable
         store.SetInt("level", 4);
         store.SetInt("soundenabled", 0);
         store.SetInt("currencySave", 50);
-        store.Flush();
+        store.FlushNow();
 
         store.DeleteKey("soundenabled");
-        store.Flush();
+        store.FlushNow();
         var reopened = new FileSettingsStore(m_Path);
         Assert.False(reopened.HasKey("soundenabled"));
         Assert.Equal(50, reopened.GetInt("currencySave"));
 
         store.DeleteAll();
-        store.Flush();
+        store.FlushNow();
         Assert.False(new FileSettingsStore(m_Path).HasKey("currencySave"));
     }
 
@@ -202,7 +203,7 @@ public sealed class SettingsTests : IDisposable
         var store = new FileSettingsStore(m_Path);
         store.SetInt("level", 4);
         Assert.True(store.IsDirty);
-        store.Flush();
+        store.FlushNow();
         Assert.False(store.IsDirty);
 
         store.SetInt("level", 4);
@@ -216,16 +217,16 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public void A_failed_write_is_logged_once_retried_after_the_delay_and_lands_once_the_obstacle_is_gone()
     {
-        var store = new FileSettingsStore(m_Path) { RetryDelay = TimeSpan.Zero };
+        var store = new FileSettingsStore(m_Path) { RetryDelay = TimeSpan.Zero, WriteInterval = TimeSpan.Zero };
         store.SetInt("level", 1);
-        store.Flush();
+        store.FlushNow();
         if (!Chattr("+i", m_Path)) return; // needs root and a file system with the immutable flag
 
         // Every flush tries (no delay) and fails: one line for the whole outage.
         for (int frame = 0; frame < 50; frame++)
         {
             store.SetInt("level", 2 + frame);
-            store.Flush();
+            store.FlushNow();
         }
         Assert.Single(m_Host.LogLines, l => l.Contains("Settings could not be written", StringComparison.Ordinal));
         Assert.Equal(51, store.GetInt("level"));
@@ -240,6 +241,7 @@ public sealed class SettingsTests : IDisposable
 
         store.RetryDelay = TimeSpan.Zero;
         store.Flush();
+        Assert.True(store.WaitForWrites());
         Assert.Equal(60, new FileSettingsStore(m_Path).GetInt("level"));
         Assert.True(m_Host.Logged("written to"));
     }
@@ -252,7 +254,7 @@ public sealed class SettingsTests : IDisposable
         string path = Path.Combine(blocked, "settings.json");
         var store = new FileSettingsStore(path) { RetryDelay = TimeSpan.FromHours(1) };
         store.SetInt("level", 9);
-        store.Flush();
+        store.FlushNow();
         Assert.Equal(9, store.GetInt("level"));
         Assert.True(m_Host.Logged("Settings could not be written"));
 

@@ -37,6 +37,7 @@ public sealed class VideoOfferTests : IDisposable
 
     void Restart()
     {
+        Runtime.Shutdown(); // the game exits, putting its settings on disk
         m_Game.Dispose();
         m_Game = null!;
     }
