@@ -160,59 +160,171 @@ public static class DataTrials
 
     static JsonElement Read(string path) => JsonDocument.Parse(File.ReadAllBytes(path)).RootElement;
 
+    /// <summary>When a trial kills: at a random moment, or a moment after a line that the game logs once something is stored.</summary>
+    enum KillMoment { Random, AfterCommit, AfterGems }
+
     static int KillTrials(string game, int count, int seed, bool window)
     {
         var random = new Random(seed);
         string dir = Path.Combine(Path.GetTempPath(), "bw-kill-trials-" + seed.ToString(CultureInfo.InvariantCulture));
         if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         Directory.CreateDirectory(dir);
+        string settingsPath = Path.Combine(dir, "settings.json");
+        // Gems to spend from the start and the shop on, so the bot buys skins and upgrades (purchases to kill after).
+        File.WriteAllText(settingsPath, """{"currencySave": 2500}""");
+        File.WriteAllText(Path.Combine(dir, "remote-config.json"), RemoteConfig);
+        string logPath = Path.Combine(dir, "barrelworks.log");
         var failures = new List<string>();
-        int lastLevel = 0, lastGames = 0;
+        var byMoment = new Dictionary<KillMoment, int>();
+        int lastLevel = 0, lastGames = 0, bought = 0, commitsChecked = 0;
         var clock = Stopwatch.StartNew();
         for (int trial = 0; trial < count; trial++)
         {
             // A window plays in real time: give it long enough to win levels now and then.
             int killAfterMs = window ? 2000 + random.Next(28_000) : 150 + random.Next(2500);
+            var moment = (KillMoment)random.Next(3);
+            // After a commit the kill falls inside the writer's half-second coalescing window, where gems wait.
+            int afterLineMs = random.Next(500);
+            byMoment[moment] = byMoment.GetValueOrDefault(moment) + 1;
+            int balanceBefore = File.Exists(settingsPath) ? IntOr(Read(settingsPath), "currencySave", 0) : 0;
+            long logStart = File.Exists(logPath) ? new FileInfo(logPath).Length : 0;
+
             var info = new ProcessStartInfo("dotnet", [game, "--autoplay", "--seed", trial.ToString(CultureInfo.InvariantCulture), "--data-dir", dir])
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             };
             if (!window) info.ArgumentList.Add("--headless");
+            using var armed = new ManualResetEventSlim();
+            using var seen = new ManualResetEventSlim();
             using (Process process = Process.Start(info)!)
             {
-                process.OutputDataReceived += (_, _) => { };
+                process.OutputDataReceived += (_, e) =>
+                {
+                    if (e.Data is string line && armed.IsSet && Triggers(moment, line)) seen.Set();
+                };
                 process.ErrorDataReceived += (_, _) => { };
                 process.BeginOutputReadLine();
                 process.BeginErrorReadLine();
-                Thread.Sleep(killAfterMs);
+                if (moment == KillMoment.Random) Thread.Sleep(killAfterMs);
+                else
+                {
+                    // Armed after the random moment; killed shortly after the next such line (or 20 s on).
+                    Thread.Sleep(killAfterMs);
+                    armed.Set();
+                    if (seen.Wait(TimeSpan.FromSeconds(window ? 60 : 20))) Thread.Sleep(afterLineMs);
+                }
                 process.Kill(entireProcessTree: false); // SIGKILL on Unix
                 process.WaitForExit();
             }
+            string what = moment == KillMoment.Random ? $"killed after {killAfterMs} ms" : $"killed {afterLineMs} ms after a line ({moment})";
             try
             {
-                int level = File.Exists(Path.Combine(dir, "settings.json")) ? IntOr(Read(Path.Combine(dir, "settings.json")), "level", 1) : 1;
+                JsonElement? settings = File.Exists(settingsPath) ? Read(settingsPath) : null;
+                int level = settings is JsonElement s1 ? IntOr(s1, "level", 1) : 1;
                 int games = File.Exists(Path.Combine(dir, "kit-state.json")) ? IntOr(Read(Path.Combine(dir, "kit-state.json")), "gameCount", 0) : 0;
                 if (File.Exists(Path.Combine(dir, "install-id")) && File.ReadAllText(Path.Combine(dir, "install-id")).Length != 32) failures.Add($"trial {trial}: install-id damaged");
                 string analytics = Path.Combine(dir, "analytics.jsonl");
                 if (File.Exists(analytics))
                     foreach (string line in File.ReadAllLines(analytics)) JsonDocument.Parse(line).Dispose();
-                if (level < lastLevel) failures.Add($"trial {trial} (killed after {killAfterMs} ms): level went back from {lastLevel} to {level}");
+                if (level < lastLevel) failures.Add($"trial {trial} ({what}): level went back from {lastLevel} to {level}");
                 if (games < lastGames) failures.Add($"trial {trial}: game count went back from {lastGames} to {games}");
                 lastLevel = Math.Max(lastLevel, level);
                 lastGames = Math.Max(lastGames, games);
+                string? lost = CheckCommitted(settings, ReadLogFrom(logPath, logStart), balanceBefore, ref bought, ref commitsChecked);
+                if (lost != null) failures.Add($"trial {trial} ({what}): {lost}");
             }
             catch (Exception e) when (e is JsonException or IOException)
             {
-                failures.Add($"trial {trial} (killed after {killAfterMs} ms): {e.GetType().Name}: {e.Message}");
+                failures.Add($"trial {trial} ({what}): {e.GetType().Name}: {e.Message}");
             }
         }
         int temps = Directory.GetFiles(dir, "*.tmp-*").Length;
         Console.WriteLine($"kill-trials{(window ? " (window)" : "")}: {count} SIGKILLs, seed {seed}, {clock.Elapsed.TotalSeconds:0.0} s wall; stored level reached {lastLevel}, games {lastGames}; {temps} temp file(s) left");
+        Console.WriteLine($"  kills: {byMoment.GetValueOrDefault(KillMoment.Random)} at a random moment, {byMoment.GetValueOrDefault(KillMoment.AfterCommit)} within half a second of a level stored, an upgrade or a skin bought, {byMoment.GetValueOrDefault(KillMoment.AfterGems)} within half a second of a gem change");
+        Console.WriteLine($"  {commitsChecked} logged commits (levels stored, upgrades, skins bought) checked on disk after the kill; skins bought: {bought}");
         foreach (string failure in failures) Console.WriteLine("  FAILED " + failure);
         Console.WriteLine($"{count - failures.Count} passed, {failures.Count} failed");
         if (failures.Count == 0) Directory.Delete(dir, recursive: true);
         return failures.Count == 0 ? 0 : 1;
+    }
+
+    static bool Triggers(KillMoment moment, string line) => moment switch
+    {
+        KillMoment.AfterCommit => s_Stored.IsMatch(line) || s_Upgrade.IsMatch(line) || line.StartsWith("Shop: bought ", StringComparison.Ordinal),
+        KillMoment.AfterGems => line.StartsWith("Gems: ", StringComparison.Ordinal),
+        _ => false,
+    };
+
+    /// <summary>The whole lines the log gained since <paramref name="offset"/> (a killed run's last line may be cut off).</summary>
+    static string[] ReadLogFrom(string path, long offset)
+    {
+        if (!File.Exists(path)) return [];
+        byte[] bytes = File.ReadAllBytes(path);
+        if (bytes.Length < offset) offset = 0; // rotated
+        int end = Array.LastIndexOf(bytes, (byte)'\n');
+        if (end < offset) return [];
+        return Encoding.UTF8.GetString(bytes, (int)offset, end - (int)offset).Split('\n');
+    }
+
+    static readonly System.Text.RegularExpressions.Regex s_Stored = new(@"^Level: (\d+) stored\.$");
+    static readonly System.Text.RegularExpressions.Regex s_Upgrade = new(@"^Upgrade: (\S+) to level (\d+) for ");
+    static readonly System.Text.RegularExpressions.Regex s_Gems = new(@"^Gems: [+-]\d+, balance (\d+)\.$");
+
+    /// <summary>
+    /// Null when everything the killed run logged as stored is on disk: each level won, each upgrade, every
+    /// skin bought so far, and a gem balance that the run had at or after its last such line (gems picked
+    /// up after it may be lost, those before it may not).
+    /// </summary>
+    static string? CheckCommitted(JsonElement? settings, string[] log, int balanceBefore, ref int bought, ref int commitsChecked)
+    {
+        int atCommit = balanceBefore;
+        var allowed = new HashSet<int> { balanceBefore };
+        int balance = balanceBefore;
+        int level = 0;
+        var upgrades = new Dictionary<string, int>();
+        foreach (string line in log)
+        {
+            System.Text.RegularExpressions.Match m;
+            bool commit = false;
+            if ((m = s_Gems.Match(line)).Success)
+            {
+                balance = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+                allowed.Add(balance);
+            }
+            else if ((m = s_Stored.Match(line)).Success)
+            {
+                level = Math.Max(level, int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+                commit = true;
+            }
+            else if ((m = s_Upgrade.Match(line)).Success)
+            {
+                string key = "CorvexIncrementalLevel" + m.Groups[1].Value;
+                upgrades[key] = Math.Max(upgrades.GetValueOrDefault(key), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+                commit = true;
+            }
+            else if (line.StartsWith("Shop: bought ", StringComparison.Ordinal))
+            {
+                bought++;
+                commit = true;
+            }
+            if (!commit) continue;
+            commitsChecked++;
+            atCommit = balance;
+            allowed.Clear();
+            allowed.Add(balance);
+        }
+        if (settings is not JsonElement s) return level > 0 || upgrades.Count > 0 || bought > 0 ? "settings.json is missing after a commit" : null;
+        if (IntOr(s, "level", 1) < level) return $"level {level} was won but the disk holds {IntOr(s, "level", 1)}";
+        foreach (var pair in upgrades)
+            if (IntOr(s, pair.Key, 0) < pair.Value) return $"{pair.Key} was bought up to {pair.Value} but the disk holds {IntOr(s, pair.Key, 0)}";
+        int owned = 0;
+        foreach (JsonProperty p in s.EnumerateObject())
+            if (p.Name.StartsWith("Shop_Owned_", StringComparison.Ordinal) && p.Value.GetInt32() == 1) owned++;
+        if (owned < bought) return $"{bought} skins were bought but the disk owns {owned}";
+        int stored = IntOr(s, "currencySave", 0);
+        if (!allowed.Contains(stored)) return $"the disk holds {stored} gems, a balance from before the last commit (it had {atCommit} then)";
+        return null;
     }
 
     static int IntOr(JsonElement e, string key, int fallback) => e.TryGetProperty(key, out JsonElement v) ? v.GetInt32() : fallback;

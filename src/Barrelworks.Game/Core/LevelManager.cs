@@ -122,8 +122,10 @@ public sealed class LevelManager : Behaviour
     /// <summary>Stores the level and puts it on disk at once, with the gems of the run so far.</summary>
     public static void SaveGame()
     {
-        if (s_CurrentLevel > 0) StoredSettings.SetInt(LevelKey, s_CurrentLevel);
+        if (s_CurrentLevel <= 0) return;
+        StoredSettings.SetInt(LevelKey, s_CurrentLevel);
         StoredSettings.Save();
+        Log.Info($"Level: {s_CurrentLevel} stored.");
     }
 
     public static void LoadGame()
