@@ -26,6 +26,9 @@ public class BulletManager : Behaviour
     static readonly List<Bullet>[] s_Pooled = { new(256), new(32), new(32) };
     static readonly Stack<List<Collider>> s_QueryLists = new();
     static readonly List<RaycastHit> s_Hits = new(8);
+    /// <summary>The most bullets of each type in flight at once in this process: what a run's start makes ready.</summary>
+    static readonly int[] s_MostInFlight = new int[3];
+    static readonly Action s_ReserveForRun = ReserveForRun;
 
     public static BulletManager? instance;
 
@@ -64,6 +67,7 @@ public class BulletManager : Behaviour
         {
             s_Active[i].Clear();
             s_Pooled[i].Clear();
+            s_MostInFlight[i] = 0;
         }
         TimeScale = 1f;
         IsConstructorMode = false;
@@ -80,11 +84,58 @@ public class BulletManager : Behaviour
     {
         instance = this;
         SceneObject.KeepAcrossScenes();
+        RunState.OnLevelStarted += s_ReserveForRun;
     }
 
     protected override void OnDestroy()
     {
+        RunState.OnLevelStarted -= s_ReserveForRun;
         if (instance == this) instance = null;
+    }
+
+    /// <summary>
+    /// As a run starts (its scene just built), idle bullets of each type are made in it until as many wait as were
+    /// ever in flight at once, so the run's shooting does not build them (bullets go with the scene they were made in).
+    /// </summary>
+    static void ReserveForRun()
+    {
+        for (int t = 0; t < s_Types.Length; t++) Reserve(s_Types[t], s_MostInFlight[t]);
+    }
+
+    /// <summary>Makes idle bullets of the type until at least <paramref name="count"/> wait in its pool.</summary>
+    public static void Reserve(BulletType type, int count)
+    {
+        List<Bullet> pool = s_Pooled[(int)type];
+        for (int i = pool.Count - 1; i >= 0; i--)
+            if (!pool[i].IsAlive()) pool.RemoveAt(i);
+        while (pool.Count < count)
+        {
+            Bullet? bullet = Build(type, Vector3.Zero, Quaternion.Identity);
+            if (bullet == null) return;
+            PoolBullet(bullet, type);
+        }
+    }
+
+    /// <summary>A new bullet of the type from its template (the small one for Standard in the construction scene).</summary>
+    static Bullet? Build(BulletType bulletType, Vector3 position, Quaternion rotation)
+    {
+        BulletManager? manager = instance;
+        if (manager == null)
+        {
+            Log.Error("BulletManager: no manager to spawn a bullet.");
+            return null;
+        }
+        Template template = bulletType == BulletType.Standard && IsConstructorMode && manager.smallBulletTemplate != null
+            ? manager.smallBulletTemplate
+            : manager.bulletTemplates[(int)bulletType];
+        SceneObject obj = template.Spawn(position, rotation);
+        Bullet? bullet = obj.GetComponent<Bullet>();
+        if (bullet == null)
+        {
+            Log.Error($"BulletManager: template '{template.Name}' has no Bullet.");
+            Destroy(obj);
+        }
+        return bullet;
     }
 
     /// <summary>Fires one bullet: reuses the oldest pooled one of its type, or makes a new one.</summary>
@@ -99,29 +150,13 @@ public class BulletManager : Behaviour
             candidate.InPool = false;
             if (candidate.IsAlive()) bullet = candidate;
         }
-        if (bullet == null)
-        {
-            BulletManager? manager = instance;
-            if (manager == null)
-            {
-                Log.Error("BulletManager: no manager to spawn a bullet.");
-                return;
-            }
-            Template template = bulletType == BulletType.Standard && IsConstructorMode && manager.smallBulletTemplate != null
-                ? manager.smallBulletTemplate
-                : manager.bulletTemplates[(int)bulletType];
-            SceneObject obj = template.Spawn(position, rotation);
-            bullet = obj.GetComponent<Bullet>();
-            if (bullet == null)
-            {
-                Log.Error($"BulletManager: template '{template.Name}' has no Bullet.");
-                Destroy(obj);
-                return;
-            }
-        }
+        bullet ??= Build(bulletType, position, rotation);
+        if (bullet == null) return;
         bullet.Initialize(position, rotation, bulletType);
-        s_Active[(int)bulletType].Add(bullet);
+        List<Bullet> active = s_Active[(int)bulletType];
+        active.Add(bullet);
         bullet.InFlight = true;
+        if (!IsConstructorMode && active.Count > s_MostInFlight[(int)bulletType]) s_MostInFlight[(int)bulletType] = active.Count;
     }
 
     /// <summary>

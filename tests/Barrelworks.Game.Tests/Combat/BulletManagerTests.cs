@@ -56,6 +56,28 @@ public sealed class BulletManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_run_s_start_makes_as_many_idle_bullets_in_its_scene_as_were_ever_in_flight_at_once()
+    {
+        Quaternion up = QuaternionUtil.LookRotation(Vector3.UnitY, Vector3.UnitZ);
+        for (int i = 0; i < 40; i++) BulletManager.SpawnBullet(new Vector3(i * 10f, 300f, 0f), up, BulletType.Standard);
+        BulletManager.SpawnBullet(new Vector3(0f, 300f, 0f), up, BulletType.Bomb);
+        Scenes.LoadNow(CombatFixture.SceneB); // the bullets go with their scene
+
+        RunState.RaiseLevelStarted();
+
+        Assert.Equal(40, Pooled(BulletType.Standard).Count);
+        Assert.Single(Pooled(BulletType.Bomb));
+        Assert.Empty(Pooled(BulletType.Fire));
+        Assert.All(Pooled(BulletType.Standard), b => Assert.False(b.SceneObject.ActiveSelf));
+        long allocated = SteadyAllocation.Measure(() =>
+        {
+            for (int i = 0; i < 40; i++) BulletManager.SpawnBullet(new Vector3(i * 10f, 300f, 0f), up, BulletType.Standard);
+        }, 1, windows: 1);
+        Assert.Equal(0, allocated);
+        Assert.Equal(40, Active(BulletType.Standard).Count);
+    }
+
+    [Fact]
     public void Pooled_bullets_are_reused_oldest_first_whatever_template_they_came_from()
     {
         BulletManager.IsConstructorMode = true;
