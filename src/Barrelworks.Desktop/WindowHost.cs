@@ -167,10 +167,7 @@ public sealed unsafe class WindowHost : IDisposable
         while (Device.TryTakeScreenshotRequest(out string path, out int superSize)) SaveScreenshot(path, superSize);
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(s_Bars);
-        var (x, y, w, h) = Letterbox.Destination;
-        var source = new Rectangle(0, 0, m_Target.Texture.Width, -m_Target.Texture.Height);
-        Raylib.DrawTexturePro(m_Target.Texture, source, new Rectangle(x, y, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Present();
         if (ShowStats) DrawStats();
         Raylib.EndDrawing();
 
@@ -178,6 +175,38 @@ public sealed unsafe class WindowHost : IDisposable
         catch (Exception e) { m_Guard.Report("end of frame", e); }
         Stats?.EndFrame(delta);
         FramesRun++;
+    }
+
+    // GL names for the framebuffer copy (rlgl takes them as plain integers).
+    const uint GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
+    const int GlColorBufferBit = 0x4000;
+
+    // Raylib-cs declares this rlgl call without its parameters; the native one takes the two rectangles and the buffers.
+    [System.Runtime.InteropServices.DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    /// <summary>
+    /// Shows the rendered picture in the window. A picture that fills the window pixel for pixel (the usual
+    /// case) is copied framebuffer to framebuffer: no bars to clear, no textured quad to filter and blend,
+    /// which is most of this step's cost where GL is software. Otherwise it is drawn scaled between the bars.
+    /// </summary>
+    void Present()
+    {
+        var (x, y, w, h) = Letterbox.Destination;
+        int width = m_Target.Texture.Width, height = m_Target.Texture.Height;
+        if (x == 0f && y == 0f && w == width && h == height &&
+            Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.BindFramebuffer(GlReadFramebuffer, m_Target.Id);
+            Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
+            BlitFramebuffer(0, 0, width, height, 0, 0, width, height, GlColorBufferBit);
+            Rlgl.BindFramebuffer(GlFramebuffer, 0);
+            return;
+        }
+        Raylib.ClearBackground(s_Bars);
+        var source = new Rectangle(0, 0, width, -height);
+        Raylib.DrawTexturePro(m_Target.Texture, source, new Rectangle(x, y, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
     }
 
     double m_LastTime;
