@@ -115,6 +115,8 @@ public sealed class FrameRenderer : IDisposable
             if (m_Reported.Add(pass + e.GetType().Name)) Log.Error($"Renderer: the {pass} pass failed: {e}");
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
+            Rlgl.EnableColorBlend();
+            Raylib.EndBlendMode();
             if (pass == Pass.Scene3D) Rlgl.EnableBackfaceCulling();
             else Raylib.EndScissorMode();
         }

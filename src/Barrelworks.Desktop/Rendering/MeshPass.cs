@@ -128,6 +128,10 @@ public sealed class MeshPass : IDisposable
     void DrawBatches()
     {
         bool instancing = UseInstancing && m_Instanced.IsValid;
+        // Opaque colours replace what is behind them: blending would only read the target to weigh it by zero,
+        // a cost on every pixel where GL is software.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         for (int b = 0; b < m_Used.Count; b++)
         {
             MeshBatch batch = m_Used[b];
@@ -149,6 +153,7 @@ public sealed class MeshPass : IDisposable
             batch.Material = null!;
         }
         m_Used.Clear();
+        Rlgl.EnableColorBlend();
     }
 
     void EvictStale()
