@@ -230,7 +230,7 @@ public sealed unsafe class WindowHost : IDisposable
             m_StatsFrames = 0;
             MeshPass meshes = Renderer.Meshes;
             m_Stats = $"{fps:F0} fps  {(fps > 0 ? 1000 / fps : 0):F1} ms  x{RenderScale:0.##}\n" +
-                $"mesh {meshes.DrawnLastFrame}/{meshes.DrawCallsLastFrame}  fx {Renderer.Effects.ParticlesDrawn}/{Renderer.Effects.TrailsDrawn}  " +
+                $"mesh {meshes.DrawnLastFrame}/{meshes.DrawCallsLastFrame}/{meshes.TrianglesLastFrame / 1000f:0.#}k  fx {Renderer.Effects.ParticlesDrawn}/{Renderer.Effects.TrailsDrawn}  " +
                 $"ui {Renderer.Canvases.GraphicsDrawn}  txt {Renderer.WorldText.Drawn}";
         }
         // The bottom-left corner, over the edge of the banner strip: it covers no caption, counter or button.
@@ -239,7 +239,7 @@ public sealed unsafe class WindowHost : IDisposable
         Raylib.DrawTextEx(Fonts.Regular, m_Stats, new Vector2(9, top + 4), 14, 0, Raylib_cs.Color.RayWhite);
     }
 
-    const int StatsWidth = 250;
+    const int StatsWidth = 290;
     const int StatsHeight = 38;
 
     /// <summary>Renders the current state into the render target again, without running the engine (tests).</summary>

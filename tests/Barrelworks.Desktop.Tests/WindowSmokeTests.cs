@@ -159,6 +159,32 @@ public sealed class WindowSmokeTests : WindowTest
         });
     }
 
+    [WindowFact]
+    public void The_window_shows_the_rendered_picture_pixel_for_pixel()
+    {
+        WindowThread.Run(() =>
+        {
+            using WindowHost host = Open();
+            for (int i = 0; i < 5; i++) host.Step();
+            byte[] picture = host.ReadPixels(out int w, out int h);
+            Assert.Equal((w, h), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+
+            // What the last frame put in the window (its buffer, read back as it was swapped), every few pixels.
+            Raylib_cs.Image shown = Raylib.LoadImageFromScreen();
+            int differing = 0, read = 0;
+            for (int y = 0; y < h; y += 3)
+                for (int x = y % 7; x < w; x += 7)
+                {
+                    Raylib_cs.Color c = Raylib.GetImageColor(shown, x, y);
+                    int i = (y * w + x) * 4;
+                    if (Math.Abs(picture[i] - c.R) > 2 || Math.Abs(picture[i + 1] - c.G) > 2 || Math.Abs(picture[i + 2] - c.B) > 2) differing++;
+                    read++;
+                }
+            Raylib.UnloadImage(shown);
+            Assert.True(differing == 0, $"{differing} of {read} pixels of the window differ from the picture");
+        });
+    }
+
     static byte[] RenderOnce(WindowHost host)
     {
         host.RenderFrameOnly();

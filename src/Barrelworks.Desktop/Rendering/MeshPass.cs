@@ -48,9 +48,10 @@ public sealed class MeshPass : IDisposable
         if (m_Instanced.IsValid) m_InstancedMaterial.Shader = m_Instanced.Shader;
     }
 
-    /// <summary>Meshes drawn last frame (instances counted one by one) and the draw calls they took.</summary>
+    /// <summary>Meshes drawn last frame (instances counted one by one), the draw calls and the triangles they took.</summary>
     public int DrawnLastFrame { get; private set; }
     public int DrawCallsLastFrame { get; private set; }
+    public int TrianglesLastFrame { get; private set; }
     public bool UseInstancing { get; set; } = true;
     public MeshCache Meshes => m_Meshes;
 
@@ -58,6 +59,7 @@ public sealed class MeshPass : IDisposable
     {
         DrawnLastFrame = 0;
         DrawCallsLastFrame = 0;
+        TrianglesLastFrame = 0;
         m_TransparentCount = 0;
         m_Frame++;
         m_Shader.SetFrame(eye, camera.Background);
@@ -149,6 +151,7 @@ public sealed class MeshPass : IDisposable
                 DrawCallsLastFrame += batch.Count;
             }
             DrawnLastFrame += batch.Count;
+            TrianglesLastFrame += batch.Count * batch.Mesh.TriangleCount;
             batch.Count = 0;
             batch.Material = null!;
         }
@@ -177,6 +180,7 @@ public sealed class MeshPass : IDisposable
         Raylib.DrawMesh(m_Meshes.Get(mesh), m_Material, GlFrame.Model(model));
         DrawnLastFrame++;
         DrawCallsLastFrame++;
+        TrianglesLastFrame += mesh.TriangleCount;
     }
 
     public void EndFrame() => m_Meshes.EndFrame();
