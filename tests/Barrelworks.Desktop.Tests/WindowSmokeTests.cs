@@ -162,9 +162,8 @@ public sealed class WindowSmokeTests : WindowTest
     [WindowFact]
     public void The_window_shows_the_rendered_picture_pixel_for_pixel()
     {
-        WindowThread.Run(() =>
+        InDemo(host =>
         {
-            using WindowHost host = Open();
             for (int i = 0; i < 5; i++) host.Step();
             byte[] picture = host.ReadPixels(out int w, out int h);
             Assert.Equal((w, h), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
