@@ -28,20 +28,21 @@ public sealed class VideoOfferWindowTests : WindowTest
             const int x = 395, y = 700;
             var idle = host.PixelAt(x, y);
 
+            // Each state is read as soon as it shows: a long frame on a busy machine may step over a fixed time.
             view.DoubleScoreRV();
             host.StepFor(0.5f);
             Assert.Equal(RVButton.RVButtonStatusEnum.RVLoading, offer.status);
             var loading = host.PixelAt(x, y);
             Assert.True(loading.R + loading.G + loading.B < (idle.R + idle.G + idle.B) * 3 / 4, $"loading {loading} is not darker than {idle}");
 
-            host.StepFor(1.8f);
+            Assert.True(host.StepUntil(() => offer.status != RVButton.RVButtonStatusEnum.RVLoading));
             Assert.Equal(RVButton.RVButtonStatusEnum.RVError, offer.status);
             var error = host.PixelAt(x, y);
             Assert.True(error.R > 180 && error.G < 110 && error.B < 110, $"error face {error} is not red");
 
-            host.StepFor(0.6f);
+            Assert.True(host.StepUntil(() => offer.status != RVButton.RVButtonStatusEnum.RVError));
             Assert.Equal(RVButton.RVButtonStatusEnum.Idle, offer.status);
-            Assert.Equal(idle, host.PixelAt(x, y));
+            Assert.True(host.StepUntil(() => host.PixelAt(x, y) == idle), $"the face stays {host.PixelAt(x, y)}, idle was {idle}");
         });
     }
 

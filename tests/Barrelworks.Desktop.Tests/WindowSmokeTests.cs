@@ -199,7 +199,7 @@ public sealed class WindowSmokeTests : WindowTest
             Screen.SetResolution(600, 800);
             Engine.Device.Port.CaptureScreenshot("Screenshots/600x800/Screenshot_0.png", 2);
             host.Step();
-            host.StepUntil(() => Raylib.GetScreenWidth() == 600, 5);
+            host.StepUntil(() => Raylib.GetScreenWidth() == 600);
             Assert.Equal((600, 800), (host.LogicalWidth, host.LogicalHeight));
             Assert.Equal((600, 800), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
             host.ReadPixels(out int w, out int h);

@@ -24,26 +24,33 @@ public static class WindowSteps
         do host.Step(); while (clock.Elapsed.TotalSeconds < seconds);
     }
 
+    /// <summary>
+    /// How long a wait for something the window should show may take on the wall clock before the test fails. It
+    /// only bounds a failing test: a busy machine's frames can be long, and the game's time runs at most a third of
+    /// a second per frame.
+    /// </summary>
+    public const double Patience = 30;
+
     /// <summary>Steps until <paramref name="done"/> holds or <paramref name="seconds"/> of wall-clock time have passed; whether it holds.</summary>
-    public static bool StepUntil(this WindowHost host, Func<bool> done, double seconds)
+    public static bool StepUntil(this WindowHost host, Func<bool> done, double seconds = Patience)
     {
         var clock = Stopwatch.StartNew();
         while (!done() && clock.Elapsed.TotalSeconds < seconds) host.Step();
         return done();
     }
 
-    /// <summary>Steps at least once, until the window has seen <paramref name="what"/>; fails the test after ten seconds.</summary>
+    /// <summary>Steps at least once, until the window has seen <paramref name="what"/>; fails the test after <see cref="Patience"/>.</summary>
     public static void StepUntilSeen(this WindowHost host, Func<bool> seen, string what)
     {
         host.Step();
-        Assert.True(host.StepUntil(seen, 10), $"the window never saw {what}");
+        Assert.True(host.StepUntil(seen), $"the window never saw {what}");
     }
 
     /// <summary>Resizes the window and steps until the window system has done it.</summary>
     public static void ResizeWindow(this WindowHost host, int width, int height)
     {
         Raylib.SetWindowSize(width, height);
-        host.StepUntil(() => Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height, 5);
+        host.StepUntil(() => Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height);
         Assert.Equal((width, height), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
     }
 }

@@ -24,9 +24,9 @@ public sealed class ConstructionWindowTests : WindowTest
     /// <summary>Opens the construction scene of level 2 in the window, consent given, and runs <paramref name="test"/> on the window thread.</summary>
     void InConstruction(Action<WindowHost, RealMouse> test) => InWindow(new GameOptions { Scene = SceneIndex.Construction, Level = 2, Seed = 5 }, host =>
     {
-        host.StepWallClock(0.3);
+        host.StepFor(0.3f);
         (Pelmark.Kit as DesktopKit)?.AcceptConsent();
-        host.StepWallClock(0.1);
+        host.StepFor(0.1f);
         test(host, new RealMouse(host));
     });
 
@@ -47,14 +47,14 @@ public sealed class ConstructionWindowTests : WindowTest
             Assert.Same(mod, muzzle.attachedMod);
             Assert.True(gun.RateOfFire > before);
             Assert.Contains(gun.RateOfFire.ToString(System.Globalization.CultureInfo.InvariantCulture), gun.rateOfFireText!.Text);
-            host.StepWallClock(1.0);
-            Assert.Contains(BulletManager.activeBullets[BulletType.Standard], b => b.Transform.Position.Z > muzzle.jointTransform.Position.Z);
+            Assert.True(host.StepUntil(() => BulletManager.activeBullets[BulletType.Standard].Exists(b => b.Transform.Position.Z > muzzle.jointTransform.Position.Z)),
+                "no bullet left the new muzzle");
             Assert.True(host.SaveScreenshot(Path.Combine(DataDirectory, "construction.png")));
 
             Button play = Objects.FindAll<Button>().Find(b => b.Name == "Play")!;
             Vector2 playCentre = host.Letterbox.LogicalToWindow(play.GetComponent<RectTransform>()!.ScreenRect.Center);
             mouse.Drag(playCentre, playCentre);
-            host.StepUntil(() => Engine.Scenes.ActiveScene == SceneIndex.Run, 5);
+            host.StepUntil(() => Engine.Scenes.ActiveScene == SceneIndex.Run);
 
             Assert.Equal(SceneIndex.Run, Engine.Scenes.ActiveScene);
             Assert.True(gun.IsAlive() && gun.IsHeld);
@@ -71,7 +71,7 @@ public sealed class ConstructionWindowTests : WindowTest
             Button play = Objects.FindAll<Button>().Find(b => b.Name == "Play")!;
             mouse.MoveTo(host.Letterbox.LogicalToWindow(play.GetComponent<RectTransform>()!.ScreenRect.Center));
             mouse.Tap();
-            host.StepUntil(() => Engine.Scenes.ActiveScene == SceneIndex.Run, 5);
+            host.StepUntil(() => Engine.Scenes.ActiveScene == SceneIndex.Run);
             Assert.Equal(SceneIndex.Run, Engine.Scenes.ActiveScene);
         });
     }

@@ -27,10 +27,10 @@ public sealed class MergeWindowTests : WindowTest
     /// <summary>The construction scene of level 5 (seed 5 offers two barrels and a bomb charger), merging on, consent given.</summary>
     void InConstruction(Action<WindowHost, GunConstructor> test) => InWindow(new GameOptions { Scene = SceneIndex.Construction, Level = 5, Seed = 5 }, host =>
     {
-        host.StepWallClock(0.3);
+        host.StepFor(0.3f);
         (Pelmark.Kit as DesktopKit)?.AcceptConsent();
         RemoteSettingsLoader.Instance!.abTestConfig.modsMerging = true;
-        host.StepWallClock(0.1);
+        host.StepFor(0.1f);
         test(host, Objects.Find<GunConstructor>()!);
     });
 
@@ -55,21 +55,21 @@ public sealed class MergeWindowTests : WindowTest
             DragTo(c, first, gun.ModPart.childConnections[0].jointTransform.Position);
             c.OnFingerUp();
             Assert.True(first.IsAttached());
-            host.StepWallClock(0.3);
+            host.StepFor(0.3f);
 
             ModPart second = Loose(c, "Mod_Barrel", first);
             // Held just short of the first, the way a finger brings it in.
             DragTo(c, second, first.Transform.Position + new Vector3(0.6f, 0f, 1.2f));
             Assert.True(first.IsMergingNow && second.IsMergingNow);
             Transform mesh = first.mainMeshRenderer!.Transform.Parent!;
-            Assert.True(host.StepUntil(() => mesh.LocalScale.X > 1.3f, 2));
+            Assert.True(host.StepUntil(() => mesh.LocalScale.X > 1.3f));
             Assert.True(host.SaveScreenshot(ShotPath("merge-mid-animation.png")));
 
-            Assert.True(host.StepUntil(() => !first.IsMergingNow, 3));
+            Assert.True(host.StepUntil(() => !first.IsMergingNow));
             c.OnFingerUp();
             Assert.False(second.IsAlive());
             Assert.Equal((2, "+2"), (first.add, first.BonusLabel!.Text));
-            host.StepWallClock(0.3);
+            host.StepFor(0.3f);
             Assert.Equal(3f, gun.RateOfFire);
             Assert.True(host.SaveScreenshot(ShotPath("merge-done.png")));
         });
@@ -88,16 +88,16 @@ public sealed class MergeWindowTests : WindowTest
             Assert.Equal([charger], ChargingModPart.GetByType(BulletType.Bomb));
 
             c.StartShootingRange();
-            Assert.True(host.StepUntil(() => Engine.Scenes.ActiveScene == SceneIndex.Run && ShooterDirector.Instance != null, 8));
+            Assert.True(host.StepUntil(() => Engine.Scenes.ActiveScene == SceneIndex.Run && ShooterDirector.Instance != null));
             SpecialShotIndicator bomb = Objects.FindAll<SpecialShotIndicator>(includeInactive: true).Find(i => i.bulletType == BulletType.Bomb)!;
             SpecialShotIndicator? fire = Objects.FindAll<SpecialShotIndicator>(includeInactive: true).Find(i => i.bulletType == BulletType.Fire);
 
             ShooterDirector director = ShooterDirector.Instance!;
-            Assert.True(host.StepUntil(() => director.isInGame && director.uiCanvas!.currentState is ShooterUIState.Ingame or ShooterUIState.BossStage, 8));
+            Assert.True(host.StepUntil(() => director.isInGame && director.uiCanvas!.currentState is ShooterUIState.Ingame or ShooterUIState.BossStage));
             Assert.True(bomb.SceneObject.ActiveInHierarchy);
             Assert.True(fire == null || !fire.SceneObject.ActiveSelf);   // no fire charger on the gun
             director.OnFingerDown();
-            Assert.True(host.StepUntil(() => bomb.State >= 0.5f, 15), $"the gauge stood at {bomb.State}, the gun shooting: {gun.IsShooting}");
+            Assert.True(host.StepUntil(() => bomb.State >= 0.5f), $"the gauge stood at {bomb.State}, the gun shooting: {gun.IsShooting}");
             Assert.True(host.SaveScreenshot(ShotPath("run-bomb-gauge-filling.png")));
             Assert.Equal(charger.BulletsToCharge.ToString(System.Globalization.CultureInfo.InvariantCulture), bomb.bulletsToChargeText!.Text);
         });
