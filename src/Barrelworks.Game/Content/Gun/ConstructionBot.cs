@@ -20,9 +20,6 @@ namespace Barrelworks.Game.Content.Gun;
 /// </summary>
 public class ConstructionBot : Behaviour
 {
-    /// <summary>Drops tried per step before the bot settles for the gun it has.</summary>
-    const int k_MaxTriesPerStep = 24;
-
     /// <summary>What a charging module's special shots are worth to the bot, in shots a second of rate.</summary>
     const float k_SpecialShotWorth = 2f;
 
@@ -56,7 +53,9 @@ public class ConstructionBot : Behaviour
         {
             CollectCandidates(c, gun);
             m_Placed = false;
-            for (int i = 0; i < m_Candidates.Count && i < k_MaxTriesPerStep && !m_Placed; i++)
+            // Every drop in turn, best first, before the bot settles for the gun it has: when the best joints lie
+            // over covered cells the one that sticks can be far down the list.
+            for (int i = 0; i < m_Candidates.Count && !m_Placed; i++)
             {
                 var (mod, joint, target, _) = m_Candidates[i];
                 if (!mod.IsAlive() || (target != null && !target.IsAlive())) continue;

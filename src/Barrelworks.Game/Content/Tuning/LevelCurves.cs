@@ -13,7 +13,9 @@ public static class LevelCurves
 {
     public static void Apply(LevelManager m)
     {
-        m.m_CrowdsCountCurve = Curve.Linear((1, 2), (3, 2.6f), (6, 3), (12, 4), (30, 5), (60, 6));
+        // Five crowds from level 30; the sixth waits until past 60 (at 45 it made every level a sixth longer while
+        // the crowds' powers 4 to 6 still grow): levels stay under two minutes.
+        m.m_CrowdsCountCurve = Curve.Linear((1, 2), (3, 2.6f), (6, 3), (12, 4), (30, 5), (60, 5.45f), (100, 6));
         m.m_CountPerPower =
         [
             // power 0: 1 hit each, the bulk of early crowds, thinning out later
