@@ -21,17 +21,14 @@ public sealed class RunStats
     readonly bool m_FrameTimes;
     long m_AllocatedAtStart;
     long m_FrameStartTicks;
+    // Counters, not events: the game's start resets the runtime (and with it every event's listeners) after the
+    // window made these stats.
     int m_LoadsAtStart;
-    int m_Loads;
+    int m_LevelsAtStart;
     bool m_InPlay;
 
     /// <param name="frameTimes">Record frame times (the window; a headless frame takes as long as it computes).</param>
-    public RunStats(bool frameTimes)
-    {
-        m_FrameTimes = frameTimes;
-        Scenes.SceneLoaded += _ => m_Loads++;
-        RunState.OnLevelStarted += () => m_Loads++;
-    }
+    public RunStats(bool frameTimes) => m_FrameTimes = frameTimes;
 
     public int Frames { get; private set; }
     public double SimulatedSeconds { get; private set; }
@@ -43,7 +40,8 @@ public sealed class RunStats
         if (!m_Wall.IsRunning) m_Wall.Start();
         else if (m_FrameTimes) m_FrameMilliseconds.Add(Stopwatch.GetElapsedTime(m_FrameStartTicks, now).TotalMilliseconds);
         m_FrameStartTicks = now;
-        m_LoadsAtStart = m_Loads;
+        m_LoadsAtStart = Scenes.LoadsDone;
+        m_LevelsAtStart = RunState.LevelsStarted;
         m_InPlay = Scenes.ActiveScene == SceneIndex.Run;
         m_AllocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
     }
@@ -52,7 +50,7 @@ public sealed class RunStats
     public void EndFrame(float delta)
     {
         long allocated = GC.GetAllocatedBytesForCurrentThread() - m_AllocatedAtStart;
-        if (m_InPlay && m_Loads == m_LoadsAtStart) m_PlayAllocations.Add(allocated);
+        if (m_InPlay && Scenes.LoadsDone == m_LoadsAtStart && RunState.LevelsStarted == m_LevelsAtStart) m_PlayAllocations.Add(allocated);
         Frames++;
         SimulatedSeconds += delta;
     }

@@ -54,6 +54,30 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void Allocation_stats_leave_out_a_level_s_load_and_the_frame_that_builds_it_even_when_made_before_the_runtime()
+    {
+        var stats = new RunStats(frameTimes: false);
+        using var host = new Engine.Testing.TestHost();
+        Scenes.Register(SceneIndex.Run, "Run", () => GC.KeepAlive(new byte[200_000]));
+        void Frame(Action work)
+        {
+            stats.BeginFrame();
+            work();
+            stats.EndFrame(1f / 60f);
+        }
+        Frame(() => Scenes.LoadNow(SceneIndex.Run));
+        Frame(() =>
+        {
+            GC.KeepAlive(new byte[300_000]); // the track and its crowds
+            RunState.RaiseLevelStarted();
+        });
+        for (int i = 0; i < 3; i++) Frame(() => { });
+        Frame(() => GC.KeepAlive(new byte[1000]));
+
+        Assert.Matches(@"^stats: allocated per frame after the first level: median 0 B, max 10\d\d B$", stats.Lines()[1]);
+    }
+
+    [Fact]
     public void Window_stats_add_the_frame_time_line()
     {
         var stats = new RunStats(frameTimes: true);

@@ -37,6 +37,9 @@ public static class Scenes
     public static bool LoadPending => s_Pending.HasValue;
 
     /// <summary>Undoes <see cref="SceneObject.KeepAcrossScenes"/>: the object goes with the active scene again.</summary>
+    /// <summary>Scenes loaded in this process (kept through resets, so a counter taken before one still compares).</summary>
+    public static int LoadsDone { get; private set; }
+
     public static void MoveToActiveScene(SceneObject obj) => obj.Transform.Root.SceneObject.SetSceneRecursive(ActiveScene);
 
     internal static void RunPendingLoad()
@@ -77,6 +80,7 @@ public static class Scenes
             if (!o.IsDestroyed && o.Transform.Parent == null) o.RefreshSubtree();
         }
         Log.Info($"Scene loaded: {buildIndex}");
+        LoadsDone++;
         SceneLoaded?.Invoke(buildIndex);
     }
 

@@ -20,6 +20,8 @@ public class BulletManager : Behaviour
     public const float FireSpeed = 200f;
     public const float ExplosionRadius = 200f;
     public const float ExplosionForce = 100000f;
+    /// <summary>Seconds of the gun's rate of fire made ready as Standard bullets at a run's start.</summary>
+    public const int FlightSecondsReserved = 2;
 
     static readonly BulletType[] s_Types = { BulletType.Standard, BulletType.Bomb, BulletType.Fire };
     static readonly List<Bullet>[] s_Active = { new(256), new(32), new(32) };
@@ -96,10 +98,14 @@ public class BulletManager : Behaviour
     /// <summary>
     /// As a run starts (its scene just built), idle bullets of each type are made in it until as many wait as were
     /// ever in flight at once, so the run's shooting does not build them (bullets go with the scene they were made in).
+    /// Before any run has shown it, Standard bullets are reserved for <see cref="FlightSecondsReserved"/> of the gun's
+    /// rate of fire (a level's peak measured 1.6 to 1.9 times the rate at levels 10 and 27).
     /// </summary>
     static void ReserveForRun()
     {
-        for (int t = 0; t < s_Types.Length; t++) Reserve(s_Types[t], s_MostInFlight[t]);
+        Reserve(BulletType.Standard, Math.Max(s_MostInFlight[0], FlightSecondsReserved * RunState.RateOfFire));
+        Reserve(BulletType.Bomb, s_MostInFlight[1]);
+        Reserve(BulletType.Fire, s_MostInFlight[2]);
     }
 
     /// <summary>Makes idle bullets of the type until at least <paramref name="count"/> wait in its pool.</summary>

@@ -23,7 +23,14 @@ public static class RunState
     /// <summary>Raised when a run starts; the upgrades count the levels played with it.</summary>
     public static event Action? OnLevelStarted;
 
-    public static void RaiseLevelStarted() => OnLevelStarted?.Invoke();
+    /// <summary>How many runs have started (kept through resets of the event's listeners).</summary>
+    public static int LevelsStarted { get; private set; }
+
+    public static void RaiseLevelStarted()
+    {
+        LevelsStarted++;
+        OnLevelStarted?.Invoke();
+    }
 
     /// <summary>Index of the platform the player stands on or has passed.</summary>
     public static int currentPlatformIndex;
