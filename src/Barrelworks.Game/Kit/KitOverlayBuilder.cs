@@ -16,6 +16,8 @@ public static class KitOverlayBuilder
     /// <summary>The banner's top edge above the bottom of the screen, in canvas units.</summary>
     public const float BannerTop = 150f;
 
+    const float BannerWidth = 1080f, BannerTextWidth = 540f;
+
     /// <summary>The consent strip's height and its gap to the top edge, in canvas units (it covers the level caption).</summary>
     public const float ConsentHeight = 128f;
     public const float ConsentMargin = 4f;
@@ -85,8 +87,9 @@ public static class KitOverlayBuilder
 
     static void BuildPlaceholders(Canvas canvas, KitOverlay overlay)
     {
-        Image banner = UIBuilder.Image(canvas, "Banner", Anchors.Bottom, new Vector2(0f, BannerTop - BannerHeight), new Vector2(1080f, BannerHeight), new Color(0.15f, 0.16f, 0.21f, 0.92f));
-        UIBuilder.Text(banner, "Text", T("Kit.Banner"), Anchors.Center, Vector2.Zero, new Vector2(900f, 60f), 34f, Soft);
+        Image banner = UIBuilder.Image(canvas, "Banner", Anchors.Bottom, new Vector2(0f, BannerTop - BannerHeight), new Vector2(BannerWidth, BannerHeight), new Color(0.15f, 0.16f, 0.21f, 0.92f));
+        // The caption keeps the banner's left end free for the offline badge.
+        UIBuilder.Text(banner, "Text", T("Kit.Banner"), Anchors.Center, Vector2.Zero, new Vector2(BannerTextWidth, 60f), 34f, Soft).AutoSize = true;
         overlay.m_Banner = banner.SceneObject;
         banner.SceneObject.SetActive(false);
 
@@ -117,9 +120,11 @@ public static class KitOverlayBuilder
         overlay.m_CrossPromo = promo.SceneObject;
         promo.SceneObject.SetActive(false);
 
-        // A small badge at the left, under the gear and the level circle, while the (simulated) network is off: F8 on the desktop.
-        Image offline = UIBuilder.Image(canvas, "Offline", Anchors.TopLeft, new Vector2(40f, -290f), new Vector2(250f, 76f),
-            Color.FromHex("#F25C54"), Sprites.RoundedRect(38f));
+        // A small badge on the banner's left end while the (simulated) network is off (F8 on the desktop): no ad would
+        // load there then, and it covers none of the game's buttons (under the gear it hid the shop button).
+        Vector2 badgeSize = new(250f, 76f);
+        Vector2 badgeAt = new(-(BannerWidth - BannerTextWidth) * 0.25f - BannerTextWidth * 0.5f, BannerTop - (BannerHeight + badgeSize.Y) * 0.5f);
+        Image offline = UIBuilder.Image(canvas, "Offline", Anchors.Bottom, badgeAt, badgeSize, Color.FromHex("#F25C54"), Sprites.RoundedRect(38f));
         offline.RaycastTarget = false;
         UIBuilder.Caption(offline.Transform, T("Kit.Offline"), 40f, Color.White, 3f).Bold = true;
         overlay.m_OfflineBadge = offline.SceneObject;

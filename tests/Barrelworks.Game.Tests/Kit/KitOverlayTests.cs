@@ -119,4 +119,28 @@ public sealed class KitOverlayTests : IDisposable
         m_Game.Step();
         Assert.False(m_Overlay.m_OfflineBadge.ActiveSelf);
     }
+
+    [Fact]
+    public void The_offline_badge_sits_on_the_banners_free_end_and_covers_no_button_of_the_construction_scene()
+    {
+        m_Game.CreateManagers();
+        Game.Core.RemoteSettingsLoader.Instance!.abTestConfig.shop = true;
+        Game.Core.RemoteSettingsLoader.Instance.abTestConfig.incremental = true;
+        m_Game.LoadScene(SceneIndex.ConstructionVariant);
+        Pelmark.ShowBanner();
+        m_Game.Device.IsNetworkReachable = false;
+        m_Game.Step(2);
+        Rect badge = m_Overlay.m_OfflineBadge!.GetComponent<RectTransform>()!.ScreenRect;
+        Rect banner = m_Overlay.m_Banner!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(badge.YMin >= banner.YMin && badge.YMax <= banner.YMax && badge.XMin >= banner.XMin, $"badge {badge}, banner {banner}");
+        Assert.False(badge.Overlaps(m_Overlay.m_Banner.Transform.Find("Text")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect));
+        int buttons = 0;
+        foreach (Button button in Objects.FindAll<Button>())
+        {
+            if (!button.SceneObject.ActiveInHierarchy || button.GetComponentInParent<KitOverlay>() != null) continue;
+            buttons++;
+            Assert.False(badge.Overlaps(button.GetComponent<RectTransform>()!.ScreenRect), button.Name);
+        }
+        Assert.True(buttons >= 4, $"{buttons} buttons");
+    }
 }
