@@ -23,6 +23,8 @@ public sealed class UIShooterCanvas : Behaviour, IBossHud
     public readonly List<SceneObject?> screens = new();
     public Camera? camera;
     public RectTransform? crosshairUI;
+    /// <summary>The special-shot gauges: shown while the player shoots (in play and at the boss), hidden on every other screen.</summary>
+    public SceneObject? specialShotGauges;
     public Slider? progressBar;
     public Slider? bossHealthBar;
     public TextLabel? waveText;
@@ -119,6 +121,7 @@ public sealed class UIShooterCanvas : Behaviour, IBossHud
             screen.CrossFadeAlphaRecursively(1f, ScreenFadeSeconds, true);
         }
         crosshairUI?.SceneObject.SetActive(state != ShooterUIState.None);
+        specialShotGauges?.SetActive(state is ShooterUIState.Ingame or ShooterUIState.BossStage);
         // Hit-point and other world labels would float over a full-screen panel: only the play states show them.
         if (camera != null) camera.ShowWorldText = state is ShooterUIState.None or ShooterUIState.Ingame or ShooterUIState.BossStage;
         return true;

@@ -148,6 +148,20 @@ public class ShooterHudTests
         Assert.Equal(0.5f, run.Hud.CrosshairVerticalRate, 3);
     }
 
+    [Theory]
+    [InlineData(ShooterUIState.Ingame, true)]
+    [InlineData(ShooterUIState.BossStage, true)]
+    [InlineData(ShooterUIState.RevivalCountdown, false)]
+    [InlineData(ShooterUIState.Score, false)]
+    [InlineData(ShooterUIState.None, false)] // the chest room
+    public void The_special_shot_gauges_show_only_while_the_player_shoots(ShooterUIState state, bool shown)
+    {
+        using var run = new RunFixture();
+        run.Hud.SetState(ShooterUIState.GameOver);
+        run.Hud.SetState(state);
+        Assert.Equal(shown, run.Hud.specialShotGauges!.ActiveSelf);
+    }
+
     [Fact]
     public void The_score_title_stays_clear_of_the_gem_counter()
     {

@@ -31,8 +31,8 @@ public static class RunHud
 
         // The crosshair first: drawn under the screens, so the end screens' backdrops and cards cover it.
         hud.crosshairUI = BuildCrosshair(t);
-        // The special-shot gauges likewise: on screen through the crowds and the boss, under the end screens.
-        SpecialShotHud.Build(t);
+        // The special-shot gauges likewise: on screen through the crowds and the boss, gone on the end screens.
+        hud.specialShotGauges = SpecialShotHud.Build(t);
 
         // One entry per state value: Ingame, BossStage, Finished, GameOver, RevivalCountdown, then the economy's.
         hud.screens.Add(BuildIngame(t, hud));

@@ -18,10 +18,13 @@ public static class SpecialShotHud
     static readonly Color s_FireFill = Color.FromHex("#FF4A2F");
     static readonly Color s_Burst = Color.FromHex("#FFE36B").WithAlpha(0.55f);
 
-    public static void Build(Transform parent)
+    /// <summary>Both gauges in one full-screen group, which the HUD shows only while the player shoots.</summary>
+    public static SceneObject Build(Transform parent)
     {
-        Indicator(parent, "BombIndicator", BulletType.Bomb, GameIcons.Bomb, GameIcons.BombLit, s_BombFill, Vector2.Zero, new Vector2(150f, 330f));
-        Indicator(parent, "FireIndicator", BulletType.Fire, GameIcons.Flame, GameIcons.FlameLit, s_FireFill, new Vector2(1f, 0f), new Vector2(-150f, 330f));
+        Transform gauges = UIBuilder.Stretched(parent, "SpecialShots").Transform;
+        Indicator(gauges, "BombIndicator", BulletType.Bomb, GameIcons.Bomb, GameIcons.BombLit, s_BombFill, Vector2.Zero, new Vector2(150f, 330f));
+        Indicator(gauges, "FireIndicator", BulletType.Fire, GameIcons.Flame, GameIcons.FlameLit, s_FireFill, new Vector2(1f, 0f), new Vector2(-150f, 330f));
+        return gauges.SceneObject;
     }
 
     static SpecialShotIndicator Indicator(Transform parent, string name, BulletType type, Sprite idle, Sprite lit, Color fill, Vector2 anchor, Vector2 position)
