@@ -70,7 +70,8 @@ public static class ChestRoomContent
             view.chests.Add(Chest(grid.Transform, i, at));
         }
 
-        HudKit.LocalizedLabel(t, "Hint", "ChestRoom.Hint", 40f, RunPalette.HudWhite.WithAlpha(0.8f), Anchors.Bottom, new Vector2(0f, 495f), new Vector2(1000f, 60f));
+        HudKit.LocalizedLabel(t, "Hint", "ChestRoom.Hint", 40f, RunPalette.HudWhite.WithAlpha(0.8f), Anchors.Bottom, new Vector2(0f, 495f), new Vector2(1000f, 60f))
+            .AutoSize = true;
         SceneObject keyRow = HudKit.Rect(t, "Keys", Anchors.Bottom, new Vector2(0f, 410f), new Vector2(Keys * 150f, 130f));
         for (int i = 0; i < Keys; i++)
         {

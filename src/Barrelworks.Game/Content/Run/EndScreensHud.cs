@@ -74,6 +74,7 @@ public static class EndScreensHud
         title = HudKit.LocalizedLabel(obj.Transform, "Title", titleKey, 52f, CardInk, new Vector2(0f, 0.5f), new Vector2(330f, 0f), new Vector2(420f, 90f));
         title.Alignment = TextAlignment.Left;
         title.OutlineWidth = 0f;
+        title.AutoSize = true;
         TextLabel value = HudKit.Label(obj.Transform, "Value", "0", 64f, CardInk, new Vector2(1f, 0.5f), new Vector2(-170f, 0f), new Vector2(300f, 100f));
         value.Alignment = TextAlignment.Right;
         value.OutlineWidth = 0f;

@@ -145,7 +145,7 @@ public static class RunHud
         Presentation.Effects.UIMoveWave bob = star.SceneObject.AddComponent<Presentation.Effects.UIMoveWave>();
         bob._offset = new Vector3(0f, 14f, 0f);
         bob._speed = 3f;
-        HudKit.LocalizedLabel(screen.Transform, "Title", "Finish.LevelComplete", 112f, RunPalette.Win, Middle, new Vector2(0f, 20f), new Vector2(1000f, 160f));
+        HudKit.LocalizedLabel(screen.Transform, "Title", "Finish.LevelComplete", 112f, RunPalette.Win, Middle, new Vector2(0f, 20f), new Vector2(1000f, 160f)).AutoSize = true;
         // With gems the screen offers the multiplier needle, whose close button leaves; without, a continue button.
         BonusRVScript needle = EndScreensHud.AddNeedlePanel(screen.Transform, director, new Vector2(0f, -430f));
         Button next = HudKit.Button(screen.Transform, "Continue", "Common.Continue", RunPalette.ButtonGreen,
@@ -162,7 +162,7 @@ public static class RunHud
         HudKit.Backdrop(screen.Transform, RunPalette.Dim);
         HudKit.Image(screen.Transform, "Badge", Sprites.Circle, RunPalette.Lose, Middle, new Vector2(0f, 330f), new Vector2(340f, 340f));
         HudKit.Image(screen.Transform, "Cross", Sprites.Cross, RunPalette.HudWhite, Middle, new Vector2(0f, 330f), new Vector2(190f, 190f));
-        HudKit.LocalizedLabel(screen.Transform, "Title", "Finish.GameOver", 112f, RunPalette.Lose, Middle, new Vector2(0f, 20f), new Vector2(1000f, 160f));
+        HudKit.LocalizedLabel(screen.Transform, "Title", "Finish.GameOver", 112f, RunPalette.Lose, Middle, new Vector2(0f, 20f), new Vector2(1000f, 160f)).AutoSize = true;
         HudKit.Button(screen.Transform, "TryAgain", "Finish.TryAgain", RunPalette.ButtonBlue,
             Bottom, new Vector2(0f, 420f), new Vector2(600f, 170f), () => director.Quit(false));
         return screen;
@@ -172,7 +172,7 @@ public static class RunHud
     {
         SceneObject screen = Screen(parent, "RevivalCountdown");
         HudKit.Backdrop(screen.Transform, RunPalette.Dim);
-        HudKit.LocalizedLabel(screen.Transform, "Title", "Finish.Revive", 112f, RunPalette.HudWhite, Middle, new Vector2(0f, 560f), new Vector2(1000f, 160f));
+        HudKit.LocalizedLabel(screen.Transform, "Title", "Finish.Revive", 112f, RunPalette.HudWhite, Middle, new Vector2(0f, 560f), new Vector2(1000f, 160f)).AutoSize = true;
         Vector2 circleAt = new(0f, 170f);
         HudKit.Image(screen.Transform, "CircleTrack", Sprites.Ring(0.18f), RunPalette.HudWhite.WithAlpha(0.25f), Middle, circleAt, new Vector2(460f, 460f));
         Image fill = HudKit.Image(screen.Transform, "CountdownCircle", Sprites.Ring(0.18f), RunPalette.ButtonOrange, Middle, circleAt, new Vector2(460f, 460f));

@@ -33,7 +33,8 @@ public static class OfflinePopupBuilder
         badge.RaycastTarget = false;
         UIBuilder.Image(badge, "Signal", Anchors.Center, new Vector2(0f, 6f), new Vector2(130f, 130f), Color.White, GameIcons.NoSignal).RaycastTarget = false;
         Localized(UIBuilder.Text(card, "Title", "Offline.Title", Anchors.Top, new Vector2(0f, -330f), new Vector2(780f, 100f), 76f, Ink)).Bold = true;
-        Localized(UIBuilder.Text(card, "Body", "Offline.Body", Anchors.Top, new Vector2(0f, -450f), new Vector2(720f, 130f), 44f, Ink.WithAlpha(0.75f)));
+        Localized(UIBuilder.Text(card, "Body", "Offline.Body", Anchors.Top, new Vector2(0f, -450f), new Vector2(720f, 130f), 44f, Ink.WithAlpha(0.75f)))
+            .WordWrap = true; // two lines in most languages
 
         Button retry = UIBuilder.Button(card, "Try Again", Anchors.Bottom, new Vector2(0f, 80f), new Vector2(520f, 150f), Blue,
             onClick: guard.ManualRetryConnection, sprite: Sprites.RoundedRect(54f));
