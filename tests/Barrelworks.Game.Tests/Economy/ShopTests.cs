@@ -199,4 +199,27 @@ public sealed class ShopTests : IDisposable
         Assert.InRange(box.XMin, face.XMin, face.XMax);
         Assert.InRange(box.XMax, face.XMin, face.XMax);
     }
+
+    [Theory]
+    [InlineData("German")]
+    [InlineData("French")]
+    public void The_shop_title_keeps_clear_of_its_gem_counter_and_the_card_captions_shrink_to_their_badges(string language)
+    {
+        LocalizationManager.Load(language);
+        m_Host.LoadScene(Contracts.SceneIndex.ConstructionVariant);
+        m_Host.Step();
+        ShopView view = UIConstructorCanvas.Instance!.m_ShopView!;
+        UIConstructorCanvas.Instance.Transform.Find("ShopButton")!.SceneObject.GetComponent<Button>()!.OnClick.Invoke();
+        m_Host.Step();
+        Transform panel = view.Transform.Find("Shop")!;
+        TextLabel title = panel.Find("Title")!.SceneObject.GetComponent<TextLabel>()!;
+        Rect counter = panel.Find("Gem Counter")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.False(title.RectTransform.ScreenRect.Overlaps(counter), $"title {title.RectTransform.ScreenRect}, counter {counter}");
+        Assert.True(title.AutoSize);
+        foreach (ShopCard card in view.cards)
+        {
+            Assert.True(card.actionText!.AutoSize);
+            Assert.True(card.inUseMark!.Transform.Find("Text")!.SceneObject.GetComponent<TextLabel>()!.AutoSize);
+        }
+    }
 }

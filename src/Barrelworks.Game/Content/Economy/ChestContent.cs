@@ -78,7 +78,7 @@ public static class ChestContent
         SceneObject o = SceneObject.Create(SparklesName, body);
         o.Transform.LocalPosition = new Vector3(0f, ChestModel.BodyHeight + 2f, 0f);
         o.Transform.LocalRotation = QuaternionUtil.Euler(-90f, 0f, 0f);
-        ParticleSystem p = o.AddComponent<ParticleSystem>();
+        ParticleSystem p = o.AddComponent<ParticleSystem>().AsGoldSparkles(EconomyLook.GemHighlight);
         p.PlayOnAwake = false;
         p.Looping = false;
         p.Duration = 0.6f;
@@ -90,14 +90,8 @@ public static class ChestContent
         p.StartLifetime = new FloatRange(0.6f, 1.3f);
         p.StartSpeed = new FloatRange(70f, 170f);
         p.StartSize = new FloatRange(3f, 7f);
-        p.StartColor = EconomyLook.GoldHighlight;
-        p.StartColorMax = EconomyLook.GemHighlight;
-        p.ColorOverLifetime = Gradient.FadeOut(Color.White);
-        p.SizeOverLifetime = Curve.Linear((0f, 1f), (1f, 0.2f));
         p.GravityModifier = 0.35f;
         p.Drag = 1.5f;
-        p.SimulationSpace = SimulationSpace.World;
-        p.Sprite = Sprites.Star;
     }
 
     /// <summary>A few wood chips knocked off by each hit.</summary>

@@ -93,7 +93,7 @@ public static class KeyContent
     static SceneObject Sparkles(Transform parent, string name, bool looping)
     {
         SceneObject o = SceneObject.Create(name, parent);
-        ParticleSystem p = o.AddComponent<ParticleSystem>();
+        ParticleSystem p = o.AddComponent<ParticleSystem>().AsGoldSparkles(EconomyLook.GoldColor);
         p.PlayOnAwake = true;
         p.Looping = looping;
         p.Duration = looping ? 1f : 0.5f;
@@ -104,13 +104,7 @@ public static class KeyContent
         p.StartLifetime = looping ? new FloatRange(0.6f, 1.1f) : new FloatRange(0.5f, 1.0f);
         p.StartSpeed = looping ? new FloatRange(2f, 8f) : new FloatRange(60f, 150f);
         p.StartSize = looping ? new FloatRange(2.5f, 5f) : new FloatRange(3f, 7f);
-        p.StartColor = EconomyLook.GoldHighlight;
-        p.StartColorMax = EconomyLook.GoldColor;
-        p.ColorOverLifetime = Gradient.FadeOut(Color.White);
-        p.SizeOverLifetime = Curve.Linear((0f, 1f), (1f, 0.2f));
         p.Drag = looping ? 0f : 2f;
-        p.SimulationSpace = SimulationSpace.World;
-        p.Sprite = Sprites.Star;
         return o;
     }
 

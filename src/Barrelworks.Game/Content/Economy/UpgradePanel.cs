@@ -65,9 +65,7 @@ public static class UpgradePanel
         TextLabel cost = Label(paid.Transform, "Cost", "", new Vector2(22f, 0f), new Vector2(130f, 56f), 44f);
 
         RectTransform video = UIBuilder.Rect(t, "Video", Anchors.Center, new Vector2(0f, -46f), new Vector2(220f, 60f));
-        Image badge = UIBuilder.Image(video, "Badge", Anchors.Center, new Vector2(-66f, 0f), new Vector2(60f, 46f), s_Video, Sprites.RoundedRect(12f));
-        badge.RaycastTarget = false;
-        UIBuilder.Image(badge, "Play", Anchors.Center, new Vector2(3f, 0f), new Vector2(28f, 28f), Color.White, Sprites.Play).RaycastTarget = false;
+        VideoBadge.Add(video.Transform, "Badge", Anchors.Center, new Vector2(-66f, 0f), new Vector2(60f, 46f), s_Video, Color.White, Sprites.RoundedRect(12f));
         Label(video.Transform, "Free", LocalizationManager.GetLocalized("Incremental.Free"), new Vector2(26f, 0f), new Vector2(140f, 56f), 40f);
 
         var upgrade = new IncrementalButton

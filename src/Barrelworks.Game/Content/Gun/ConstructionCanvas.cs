@@ -103,9 +103,7 @@ public static class ConstructionCanvas
         TextLabel big = UIBuilder.Text(button, "Caption", LocalizationManager.GetLocalized("Constructor.MachineGun").ToUpperInvariant() + "\nx2",
             Anchors.Center, new Vector2(24f, 0f), new Vector2(190f, 100f), fontSize: 28f, color: Color.White, outline: 3f);
         big.Bold = true;
-        Image ads = UIBuilder.Image(button, "AdsIcon", Anchors.Left, new Vector2(16f, 0f), new Vector2(50f, 50f), Color.White, Sprites.Circle);
-        ads.RaycastTarget = false;
-        UIBuilder.Image(ads, "Play", Anchors.Center, new Vector2(2f, 0f), new Vector2(26f, 26f), Color.FromHex("#FF8C1A"), Sprites.Play).RaycastTarget = false;
+        Image ads = VideoBadge.Add(button.Transform, "AdsIcon", Anchors.Left, new Vector2(16f, 0f), new Vector2(50f, 50f), Color.White, Color.FromHex("#FF8C1A"));
 
         MachinegunRVButton offer = root.SceneObject.AddComponent<MachinegunRVButton>();
         offer.m_CurrentText = current;
@@ -131,9 +129,7 @@ public static class ConstructionCanvas
         UIBuilder.Image(button, "Core", Anchors.Center, new Vector2(0f, 18f), new Vector2(8f, 70f), Color.White, Sprites.RoundedRect(4f)).RaycastTarget = false;
         UIBuilder.Text(button, "Caption", LocalizationManager.GetLocalized("Constructor.Laser"), Anchors.Bottom, new Vector2(0f, 22f), new Vector2(160f, 44f),
             fontSize: 34f, color: Color.White, outline: 3f).Bold = true;
-        Image badge = UIBuilder.Image(button, "Video", Anchors.TopRight, new Vector2(-8f, -8f), new Vector2(64f, 64f), Color.White, Sprites.Circle);
-        badge.RaycastTarget = false;
-        UIBuilder.Image(badge, "Play", Anchors.Center, new Vector2(2f, 0f), new Vector2(30f, 30f), red, Sprites.Play).RaycastTarget = false;
+        VideoBadge.Add(button.Transform, "Video", Anchors.TopRight, new Vector2(-8f, -8f), new Vector2(64f, 64f), Color.White, red);
         handler.Root = button.SceneObject;
         button.SceneObject.SetActive(false);
     }

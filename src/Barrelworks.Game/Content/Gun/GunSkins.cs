@@ -21,7 +21,7 @@ public static class GunSkins
     public static (Color Main, Color Trim) ColorsOf(Template skin) => s_Colors.TryGetValue(skin.Name, out var c) ? c : (Color.White, Color.Black);
 
     public static readonly Template Default = Build("Gun_Blaster",
-        Color.FromHex("#5468FF"), Color.FromHex("#2B2F45"), joints: [new(0f, 0f, 3.0f)], caption: new(3.6f, 0.3f, -0.8f),
+        Color.FromHex("#5468FF"), Color.FromHex("#2B2F45"), joints: [new(0f, 0f, 3.0f)], caption: new(1.35f, 0.3f, -0.8f),
         grid: (ConstructionGrid.DefaultOrder, 9),
         laser: (Color.FromHex("#7FE7FF"), Color.White, Color.FromHex("#18C8FF")), shape: (t, m, s) =>
         {
@@ -32,7 +32,7 @@ public static class GunSkins
         });
 
     public static readonly Template Twin = Build("Gun_Twin",
-        Color.FromHex("#FF7A1A"), Color.FromHex("#3A2A22"), joints: [new(-1.25f, 0f, 3.0f), new(1.25f, 0f, 3.0f)], caption: new(4.6f, 0.3f, -0.8f),
+        Color.FromHex("#FF7A1A"), Color.FromHex("#3A2A22"), joints: [new(-1.25f, 0f, 3.0f), new(1.25f, 0f, 3.0f)], caption: new(2.35f, 0.3f, -0.8f),
         // Two muzzles side by side: the two rows at the muzzles open across the pedestal first.
         grid: ([1, 2, 3, 6, 7, 8, 0, 4, 11, 12, 13, 5, 9, 16, 17, 18, 10, 14, 15, 19], 11),
         laser: (Color.FromHex("#FFB15C"), Color.FromHex("#FFF1D6"), Color.FromHex("#FF4A1A")), shape: (t, m, s) =>
@@ -45,7 +45,7 @@ public static class GunSkins
         });
 
     public static readonly Template Gold = Build("Gun_Gold",
-        Color.FromHex("#FFC531"), Color.FromHex("#7A4B00"), joints: [new(0f, 0f, 3.2f)], caption: new(3.9f, 0.3f, -0.6f),
+        Color.FromHex("#FFC531"), Color.FromHex("#7A4B00"), joints: [new(0f, 0f, 3.2f)], caption: new(1.65f, 0.3f, -0.6f),
         // One long barrel: the middle column opens all the way forward first.
         grid: ([2, 7, 12, 17, 1, 3, 6, 8, 11, 13, 16, 18, 0, 4, 5, 9, 10, 14, 15, 19], 10),
         laser: (new ColorRange(Color.FromHex("#FF7BF2"), Color.FromHex("#FFD36B")), Color.FromHex("#FFE3FB"), Color.FromHex("#D02BFF")), shape: (t, m, s) =>
@@ -92,6 +92,8 @@ public static class GunSkins
             captionObject.Transform.LocalPosition = caption;
             WorldTextLabel captionText = captionObject.AddComponent<WorldTextLabel>();
             captionText.FontSize = 1.5f;
+            // The caption starts just right of the body and runs away from it: "1 / Sek." is longer than "1 / s".
+            captionText.Alignment = TextAlignment.Left;
             captionText.Bold = true;
             captionText.Color = Color.White;
             captionText.OutlineColor = Color.Lerp(color, Color.Black, 0.6f);

@@ -93,9 +93,14 @@ public static class ShopContent
         Image panel = UIBuilder.Image(screen, "Shop", Anchors.Bottom, new Vector2(0f, 110f), new Vector2(1060f, 900f), s_Panel, Sprites.RoundedRect(60f));
         panel.RaycastTarget = true;
         Transform t = panel.Transform;
-        UIBuilder.Text(t, "Title", LocalizationManager.GetLocalized("Shop.Title"), Anchors.Top, new Vector2(0f, -70f), new Vector2(700f, 100f),
-            fontSize: 72f, color: Color.White, outline: 6f).Bold = true;
-        EconomyContent.AddSimpleCounter(t, Anchors.TopRight, new Vector2(-30f, -22f));
+        // The title keeps clear of the gem counter at the top right (as wide on its left) and shrinks to its box.
+        const float counterInset = 30f;
+        float titleWidth = panel.RectTransform.SizeDelta.X - 2f * (EconomyContent.CounterSize.X + counterInset + 10f);
+        TextLabel title = UIBuilder.Text(t, "Title", LocalizationManager.GetLocalized("Shop.Title"), Anchors.Top, new Vector2(0f, -70f),
+            new Vector2(titleWidth, 100f), fontSize: 72f, color: Color.White, outline: 6f);
+        title.Bold = true;
+        title.AutoSize = true;
+        EconomyContent.AddSimpleCounter(t, Anchors.TopRight, new Vector2(-counterInset, -22f));
 
         var view = new ShopView
         {
@@ -140,11 +145,15 @@ public static class ShopContent
         actionBack.RaycastTarget = false;
         TextLabel action = UIBuilder.Caption(actionBack.Transform, "", 44f, Color.White, 3f);
         action.Bold = true;
+        action.AutoSize = true;
+        action.RectTransform.Stretch(left: 16f, right: 16f);
         actionBack.SceneObject.SetActive(false);
 
         SceneObject inUse = UIBuilder.Image(t, "InUse", Anchors.Bottom, new Vector2(0f, 70f), new Vector2(280f, 96f), s_InUse, Sprites.RoundedRect(36f)).SceneObject;
         TextLabel inUseCaption = UIBuilder.Caption(inUse.Transform, LocalizationManager.GetLocalized("Shop.InUse"), 44f, s_CardInk);
         inUseCaption.Bold = true;
+        inUseCaption.AutoSize = true; // "IN BENUTZUNG" is wider than the badge at full size
+        inUseCaption.RectTransform.Stretch(left: 16f, right: 16f);
 
         SceneObject lockMark = UIBuilder.Image(t, "Lock", Anchors.TopRight, new Vector2(-20f, -20f), new Vector2(70f, 70f), s_CardInk, GameIcons.Lock).SceneObject;
         Image veil = UIBuilder.Image(t, "Veil", Anchors.Center, Vector2.Zero, s_CardSize, s_Veil, Sprites.RoundedRect(40f));

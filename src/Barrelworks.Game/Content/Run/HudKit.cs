@@ -1,5 +1,6 @@
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Game.Content.UI;
 using Barrelworks.Game.Presentation.Localization;
 
 namespace Barrelworks.Game.Content.Run;
@@ -84,8 +85,8 @@ public static class HudKit
     public static Button VideoButton(Transform parent, string name, string captionKey, Color color, Vector2 anchor, Vector2 position, Vector2 size, Action onClick)
     {
         Button button = Button(parent, name, captionKey, color, anchor, position, size, onClick);
-        Image(button.Transform, "VideoBadge", Sprites.Circle, RunPalette.HudWhite, new Vector2(0f, 0.5f), new Vector2(80f, 4f), new Vector2(92f, 92f));
-        Image(button.Transform, "VideoIcon", Sprites.Play, color, new Vector2(0f, 0.5f), new Vector2(86f, 4f), new Vector2(46f, 46f));
+        VideoBadge.Add(button.Transform, "VideoBadge", new Vector2(0f, 0.5f), new Vector2(80f, 4f), new Vector2(92f, 92f), RunPalette.HudWhite, color)
+            .RectTransform.Pivot = Center;
         // The caption fills the space right of the badge; a long translation shrinks instead of running over it.
         SceneObject caption = button.Transform.Find("Caption")!.SceneObject;
         RectTransform box = caption.GetComponent<RectTransform>()!;
