@@ -181,6 +181,8 @@ public class PhysicsStepBenchmark
     public void SetupRaw()
     {
         m_Raw = new JWorld { SolveMode = SolveMode.Deterministic, BroadPhaseFilter = new BulletFilter(), Gravity = new JVector(0f, -500f * S, 0f) };
+        // As the facade's tree does for triggers the game sweeps itself: bullets pair with nothing.
+        m_Raw.DynamicTree.Filter = static (a, b) => JWorld.DefaultDynamicTreeFilter(a, b) && BulletFilter.NotABullet(a) && BulletFilter.NotABullet(b);
         for (int p = 0; p < Platforms; p++)
         {
             JRigidBody platform = m_Raw.CreateRigidBody();
@@ -221,6 +223,13 @@ public class PhysicsStepBenchmark
     [Benchmark(Baseline = true)]
     public void RawJitter()
     {
+        MoveRawScene();
+        m_Raw.Step(Dt, Multithreaded);
+    }
+
+    /// <summary>The raw side's game work: runner velocities set, bullets swept and moved.</summary>
+    internal void MoveRawScene()
+    {
         float run = (m_Step++ / 100) % 2 == 0 ? RunSpeed : -RunSpeed;
         for (int i = 0; i < m_RawRunners.Count; i++)
         {
@@ -245,6 +254,12 @@ public class PhysicsStepBenchmark
             if (p.Z > TrackLength * S) body.Position = new JVector(p.X, p.Y, p.Z - TrackLength * S);
             body.Velocity = bulletVelocity;
         }
-        m_Raw.Step(Dt, Multithreaded);
     }
+
+    /// <summary>The raw physics step alone.</summary>
+    internal void StepRaw() => m_Raw.Step(Dt, Multithreaded);
+
+    internal JWorld RawWorld => m_Raw;
+
+    internal JWorld FacadeWorld => m_Physics.JitterWorld;
 }

@@ -10,6 +10,7 @@ public sealed class SceneObject
 {
     readonly List<Component> m_Components = new(4);
     bool m_ActiveSelf;
+    int m_Layer;
 
     SceneObject(string name, bool active)
     {
@@ -23,7 +24,18 @@ public sealed class SceneObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Physics layer index (see <see cref="Layers"/>).</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => m_Layer;
+        set
+        {
+            if (m_Layer == value) return;
+            m_Layer = value;
+            // Colliders keep their object's layer at hand: the physics filters read it for every candidate pair.
+            for (int i = 0; i < m_Components.Count; i++)
+                if (m_Components[i] is Collider c) c.ObjectLayer = value;
+        }
+    }
 
     public Transform Transform { get; }
     public bool ActiveSelf => m_ActiveSelf;

@@ -30,12 +30,19 @@ public abstract class Collider : Behaviour
     /// <summary>The body the collider last belonged to (kept after it leaves the world, for its exit events).</summary>
     internal Rigidbody? LastOwner;
     internal bool InWorld;
+    /// <summary>Its object's <see cref="SceneObject.Layer"/>, kept here by the object (one read less per candidate).</summary>
+    internal int ObjectLayer;
     internal int WorldSlot = -1;
     internal int SyncedVersion = int.MinValue;
     internal Vector3 BuiltScale;
     internal Vector3 BuiltLocalPosition;
     internal Quaternion BuiltLocalRotation = Quaternion.Identity;
     internal int TriggerPairs;
+    /// <summary>
+    /// A trigger of a body that detects its own hits: the tree pairs its shape with nothing. Set as the shape enters
+    /// the tree and kept until it leaves, since the tree must judge a pair alike when it adds and when it drops it.
+    /// </summary>
+    internal bool LeftOutOfPairs;
     /// <summary>Half the smallest extent in physics units; moves shorter than this need no sweep.</summary>
     internal float SweepThreshold;
     /// <summary>The smallest full extent of the built shape in physics units (diameter, thinnest box side).</summary>
@@ -111,6 +118,20 @@ public abstract class Collider : Behaviour
         return PhysicsMath.FromPhysics(onShape);
     }
 
+    /// <summary>
+    /// The collider a tree proxy was built for; null for a proxy that is not a collider's. The step's filters and
+    /// every query ask this per candidate: a test for a sealed class is one compare, where a test for the interface
+    /// walks the type's interface map, so the collider shapes are tested first by class.
+    /// </summary>
+    internal static Collider? Of(IDynamicTreeProxy proxy) => proxy switch
+    {
+        ColliderSphereShape s => s.Collider,
+        ColliderCapsuleShape c => c.Collider,
+        ColliderBoxShape b => b.Collider,
+        ColliderTransformedShape t => t.Collider,
+        _ => (proxy as IColliderShape)?.Collider,
+    };
+
     /// <summary>Extra rotation of the shape relative to the object (a capsule lying along X or Z).</summary>
     internal virtual Quaternion ShapeRotation => Quaternion.Identity;
 
@@ -160,6 +181,8 @@ public abstract class Collider : Behaviour
         m_PlacedShape = null;
         if (InWorld) PhysicsWorld.Instance?.Rebuild(this);
     }
+
+    internal override void OnAdded() => ObjectLayer = SceneObject.Layer;
 
     protected internal sealed override void OnEnable() => PhysicsWorld.Instance?.AddCollider(this);
 

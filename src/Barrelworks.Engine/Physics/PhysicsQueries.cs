@@ -27,10 +27,10 @@ internal static class PhysicsQueries
     static readonly List<IDynamicTreeProxy> s_Candidates = new(64);
     static readonly Comparison<RaycastHit> s_ByDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
 
-    static bool Accept(IDynamicTreeProxy proxy) => proxy is IColliderShape cs && Accepts(cs.Collider);
+    static bool Accept(IDynamicTreeProxy proxy) => Collider.Of(proxy) is { } c && Accepts(c);
 
     static bool Accepts(Collider c) =>
-        (s_Mask & (1 << (c.SceneObject.Layer & 31))) != 0 && (s_Triggers || !c.IsTrigger) && c.InWorld;
+        (s_Mask & (1 << (c.ObjectLayer & 31))) != 0 && (s_Triggers || !c.IsTrigger) && c.InWorld;
 
     static void Begin(int mask, QueryTriggerInteraction triggers)
     {
@@ -55,7 +55,7 @@ internal static class PhysicsQueries
 
     static RaycastHit MakeHit(IDynamicTreeProxy proxy, Vector3 point, JVector normal, float lambda)
     {
-        Collider c = ((IColliderShape)proxy).Collider;
+        Collider c = Collider.Of(proxy)!;
         return new RaycastHit
         {
             Collider = c,
@@ -192,7 +192,8 @@ internal static class PhysicsQueries
         var sphere = SupportPrimitives.CreateSphere(rp);
         for (int i = 0; i < s_Candidates.Count; i++)
         {
-            if (s_Candidates[i] is not IColliderShape cs || !Accepts(cs.Collider)) continue;
+            Collider? c = Collider.Of(s_Candidates[i]);
+            if (c == null || !Accepts(c)) continue;
             var shape = (RigidBodyShape)s_Candidates[i];
             var body = shape.RigidBody;
             if (body == null) continue;
@@ -201,7 +202,7 @@ internal static class PhysicsQueries
             bool overlap = halfLength > 1e-6f
                 ? NarrowPhase.Overlap(capsule, shape, orientation, bo, center, bp)
                 : NarrowPhase.Overlap(sphere, shape, orientation, bo, center, bp);
-            if (overlap) results.Add(cs.Collider);
+            if (overlap) results.Add(c);
         }
         s_Candidates.Clear();
         return results.Count;

@@ -100,6 +100,12 @@ internal sealed partial class PhysicsWorld
         rb.ApplySettings(Time.FixedDeltaTime);
     }
 
+    /// <summary>Its colliders go back into the tree, so its triggers are paired again or left out.</summary>
+    internal void HitDetectionChanged(Rigidbody rb)
+    {
+        if (rb.Body != null) RebuildBody(rb);
+    }
+
     /// <summary>The transform was set on purpose: move the body there at once.</summary>
     internal void Teleport(Rigidbody rb)
     {
@@ -204,6 +210,7 @@ internal sealed partial class PhysicsWorld
                 shape = c.PlacedShape(c.BuiltScale, PhysicsMath.ToPhysics(localPosition),
                     JMatrix.CreateFromQuaternion(PhysicsMath.ToJ(localRotation)));
             }
+            c.LeftOutOfPairs = c.IsTrigger && rb.DetectsOwnHits;
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.Shape = shape;
             RememberShape(shape, c);

@@ -78,9 +78,10 @@ internal sealed partial class PhysicsWorld
                     body.Velocity = (p - body.Position) * inverseDt;
                     JQuaternion current = body.Orientation;
                     bool turned = current.X != q.X || current.Y != q.Y || current.Z != q.Z || current.W != q.W;
-                    body.AngularVelocity = turned
-                        ? PhysicsMath.ToJ(PhysicsMath.AngularVelocity(PhysicsMath.FromJ(current), PhysicsMath.FromJ(q), dt))
-                        : JVector.Zero;
+                    if (turned)
+                        body.AngularVelocity = PhysicsMath.ToJ(PhysicsMath.AngularVelocity(PhysicsMath.FromJ(current), PhysicsMath.FromJ(q), dt));
+                    else if (body.AngularVelocity != JVector.Zero)
+                        body.AngularVelocity = JVector.Zero;
                     rb.FollowingByVelocity = true;
                     if (!body.IsActive) body.SetActivationState(true);
                 }

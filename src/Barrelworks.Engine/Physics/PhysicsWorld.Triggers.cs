@@ -107,7 +107,7 @@ internal sealed partial class PhysicsWorld
         m_World.DynamicTree.Query(ref sink, box);
         JQuaternion orientation = body.Orientation;
         JVector start = body.Position - delta;
-        int layer = c.SceneObject.Layer;
+        int layer = c.ObjectLayer;
         bool trigger = c.IsTrigger;
         for (int i = 0; i < candidates.Count; i++)
         {
@@ -115,11 +115,11 @@ internal sealed partial class PhysicsWorld
             IDynamicTreeProxy proxy = candidates[i];
             JBoundingBox otherBox = proxy.WorldBoundingBox;
             if (JBoundingBox.Disjoint(box, otherBox)) continue;
-            if (proxy is not IColliderShape cs) continue;
-            Collider other = cs.Collider;
+            Collider? other = Collider.Of(proxy);
+            if (other == null) continue;
             if (other == c || (other.Owner == c.Owner && c.Owner != null)) continue;
             if (!trigger && !other.IsTrigger) continue;
-            if (!Layers.GetCollision(layer, other.SceneObject.Layer)) continue;
+            if (!Layers.GetCollision(layer, other.ObjectLayer)) continue;
             var otherShape = (RigidBodyShape)proxy;
             JRigidBody? ob = otherShape.RigidBody;
             if (ob == null) continue;
@@ -152,7 +152,7 @@ internal sealed partial class PhysicsWorld
             TriggerPair p = kv.Value;
             // Jitter stops reporting pairs whose bodies both sleep: keep those that still overlap.
             if (p.A.InWorld && p.B.InWorld && p.A.Shape != null && p.B.Shape != null &&
-                Layers.GetCollision(p.A.SceneObject.Layer, p.B.SceneObject.Layer) && Overlaps(p.A.Shape, p.B.Shape))
+                Layers.GetCollision(p.A.ObjectLayer, p.B.ObjectLayer) && Overlaps(p.A.Shape, p.B.Shape))
             {
                 m_NextPairs.Add(kv.Key, p);
                 continue;

@@ -56,6 +56,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         m_World = new JWorld();
         m_World.SolveMode = SolveMode.Deterministic;
         m_World.BroadPhaseFilter = new TriggerFilter(this);
+        m_World.DynamicTree.Filter = TriggerFilter.KeepsPair;
         m_World.Gravity = PhysicsMath.ToPhysics(Physics.Gravity);
         m_OnBeginCollide = OnBeginCollide;
     }

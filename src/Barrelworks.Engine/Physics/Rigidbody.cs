@@ -23,6 +23,7 @@ public sealed class Rigidbody : Behaviour
     CollisionDetectionMode m_CollisionDetection;
     bool m_FreezeRotation;
     bool m_Sleeping;
+    bool m_DetectsOwnHits;
 
     internal JRigidBody? Body;
     /// <summary>The Jitter body kept, without shapes and asleep, while this body is out of the world.</summary>
@@ -44,14 +45,23 @@ public sealed class Rigidbody : Behaviour
     /// Swept each step from where it was to where it is: continuous bodies, and kinematic bodies carrying a trigger
     /// (bullets and other trigger volumes moved by their transform), whatever their mode.
     /// </summary>
-    internal bool IsSwept => !DetectsOwnHits &&
+    internal bool IsSwept => !m_DetectsOwnHits &&
         (m_CollisionDetection == CollisionDetectionMode.Continuous || (m_IsKinematic && HasTriggerCollider));
 
     /// <summary>
     /// The game finds what this body touches with its own casts (a bullet swept along its flight each step): its
     /// colliders are left out of the step's trigger tests and sweeps, so a hit is detected once. Queries still find it.
     /// </summary>
-    public bool DetectsOwnHits { get; set; }
+    public bool DetectsOwnHits
+    {
+        get => m_DetectsOwnHits;
+        set
+        {
+            if (m_DetectsOwnHits == value) return;
+            m_DetectsOwnHits = value;
+            PhysicsWorld.Instance?.HitDetectionChanged(this);
+        }
+    }
     internal bool NaNReported;
     /// <summary>Continuous and dynamic: Jitter's continuous detection is switched per step by speed.</summary>
     internal bool WantsCcd => m_CollisionDetection == CollisionDetectionMode.Continuous && !m_IsKinematic;

@@ -1,6 +1,7 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using JWorld = Jitter2.World;
 
 namespace Barrelworks.Engine;
 
@@ -14,11 +15,22 @@ internal sealed class TriggerFilter : IBroadPhaseFilter
 
     public TriggerFilter(PhysicsWorld owner) => m_Owner = owner;
 
+    /// <summary>
+    /// The tree's own pair filter, asked when a proxy enters the tree or leaves its grown box: besides Jitter's rule
+    /// (no pair of one body's shapes), a collider left out of pairs (a bullet's trigger, swept by the game) pairs
+    /// with nothing, so bullets in flight neither fill the tree's pair set nor reach <see cref="Filter"/> each step.
+    /// </summary>
+    public static bool KeepsPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (Collider.Of(proxyA) is { LeftOutOfPairs: true } || Collider.Of(proxyB) is { LeftOutOfPairs: true }) return false;
+        return JWorld.DefaultDynamicTreeFilter(proxyA, proxyB);
+    }
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
-        Collider a = sa.Collider, b = sb.Collider;
-        if (!Layers.GetCollision(a.SceneObject.Layer, b.SceneObject.Layer)) return false;
+        Collider? a = Collider.Of(proxyA), b = Collider.Of(proxyB);
+        if (a == null || b == null) return true;
+        if (!Layers.GetCollision(a.ObjectLayer, b.ObjectLayer)) return false;
         if (!a.IsTrigger && !b.IsTrigger) return true;
         Rigidbody? ownerA = a.Owner, ownerB = b.Owner;
         if (ownerA == null && ownerB == null) return false;

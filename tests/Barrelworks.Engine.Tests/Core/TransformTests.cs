@@ -39,6 +39,20 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
+    public void A_point_is_scaled_on_its_own_axes_then_turned_then_moved()
+    {
+        Quaternion turn = QuaternionUtil.Euler(30f, 60f, 10f);
+        m_Root.Position = new Vector3(5f, -2f, 7f);
+        m_Root.Rotation = turn;
+        m_Root.LocalScale = new Vector3(2f, 3f, 0.5f);
+        var local = new Vector3(1f, 2f, -4f);
+
+        Vector3 expected = new Vector3(5f, -2f, 7f) + Vector3.Transform(local * new Vector3(2f, 3f, 0.5f), turn);
+        Near(expected, m_Root.TransformPoint(local));
+        Near(local, m_Root.InverseTransformPoint(expected));
+    }
+
+    [Fact]
     public void The_version_changes_with_the_transform_or_an_ancestor_and_only_then()
     {
         int hand = m_Hand.Version, arm = m_Arm.Version;

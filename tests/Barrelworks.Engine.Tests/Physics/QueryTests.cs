@@ -68,6 +68,21 @@ public sealed class QueryTests : IDisposable
         Assert.Same(hit.Collider.SceneObject, hit.Transform.SceneObject);
     }
 
+    [Fact]
+    public void An_object_moved_to_another_layer_is_found_on_that_layer_only()
+    {
+        SceneObject enemy = Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit hit, 1000f, EnemiesAndWorld)
+            ? hit.Collider.SceneObject
+            : throw new InvalidOperationException("no enemy");
+
+        enemy.Layer = TestLayers.Ragdolls;
+
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 1000f, EnemiesAndWorld));
+        Assert.Equal("Wall", hit.Collider.Name);
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 1000f, Layers.MaskOf(TestLayers.Ragdolls)));
+        Assert.Same(enemy, hit.Collider.SceneObject);
+    }
+
     [Theory]
     [InlineData(QueryTriggerInteraction.Collide, "Trigger,Enemy,Wall")]
     [InlineData(QueryTriggerInteraction.Ignore, "Enemy,Wall")]

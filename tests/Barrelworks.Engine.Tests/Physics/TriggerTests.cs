@@ -58,6 +58,26 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
+    public void A_body_that_stops_detecting_its_own_hits_meets_triggers_again()
+    {
+        var zone = Box("Zone", Vector3.Zero, new Vector3(50f, 50f, 50f), trigger: true);
+        var bullet = Sphere("Bullet", new Vector3(-40f, 0f, 0f), 3f, trigger: true);
+        bullet.SetActive(false);
+        Rigidbody body = Body(bullet, kinematic: true);
+        body.DetectsOwnHits = true;
+        bullet.SetActive(true);
+        Record(zone);
+
+        // Moves shorter than the bullet, so only the step's own trigger test can see it.
+        MoveThrough(bullet, -40f, 0f, 1f);
+        Assert.Empty(m_Events);
+
+        body.DetectsOwnHits = false;
+        MoveThrough(bullet, 0f, 5f, 1f);
+        Assert.Equal(["Zone enter Bullet"], m_Events);
+    }
+
+    [Fact]
     public void Two_kinematic_triggers_enter_and_exit_once()
     {
         var zone = Sphere("Zone", Vector3.Zero, 30f, trigger: true);

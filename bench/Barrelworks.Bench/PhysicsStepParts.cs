@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using JWorld = Jitter2.World;
+
+namespace Barrelworks.Bench;
+
+/// <summary>
+/// Where the facade's time goes against the raw step, in <see cref="PhysicsStepBenchmark"/>'s scene: both sides built in
+/// one process and stepped in turn (so machine load falls on both alike), each step split into the game's side
+/// (velocities, bullet sweeps), the physics step and Jitter's own phases, as medians after 100 warm-up steps
+/// (<c>dotnet bench/Barrelworks.Bench/bin/Release/net10.0/Barrelworks.Bench.dll physics-parts [ENEMIES] [threads] [STEPS]</c>).
+/// </summary>
+public static class PhysicsStepParts
+{
+    public static void Measure(string[] args)
+    {
+        int enemies = args.Length > 1 && int.TryParse(args[1], out int e) ? e : 1000;
+        bool multi = args.Length > 2 && args[2] == "threads";
+        int steps = args.Length > 3 && int.TryParse(args[3], out int s) && s > 0 ? s : 300;
+        var facade = new PhysicsStepBenchmark { Enemies = enemies, Multithreaded = multi };
+        facade.SetupFacade();
+        var raw = new PhysicsStepBenchmark { Enemies = enemies, Multithreaded = multi };
+        raw.SetupRaw();
+
+        int parts = 3 + (int)JWorld.Timings.Last;
+        var facadeParts = new double[parts, steps];
+        var rawParts = new double[parts, steps];
+        for (int i = 0; i < steps; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            facade.MoveFacadeScene();
+            long t1 = Stopwatch.GetTimestamp();
+            facade.StepFacade();
+            Record(facadeParts, i, t0, t1, Stopwatch.GetTimestamp(), facade.FacadeWorld.DebugTimings);
+
+            t0 = Stopwatch.GetTimestamp();
+            raw.MoveRawScene();
+            t1 = Stopwatch.GetTimestamp();
+            raw.StepRaw();
+            Record(rawParts, i, t0, t1, Stopwatch.GetTimestamp(), raw.RawWorld.DebugTimings);
+        }
+
+        Console.WriteLine($"{enemies} enemies, {(multi ? "worker threads" : "one thread")}, medians of {steps} steps (ms); hits {facade.Hits} / {raw.Hits}");
+        Describe("facade", facade.FacadeWorld);
+        Describe("raw", raw.RawWorld);
+        Console.WriteLine("part | facade | raw | facade / raw");
+        for (int k = 0; k < parts; k++)
+        {
+            string name = k switch { 0 => "whole", 1 => "game side", 2 => "physics step", _ => "  jitter " + (JWorld.Timings)(k - 3) };
+            double f = Median(facadeParts, k), r = Median(rawParts, k);
+            Console.WriteLine($"{name} | {f:F3} | {r:F3} | {(r > 0 ? f / r : 0):F2}");
+        }
+    }
+
+    static void Describe(string name, JWorld w) =>
+        Console.WriteLine($"{name}: {w.RigidBodies.ActiveCount} of {w.RigidBodies.Count} bodies awake, {w.DynamicTree.Proxies.Count} proxies, " +
+            $"{w.DynamicTree.HashSetInfo.Count} tree pairs, {w.RawData.ActiveContacts.Length} contacts");
+
+    static void Record(double[,] parts, int i, long t0, long t1, long t2, ReadOnlySpan<double> jitter)
+    {
+        parts[0, i] = Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds;
+        parts[1, i] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        parts[2, i] = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+        for (int k = 0; k < jitter.Length; k++) parts[3 + k, i] = jitter[k];
+    }
+
+    static double Median(double[,] parts, int k)
+    {
+        var row = new double[parts.GetLength(1)];
+        for (int i = 0; i < row.Length; i++) row[i] = parts[k, i];
+        Array.Sort(row);
+        return row[row.Length / 2];
+    }
+}
