@@ -68,6 +68,7 @@ public sealed class Shop
             return false;
         }
         StoredSettings.SetInt(UsedKeyPrefix + category.Label, collectible.Id);
+        StoredSettings.Save(); // the player's choice (buying a skin puts it in use) survives a crash right after the tap
         OnSelectionChanged?.Invoke(collectible);
         return true;
     }
