@@ -78,6 +78,8 @@ public static class EngineLoop
         if (loaded)
         {
             for (int i = 0; i < s_Systems.Count; i++) Guard(s_Systems[i], 4);
+            // A scene change is a safe point: what the last scene stored is written while the next one is built.
+            StoredSettings.Store.FlushNow(wait: false);
             Scenes.RunPendingLoad();
             World.FlushDestroys();
         }

@@ -107,18 +107,21 @@ public sealed class FileSettingsStore : ISettingsStore
         m_CallerTicks += Stopwatch.GetTimestamp() - start;
     }
 
-    public void FlushNow()
+    public void FlushNow(bool wait = true)
     {
         if (m_InFlight) Collect();
-        if (m_Version == m_HandedVersion && !m_InFlight) return;
+        if (m_Version == m_HandedVersion && (!m_InFlight || !wait)) return;
         long start = Stopwatch.GetTimestamp();
         if (m_Version != m_HandedVersion) HandOver(m_Clock.GetTimestamp());
-        if (!m_Writer.WaitFor(m_HandedVersion, SaveTimeout) && !m_SlowSaveLogged)
+        if (wait)
         {
-            m_SlowSaveLogged = true;
-            Log.Error($"Settings: writing {m_Path} took longer than {SaveTimeout.TotalSeconds:0.#} s; the game goes on and the write finishes in the background.");
+            if (!m_Writer.WaitFor(m_HandedVersion, SaveTimeout) && !m_SlowSaveLogged)
+            {
+                m_SlowSaveLogged = true;
+                Log.Error($"Settings: writing {m_Path} took longer than {SaveTimeout.TotalSeconds:0.#} s; the game goes on and the write finishes in the background.");
+            }
+            Collect();
         }
-        Collect();
         m_CallerTicks += Stopwatch.GetTimestamp() - start;
     }
 

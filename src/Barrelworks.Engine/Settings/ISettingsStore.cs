@@ -19,8 +19,10 @@ public interface ISettingsStore
     void Flush();
 
     /// <summary>
-    /// Writes every change so far and returns once it is on disk (or the attempt failed), even while a failed
-    /// write waits out its retry delay: at exit, and where the player paid for or earned something. Never throws.
+    /// Writes every change so far at once, even while a failed write waits out its retry delay, and returns once
+    /// it is on disk (or the attempt failed): at exit, and where the player paid for or earned something. With
+    /// <paramref name="wait"/> false it only hands the changes over and returns (a write to overlap with other
+    /// work, waited for by a later call). Never throws.
     /// </summary>
-    void FlushNow() => Flush();
+    void FlushNow(bool wait = true) => Flush();
 }
