@@ -121,5 +121,10 @@ public sealed class TestHost : IDisposable
         lock (LogLines) return LogLines.Exists(l => l.Contains(text, StringComparison.Ordinal));
     }
 
-    public void Dispose() => Log.RemoveSink(m_Sink);
+    /// <summary>Ends as the game's exit does: the settings' last writes are on disk (so a test can remove their folder), then the log sink goes.</summary>
+    public void Dispose()
+    {
+        Settings.FlushNow();
+        Log.RemoveSink(m_Sink);
+    }
 }

@@ -209,8 +209,7 @@ public sealed class DesktopKit : IKit
         if (int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out int value) && value != ReportedLevel)
         {
             m_State.SetInt(LevelKey, value);
-            // Written beside the frame; the game's finish waits for it with its own write.
-            m_State.FlushNow(wait: false);
+            m_State.FlushNow();
         }
     }
 

@@ -31,16 +31,14 @@ public sealed class SettingsTests : IDisposable
     public void Values_changed_in_a_frame_reach_the_disk_without_another_call_and_survive_a_restart()
     {
         var store = new FileSettingsStore(m_Path);
-        using (var host = new TestHost(settings: store))
-        {
-            StoredSettings.SetInt("level", 7);
-            StoredSettings.SetInt("currencySave", -3);
-            Assert.False(File.Exists(m_Path));
-            host.Step();
-            Assert.True(store.WaitForWrites());
-        }
+        using var host = new TestHost(settings: store);
+        StoredSettings.SetInt("level", 7);
+        StoredSettings.SetInt("currencySave", -3);
+        Assert.False(File.Exists(m_Path));
+        host.Step();
+        Assert.True(store.WaitForWrites());
 
-        // No shutdown call: a crash once the write has landed loses nothing.
+        // No exit: a crash once the write has landed loses nothing.
         var reopened = new FileSettingsStore(m_Path);
         Assert.Equal(7, reopened.GetInt("level"));
         Assert.Equal(-3, reopened.GetInt("currencySave"));
