@@ -12,11 +12,15 @@ public static class RandomizePseudo
     /// <paramref name="maxLength"/> (-1: no upper limit). A random entry is tried first; when it does not fit,
     /// the next fitting entry after it is taken. <see cref="Fallback"/> when none fits.
     /// </summary>
-    public static string GetRandomPseudo(IReadOnlyList<string> pool, int minLength, int maxLength)
+    public static string GetRandomPseudo(IReadOnlyList<string> pool, int minLength, int maxLength) =>
+        pool.Count == 0 ? Fallback : GetPseudoFrom(pool, GameRandom.RangeExclusive(0, pool.Count), minLength, maxLength);
+
+    /// <summary>The same rule with the entry tried first given (any whole number: it wraps around the pool).</summary>
+    public static string GetPseudoFrom(IReadOnlyList<string> pool, int start, int minLength, int maxLength)
     {
         int count = pool.Count;
         if (count == 0) return Fallback;
-        int start = GameRandom.RangeExclusive(0, count);
+        start = (int)((uint)start % (uint)count);
         for (int k = 0; k < count; k++)
         {
             string name = pool[(start + k) % count];

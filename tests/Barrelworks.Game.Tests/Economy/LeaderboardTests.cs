@@ -138,10 +138,19 @@ public class LeaderboardTests
         ShowBoard(end, 0);
         DynamicScroll scroll = end.Leaderboard.m_Scroll!;
         int newRank = end.Leaderboard.m_NewRank;
-        Assert.Equal(newRank + 6, scroll.mData[0].rank);
-        Assert.Equal(newRank, scroll.mData[6].rank);
-        Assert.All(scroll.mData, row => Assert.False(string.IsNullOrEmpty(row.name)));
+        Assert.Equal(newRank + 6, scroll.Row(0).rank);
+        Assert.Equal(newRank, scroll.Row(6).rank);
         Assert.True(scroll.NbData > 1_000);
+        var names = new HashSet<string>();
+        for (int i = 0; i < scroll.NbData; i++)
+        {
+            PlayerSlotData row = scroll.Row(i);
+            Assert.False(string.IsNullOrEmpty(row.name));
+            names.Add(row.name);
+        }
+        Assert.True(names.Count > 20, $"only {names.Count} different names");
+        PlayerSlotData again = scroll.Row(500), first = scroll.Row(500);
+        Assert.Equal((first.name, first.flag, first.color), (again.name, again.flag, again.color)); // a row shows the same rival each time
         Assert.InRange(scroll.List!.RowObjects, 1, 20);
         end.Game.StepSeconds(5f);
         Assert.Equal(6f, scroll.List.Position);

@@ -92,6 +92,7 @@ public static class ChestContent
         p.StartSize = new FloatRange(3f, 7f);
         p.GravityModifier = 0.35f;
         p.Drag = 1.5f;
+        p.MaxParticles = 64; // the burst of 45 and the 0.6 s of emission after it
     }
 
     /// <summary>A few wood chips knocked off by each hit.</summary>
@@ -115,6 +116,7 @@ public static class ChestContent
         p.ColorOverLifetime = Gradient.FadeOut(Color.White);
         p.GravityModifier = 1f;
         p.SimulationSpace = SimulationSpace.World;
+        p.MaxParticles = 48; // six a hit, each gone within 0.6 s
     }
 
     static AnimatorController BuildChestController()

@@ -90,6 +90,7 @@ public static class RunTemplates
         p.Drag = 1.2f;
         p.Sprite = Sprites.Square;
         p.UseUnscaledTime = true;
+        p.MaxParticles = 96; // one burst of 90: the win frame makes no larger array than that
         return p;
     }
 
