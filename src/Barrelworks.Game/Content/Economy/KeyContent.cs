@@ -105,6 +105,7 @@ public static class KeyContent
         p.StartSpeed = looping ? new FloatRange(2f, 8f) : new FloatRange(60f, 150f);
         p.StartSize = looping ? new FloatRange(2.5f, 5f) : new FloatRange(3f, 7f);
         p.Drag = looping ? 0f : 2f;
+        p.MaxParticles = looping ? 16 : 48; // what it emits at most at once
         return o;
     }
 
