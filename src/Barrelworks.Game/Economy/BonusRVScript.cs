@@ -156,6 +156,7 @@ public sealed class BonusRVScript : Behaviour
     void OnIconsLanded()
     {
         m_currencyManager?.AddCurrency(m_Money, true);
+        StoredSettings.Save(); // the video's pay-out
         if (SceneObject.ActiveInHierarchy) StartRoutine(LeaveLater());
         else EndScreens.Leave(m_shooterDirector);
     }

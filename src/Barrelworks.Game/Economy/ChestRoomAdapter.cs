@@ -145,7 +145,11 @@ public sealed class ChestRoomAdapter : SingletonMB<ChestRoomAdapter>, IChestRoom
         {
             // Without a counter to fly the icons nothing would credit the batch: credit it at once.
             if (currency.HasMultiCurrencyListener) currency.GetMultiCurrency(reward.Amount, icons);
-            else currency.AddCurrency(reward.Amount, true);
+            else
+            {
+                currency.AddCurrency(reward.Amount, true);
+                StoredSettings.Save();
+            }
         }
         chestRoomView?.OnChestOpened();
     }

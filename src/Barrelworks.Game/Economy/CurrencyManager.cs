@@ -104,10 +104,14 @@ public sealed class CurrencyManager : SingletonMB<CurrencyManager>
 
     public void SpendCurrency(int value) => AddCurrency(-value, false);
 
-    /// <summary>Asks a listener to fly a batch of icons; the gems are credited when the batch has landed.</summary>
+    /// <summary>Asks a listener to fly a batch of icons; the gems are credited when the batch has landed, and put on disk at once (a batch is a reward: a chest's, a screen's).</summary>
     public void GetMultiCurrency(int amount, int animatedAmount)
     {
-        onMultiCurrencyCollected?.Invoke(amount, animatedAmount, () => AddCurrency(amount, true));
+        onMultiCurrencyCollected?.Invoke(amount, animatedAmount, () =>
+        {
+            AddCurrency(amount, true);
+            StoredSettings.Save();
+        });
     }
 
     /// <summary>Asks a listener to fly a batch of icons and then run the caller's callback; credits nothing itself.</summary>

@@ -142,6 +142,7 @@ public sealed class ScoreView : Behaviour
                 {
                     int earned = currency.currentCurrency;
                     currency.AddCurrency(earned, true);
+                    StoredSettings.Save(); // the run's gems, earned at its end
                     SetText(ExtraBonusText, "+" + Decimal(currency.currentCurrency));
                     // The gems are already credited: the icons only fly.
                     currency.GetMultiCurrency(earned, Math.Min(20, earned), null);

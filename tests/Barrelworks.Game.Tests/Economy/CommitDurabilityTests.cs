@@ -1,6 +1,7 @@
 using Barrelworks.Engine;
 using Barrelworks.Game.Content.Economy;
 using Barrelworks.Game.Core;
+using Barrelworks.Game.Economy;
 using Barrelworks.Game.Framework;
 using Microsoft.Extensions.Time.Testing;
 
@@ -45,6 +46,7 @@ public sealed class CommitDurabilityTests : IDisposable
     [InlineData("level won")]
     [InlineData("upgrade")]
     [InlineData("skin bought and put in use")]
+    [InlineData("reward batch landed")]
     public void A_commit_is_on_disk_when_the_call_returns(string commit)
     {
         Assert.Equal(-1, OnDisk("soundenabled"));
@@ -58,6 +60,12 @@ public sealed class CommitDurabilityTests : IDisposable
             case "upgrade":
                 UpgradeTracks.Speed.Upgrade();
                 Assert.Equal(1, OnDisk(UpgradeTracks.Speed.StoredKey));
+                break;
+            case "reward batch landed":
+                CurrencyManager currency = CurrencyManager.Instance!;
+                currency.onMultiCurrencyCollected += (_, _, landed) => landed?.Invoke();
+                currency.GetMultiCurrency(120, 10);
+                Assert.Equal(620, OnDisk("currencySave"));
                 break;
             default:
                 var shop = new Shop();
