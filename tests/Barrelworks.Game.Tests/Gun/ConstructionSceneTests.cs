@@ -91,21 +91,31 @@ public sealed class ConstructionSceneTests : IDisposable
     }
 
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1080, 960)]   // a landscape-ish window with --fill-window
-    [InlineData(1707, 960)]
-    [InlineData(540, 1170)]
-    public void On_every_screen_shape_the_offered_modules_sit_above_the_hint_and_play_and_the_plate_above_the_grid(int width, int height)
+    [InlineData(540, 960, 2)]
+    [InlineData(1080, 960, 2)]   // a landscape-ish window with --fill-window
+    [InlineData(1707, 960, 2)]
+    [InlineData(540, 1170, 2)]
+    [InlineData(540, 960, 10)]   // two full rows of modules, out to the sides
+    [InlineData(540, 1170, 10)]
+    public void On_every_screen_shape_the_offered_modules_sit_on_screen_above_the_hint_and_play_and_the_plate_above_the_grid(int width, int height, int level)
     {
         Engine.Screen.SetResolution(width, height);
+        m_Game.Settings.SetInt(LevelManager.LevelKey, level);
         m_Game.CreateManagers();
         RemoteSettingsLoader.Instance!.abTestConfig.incremental = true;
         GunConstructor constructor = Open(SceneIndex.ConstructionVariant);
         Transform canvas = UIConstructorCanvas.Instance!.Transform;
         Rect RectOf(string name) => canvas.Find(name)!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
-        float hintTop = MathF.Max(RectOf("DragHint").YMax, RectOf("Play").YMax);
+        float hintTop = RectOf("Play").YMax;
+        if (canvas.Find("DragHint") != null) hintTop = MathF.Max(hintTop, RectOf("DragHint").YMax); // the first levels' hint
         foreach (ModPart mod in constructor.m_mods)
-            Assert.True(Screen(mod.Transform.Position + mod.CenterOffset).Y > hintTop, $"module at {Screen(mod.Transform.Position)}, hint and play up to {hintTop}");
+        {
+            Vector3 centre = mod.Transform.Position + mod.CenterOffset;
+            Assert.True(Screen(centre).Y > hintTop, $"module at {Screen(centre)}, hint and play up to {hintTop}");
+            // Both sides of the widest module stay on the screen.
+            Assert.InRange(Screen(centre - new Vector3(3f, 0f, 0f)).X, 0f, width);
+            Assert.InRange(Screen(centre + new Vector3(3f, 0f, 0f)).X, 0f, width);
+        }
 
         float topRow = float.MinValue;
         foreach (GridLockedElement cell in Objects.FindAll<GridLockedElement>()) topRow = MathF.Max(topRow, Screen(cell.Transform.Position).Y);

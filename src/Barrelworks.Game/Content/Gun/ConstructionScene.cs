@@ -3,6 +3,7 @@ using Barrelworks.Engine;
 using Barrelworks.Game.Content.Economy;
 using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Gun;
+using Barrelworks.Game.Presentation.Fitting;
 
 namespace Barrelworks.Game.Content.Gun;
 
@@ -83,15 +84,21 @@ public static class ConstructionScene
         p.MaxParticles = 80;
     }
 
+    /// <summary>Horizontal and vertical field of view the construction camera keeps at the least: 31 degrees high on a 9:16 screen.</summary>
+    public static readonly Vector2 MinimumView = new(17.73f, 31f);
+
     static void BuildCamera()
     {
         SceneObject cameraObject = SceneObject.Create("Main Camera");
         Camera camera = cameraObject.AddComponent<Camera>();
         // High and narrow, so rows near the bottom are not much larger than the gun; pick rays stay within 100 units.
-        camera.FieldOfView = 31f;
+        camera.FieldOfView = MinimumView.Y;
         camera.Background = Color.FromHex("#7CC6F2");
         cameraObject.Transform.Position = new Vector3(0f, 70f, -15f);
         cameraObject.Transform.LookAt(new Vector3(0f, 0f, 14f));
+        // The portrait view at the least: a taller screen opens up (the tray's outer modules stay in view), a wider
+        // one shows more at the sides.
+        cameraObject.AddComponent<CameraPerspectiveFOVAdjuster>().MinFov = MinimumView;
     }
 
     static void BuildField()
