@@ -14,20 +14,8 @@ namespace Barrelworks.Desktop.Tests;
 /// Every screen in every language, measured with the window's own fonts: a label that neither shrinks to its box
 /// nor wraps must be as wide as its text, or a translation runs out of its button, card or the screen.
 /// </summary>
-public sealed class LabelFitWindowTests : IDisposable
+public sealed class LabelFitWindowTests : WindowTest
 {
-    readonly string m_Dir = Path.Combine(Path.GetTempPath(), "bw-labelfit-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        try { Directory.Delete(m_Dir, recursive: true); } catch (IOException) { }
-    }
-
-    static void StepFor(WindowHost host, float seconds)
-    {
-        float end = Time.UnscaledTime + seconds;
-        while (Time.UnscaledTime < end) host.Step();
-    }
 
     /// <summary>Labels on screen now whose text is wider than their box (a pixel of slack for rounding).</summary>
     static void CollectOverflows(TextDrawer text, string screen, List<string> into, HashSet<string> checkedLabels)
@@ -55,8 +43,8 @@ public sealed class LabelFitWindowTests : IDisposable
     [WindowFact]
     public void Every_label_of_every_screen_fits_its_box_in_every_language()
     {
-        Directory.CreateDirectory(m_Dir);
-        string config = Path.Combine(m_Dir, "remote.json");
+        Directory.CreateDirectory(DataDirectory);
+        string config = Path.Combine(DataDirectory, "remote.json");
         File.WriteAllText(config, "{\"ABTestConfig\": {\"shop\": true, \"incremental\": true, \"chestRoom\": true}}");
         var overflows = new List<string>();
         var seen = new HashSet<string>();
@@ -68,40 +56,40 @@ public sealed class LabelFitWindowTests : IDisposable
                 Log.ToConsole = false;
                 using var host = new WindowHost(new GameOptions
                 {
-                    Scene = SceneIndex.ConstructionVariant, DataDirectory = Path.Combine(m_Dir, language), RemoteConfigPath = config, Seed = 5,
+                    Scene = SceneIndex.ConstructionVariant, DataDirectory = Path.Combine(DataDirectory, language), RemoteConfigPath = config, Seed = 5,
                     Ads = "off", KitReadyDelay = 0f, Level = 4, Language = language,
                 });
                 using var text = new TextDrawer(host.Fonts);
                 host.StartGame();
-                StepFor(host, 0.4f);
+                host.StepFor(0.4f);
                 CollectOverflows(text, "construction", overflows, seen);
                 UIConstructorCanvas layers = UIConstructorCanvas.Instance!;
                 layers.ShowSettings();
-                StepFor(host, 0.2f);
+                host.StepFor(0.2f);
                 CollectOverflows(text, "settings", overflows, seen);
                 layers.HideSettings();
                 layers.Transform.Find("ShopButton")!.SceneObject.GetComponent<Button>()!.OnClick.Invoke();
-                StepFor(host, 0.2f);
+                host.StepFor(0.2f);
                 CollectOverflows(text, "shop", overflows, seen);
                 FlightModeController.Instance!._PopUpBlocker!.SetActive(true);
-                StepFor(host, 0.2f);
+                host.StepFor(0.2f);
                 CollectOverflows(text, "offline popup", overflows, seen);
                 FlightModeController.Instance._PopUpBlocker.SetActive(false);
 
                 Scenes.Load(SceneIndex.Run);
-                StepFor(host, 0.4f);
+                host.StepFor(0.4f);
                 UIShooterCanvas hud = ShooterDirector.Instance!.uiCanvas!;
                 foreach (ShooterUIState state in new[] { ShooterUIState.Ingame, ShooterUIState.BossStage, ShooterUIState.RevivalCountdown,
                     ShooterUIState.GameOver, ShooterUIState.Finished, ShooterUIState.Score, ShooterUIState.Leaderboard })
                 {
                     hud.SetState(state);
-                    StepFor(host, state == ShooterUIState.Score ? 1.2f : 0.3f); // the score's lines come in one by one
+                    host.StepFor(state == ShooterUIState.Score ? 1.2f : 0.3f); // the score's lines come in one by one
                     CollectOverflows(text, state.ToString(), overflows, seen);
                 }
                 hud.SetState(ShooterUIState.None);
                 StoredSettings.SetInt(ChestRoomKeysManager.TOTAL_COLLECTED_KEY, ChestRoomKeysManager.Instance!.KeysNeededToOpen);
                 ChestRoomKeysManager.Instance.TryOpenChestRoom(() => { });
-                StepFor(host, 0.8f);
+                host.StepFor(0.8f);
                 CollectOverflows(text, "chest room", overflows, seen);
             });
         }

@@ -10,11 +10,15 @@ namespace Barrelworks.Desktop.Tests;
 /// </summary>
 public static class WindowSteps
 {
-    /// <summary>Steps until <paramref name="seconds"/> of the game's unscaled time have passed.</summary>
+    /// <summary>
+    /// Steps until <paramref name="seconds"/> of the game's time have passed on both its clocks: the unscaled one
+    /// (the guard, some reveals) and, while the game is not paused, the scaled one (routines, tweens). A long frame
+    /// adds at most a third of a second to the scaled clock but up to a second to the unscaled one.
+    /// </summary>
     public static void StepFor(this WindowHost host, float seconds)
     {
-        float end = Time.UnscaledTime + seconds;
-        while (Time.UnscaledTime < end) host.Step();
+        float unscaledEnd = Time.UnscaledTime + seconds, scaledEnd = Time.ScaledTime + seconds * Time.TimeScale;
+        while (Time.UnscaledTime < unscaledEnd || (Time.TimeScale > 0f && Time.ScaledTime < scaledEnd)) host.Step();
     }
 
     /// <summary>Steps at least once, until <paramref name="seconds"/> of wall-clock time have passed.</summary>
