@@ -54,7 +54,7 @@ public sealed class LabelTextureCache : IDisposable
 
     sealed class Entry
     {
-        public RenderTexture2D Target;
+        public Texture2D Texture;
         public Look Look;
         /// <summary>The text block's size at the reference size, and the margin around it the outline may cover.</summary>
         public Vector2 Size;
@@ -85,7 +85,7 @@ public sealed class LabelTextureCache : IDisposable
         if (m_Entries.TryGetValue(look, out Entry? entry))
         {
             entry.LastUsed = m_Frame;
-            texture = entry.Target.Texture;
+            texture = entry.Texture;
             size = entry.Size;
             margin = entry.Margin;
             return true;
@@ -130,8 +130,8 @@ public sealed class LabelTextureCache : IDisposable
         entry.Size = size;
         entry.Margin = margin;
         entry.LastUsed = m_Frame;
-        entry.Target = Raylib.LoadRenderTexture(width, height);
-        Raylib.BeginTextureMode(entry.Target);
+        RenderTexture2D target = Raylib.LoadRenderTexture(width, height);
+        Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
@@ -139,10 +139,12 @@ public sealed class LabelTextureCache : IDisposable
             look.Bold, wrap: false, shrink: false, look.Fill, outline, look.Outline);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        Texture2D texture = entry.Target.Texture;
+        // Only the picture is kept: the framebuffer and its depth buffer go (they would double the memory).
+        Texture2D texture = target.Texture;
+        Rlgl.UnloadFramebuffer(target.Id);
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        entry.Target.Texture = texture;
+        entry.Texture = texture;
         m_Entries[look] = entry;
     }
 
@@ -154,13 +156,13 @@ public sealed class LabelTextureCache : IDisposable
         foreach (Entry e in m_Entries.Values)
             if (oldest == null || e.LastUsed < oldest.LastUsed) oldest = e;
         m_Entries.Remove(oldest!.Look);
-        Raylib.UnloadRenderTexture(oldest.Target);
+        Raylib.UnloadTexture(oldest.Texture);
         return oldest;
     }
 
     public void Dispose()
     {
-        foreach (Entry e in m_Entries.Values) Raylib.UnloadRenderTexture(e.Target);
+        foreach (Entry e in m_Entries.Values) Raylib.UnloadTexture(e.Texture);
         m_Entries.Clear();
     }
 }
