@@ -122,8 +122,9 @@ public sealed class UIShooterCanvas : Behaviour, IBossHud
         }
         crosshairUI?.SceneObject.SetActive(state != ShooterUIState.None);
         specialShotGauges?.SetActive(state is ShooterUIState.Ingame or ShooterUIState.BossStage);
-        // Hit-point and other world labels would float over a full-screen panel: only the play states show them.
-        if (camera != null) camera.ShowWorldText = state is ShooterUIState.None or ShooterUIState.Ingame or ShooterUIState.BossStage;
+        // Hit-point and other world labels would float over a full-screen panel (the end screens, the chest room
+        // while the state is None): only the play states show them.
+        if (camera != null) camera.ShowWorldText = state is ShooterUIState.Ingame or ShooterUIState.BossStage;
         return true;
     }
 

@@ -52,6 +52,7 @@ public class ShooterHudTests
     [InlineData(ShooterUIState.GameOver, false)]
     [InlineData(ShooterUIState.Finished, false)]
     [InlineData(ShooterUIState.Score, false)]
+    [InlineData(ShooterUIState.None, false)] // the chest room
     public void World_labels_show_in_play_and_not_over_a_full_screen_panel(ShooterUIState state, bool shown)
     {
         using var run = new RunFixture();
