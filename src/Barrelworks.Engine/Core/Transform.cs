@@ -67,13 +67,24 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get { Refresh(); return m_LocalToWorld.Translation; }
+        // A root's world values are its local ones: read without building its matrix.
+        get
+        {
+            if (m_Parent == null) return m_LocalPosition;
+            Refresh();
+            return m_LocalToWorld.Translation;
+        }
         set => LocalPosition = m_Parent == null ? value : m_Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get { Refresh(); return m_WorldRotation; }
+        get
+        {
+            if (m_Parent == null) return m_LocalRotation;
+            Refresh();
+            return m_WorldRotation;
+        }
         set => LocalRotation = m_Parent == null ? value : Quaternion.Inverse(m_Parent.Rotation) * value;
     }
 

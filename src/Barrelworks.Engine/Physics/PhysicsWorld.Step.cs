@@ -30,7 +30,6 @@ internal sealed partial class PhysicsWorld
 
     void SyncBeforeStep(float dt)
     {
-        m_Swept.Clear();
         m_AwakeDynamic = 0;
         float inverseDt = dt > 0f ? 1f / dt : 0f;
         for (int i = 0; i < m_Rigidbodies.Count; i++)
@@ -40,7 +39,6 @@ internal sealed partial class PhysicsWorld
             if (body == null) continue;
             Transform t = rb.Transform;
             rb.StepStart = body.Position;
-            if (rb.IsSwept) m_Swept.Add(rb);
             if (rb.WantsCcd) GateCcd(rb, body, dt);
             if (!rb.IsKinematic && body.IsActive) m_AwakeDynamic++;
 
@@ -183,11 +181,15 @@ internal sealed partial class PhysicsWorld
 
     void SyncAfterStep()
     {
+        // Swept bodies (runners, moving triggers) that moved less in the step than any of their colliders needs a
+        // sweep for are left out here, so the sweep only asks for threads when there is real work.
+        m_Swept.Clear();
         for (int i = 0; i < m_Rigidbodies.Count; i++)
         {
             Rigidbody rb = m_Rigidbodies[i];
             JRigidBody? body = rb.Body;
             if (body == null) continue;
+            if (rb.IsSwept && (body.Position - rb.StepStart).LengthSquared() >= rb.SweepDistance * rb.SweepDistance) m_Swept.Add(rb);
             Transform t = rb.Transform;
             if (rb.HasMoveTarget)
             {

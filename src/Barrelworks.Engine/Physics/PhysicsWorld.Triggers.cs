@@ -37,17 +37,7 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     void Sweep(bool multithreaded)
     {
-        // Most swept bodies (runners) move less in a step than any of their colliders needs a sweep for: drop them
-        // here, so threads are only asked for when there is real work.
-        int count = 0;
-        for (int i = 0; i < m_Swept.Count; i++)
-        {
-            Rigidbody rb = m_Swept[i];
-            JRigidBody? body = rb.Body;
-            if (body == null || (body.Position - rb.StepStart).Length() < rb.SweepDistance) continue;
-            m_Swept[count++] = rb;
-        }
-        m_Swept.RemoveRange(count, m_Swept.Count - count);
+        int count = m_Swept.Count;
         if (count == 0) return;
         int batches = multithreaded && count >= 2 * SweepBatch.MinSize
             ? Math.Min(ThreadPool.Instance.ThreadCount + 1, count / SweepBatch.MinSize)
