@@ -203,6 +203,12 @@ public sealed class ParticleSystem : Behaviour, IActiveSlot
         for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), action);
     }
 
+    /// <summary>
+    /// Makes the particle array now rather than at the first play or emission, so a system first played in the middle
+    /// of play (an enemy's death burst) allocates nothing then.
+    /// </summary>
+    public void PrepareBuffer() => EnsureBuffer();
+
     void EnsureBuffer()
     {
         if (m_Particles.Length != m_Max) Array.Resize(ref m_Particles, m_Max);

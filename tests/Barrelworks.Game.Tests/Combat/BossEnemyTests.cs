@@ -139,7 +139,7 @@ public sealed class BossEnemyTests : IDisposable
     }
 
     [Fact]
-    public void A_ball_that_is_gone_is_thrown_again_as_new_and_a_hit_on_a_big_boss_makes_no_text()
+    public void A_ball_that_is_gone_is_thrown_again_as_new_and_hits_and_the_death_of_a_big_boss_allocate_next_to_nothing()
     {
         SetLevel(10);
         BossEnemy boss = Boss(health: 5000);
@@ -166,6 +166,11 @@ public sealed class BossEnemyTests : IDisposable
         boss.TakeDamage(false);
         Assert.Equal(0, SteadyAllocation.Measure(() => boss.TakeDamage(false), 20));
         Assert.Same(HitPointText.Of(boss.Health), HitPointText.Of(boss.Health));
+
+        // Its death burst was made with it: dying costs only its death sequence, not a particle array.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        boss.TakeDamage(true);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 2048);
     }
 
     [Fact]
