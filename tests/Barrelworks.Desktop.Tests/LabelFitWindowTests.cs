@@ -4,6 +4,7 @@ using Barrelworks.Game;
 using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Economy;
 using Barrelworks.Game.Gun;
+using Barrelworks.Game.Kit;
 using Barrelworks.Game.Presentation.Localization;
 using Barrelworks.Game.Run;
 using Barrelworks.Game.Services;
@@ -57,7 +58,7 @@ public sealed class LabelFitWindowTests : WindowTest
                 using var host = new WindowHost(new GameOptions
                 {
                     Scene = SceneIndex.ConstructionVariant, DataDirectory = Path.Combine(DataDirectory, language), RemoteConfigPath = config, Seed = 5,
-                    Ads = "off", KitReadyDelay = 0f, Level = 4, Language = language,
+                    KitReadyDelay = 0f, Level = 2, Language = language, // level 2: the hints are on
                 });
                 using var text = new TextDrawer(host.Fonts);
                 host.StartGame();
@@ -75,6 +76,10 @@ public sealed class LabelFitWindowTests : WindowTest
                 host.StepFor(0.2f);
                 CollectOverflows(text, "offline popup", overflows, seen);
                 FlightModeController.Instance._PopUpBlocker.SetActive(false);
+                Pelmark.ShowRewardedVideo(_ => { }, "LabelFit");
+                host.StepFor(0.3f);
+                CollectOverflows(text, "video ad", overflows, seen);
+                Objects.Find<KitOverlay>()!.Close();
 
                 Scenes.Load(SceneIndex.Run);
                 host.StepFor(0.4f);
@@ -94,7 +99,7 @@ public sealed class LabelFitWindowTests : WindowTest
             });
         }
         // Each screen was on show: one label of each is among those measured.
-        foreach (string label in new[] { "construction:Cost", "settings:Label", "shop:Name", "offline popup:Title",
+        foreach (string label in new[] { "construction:Cost", "settings:Label", "shop:Name", "offline popup:Title", "video ad:Countdown",
             "GameOver:Caption", "Score:Value", "Leaderboard:RunScoreTitle", "chest room:Title" })
             Assert.Contains(label, seen);
         Assert.True(overflows.Count == 0, string.Join("\n", overflows.Distinct()));
