@@ -4,15 +4,18 @@ using Barrelworks.Game.Framework;
 namespace Barrelworks.Game.Economy;
 
 /// <summary>
-/// The rivals behind the player's row: one invented player per rank from just below the new rank to as far
-/// above it as the climb went, with a random name, flag and rank colour, shown by a recycling list. A climb can pass
-/// tens of thousands of ranks, so a row's rival is worked out when the row is shown: from the row's index and one draw
-/// of the shared generator taken at <see cref="Init"/>, the same rival each time the row comes back into view.
+/// The rivals behind the player's row: one invented player per rank from six below the past rank (row 0, at the
+/// bottom) up to five above the new rank (never above number one), with a random name, flag and rank colour, shown
+/// by a recycling list. The list starts centred on the past rank (<see cref="PastRow"/>) and glides to the new one
+/// (<see cref="NewRow"/>), so the rivals the player passes slide down behind the player's row and the ranks around it
+/// always read like the player's own. A climb can pass tens of thousands of ranks, so a row's rival is worked out when
+/// the row is shown: from the row's index and one draw of the shared generator taken at <see cref="Init"/>, the same
+/// rival each time the row comes back into view.
 /// </summary>
 public sealed class DynamicScroll : Behaviour
 {
-    public const int RowsAroundNewRank = 6;
-    public const int ExtraRows = 12;
+    /// <summary>Rows below the past rank's row; rows above the new rank's are one fewer.</summary>
+    public const int RowsAround = 6;
     public const float RowSpacing = 5f;
 
     /// <summary>The scroll area (the list's viewport).</summary>
@@ -25,7 +28,8 @@ public sealed class DynamicScroll : Behaviour
     Action<SceneObject, int>? m_Bind;
     readonly PlayerSlotData m_Shown = new();
     int m_Rows;
-    int m_NewRank;
+    long m_BottomRank;
+    int m_NewRow;
     uint m_Seed;
     IReadOnlyList<string> m_Names = Array.Empty<string>();
     IReadOnlyList<FlagArt> m_Flags = Array.Empty<FlagArt>();
@@ -33,17 +37,26 @@ public sealed class DynamicScroll : Behaviour
 
     public int NbData => m_Rows;
 
+    /// <summary>The row ranked as the player was before the run (where the list starts).</summary>
+    public int PastRow => RowsAround;
+
+    /// <summary>The row ranked as the player is now (where the list stops).</summary>
+    public int NewRow => m_NewRow;
+
     /// <summary>The list that draws the rows (created with the first <see cref="Init"/>).</summary>
     public RecyclingList? List => m_List;
 
     /// <summary>
-    /// Sets up max(pastRank - newRank, 0) + 12 rows, row i ranked newRank + 6 - i, and shows them from row 0.
+    /// Sets up one row per rank from pastRank + 6 (row 0) to newRank - 5, or to rank 1 when that is nearer (a climb
+    /// that gains nothing has 12 rows), and shows them from row 0.
     /// </summary>
     public void Init(int pastRank, int newRank, IReadOnlyList<string> names, IReadOnlyList<FlagArt> flags, IReadOnlyList<Color> colours)
     {
         long gain = Math.Max((long)pastRank - newRank, 0L);
-        m_Rows = (int)Math.Min(gain + ExtraRows, Array.MaxLength);
-        m_NewRank = newRank;
+        int rowsAbove = Math.Clamp(newRank - 1, 0, RowsAround - 1);
+        m_Rows = (int)Math.Min(RowsAround + gain + 1 + rowsAbove, Array.MaxLength);
+        m_BottomRank = newRank + gain + RowsAround;
+        m_NewRow = (int)Math.Min(RowsAround + gain, m_Rows - 1);
         m_Names = names;
         m_Flags = flags;
         m_Colours = colours;
@@ -63,7 +76,7 @@ public sealed class DynamicScroll : Behaviour
 
     PlayerSlotData Fill(PlayerSlotData row, int index)
     {
-        int rank = m_NewRank + RowsAroundNewRank - index;
+        int rank = (int)Math.Min(m_BottomRank - index, int.MaxValue);
         uint h = Mix(m_Seed ^ (uint)index * 0x9E3779B9u);
         row.rank = rank;
         row.name = RandomizePseudo.GetPseudoFrom(m_Names, (int)(h & 0x7FFFFFFF), 1, -1);

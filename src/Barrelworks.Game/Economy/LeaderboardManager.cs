@@ -70,8 +70,8 @@ public sealed class LeaderboardManager : SingletonMB<LeaderboardManager>
         if (m_Scroll != null)
         {
             m_Scroll.Init(m_PastRank, m_NewRank, m_PseudosPool, m_FlagPool, m_ColorList);
-            m_Scroll.Move(m_Scroll.NbData - 1, true);
-            m_Scroll.Move(DynamicScroll.RowsAroundNewRank, false, ScrollSeconds);
+            m_Scroll.Move(m_Scroll.PastRow, true);
+            m_Scroll.Move(m_Scroll.NewRow, false, ScrollSeconds);
         }
 
         m_LastRankShowed = m_PastRank;

@@ -1,4 +1,5 @@
 using Barrelworks.Engine;
+using Barrelworks.Engine.Testing;
 using Barrelworks.Game.Content.Economy;
 using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Economy;
@@ -132,15 +133,18 @@ public class LeaderboardTests
     }
 
     [Fact]
-    public void Rival_rows_run_from_six_below_the_new_rank_upwards_and_only_a_screenful_of_rows_exists()
+    public void Rival_rows_run_from_six_below_the_past_rank_up_past_the_new_one_and_only_a_screenful_of_rows_exists()
     {
         using var end = new EndScreenFixture(Flags, power: 10, kills: 200);
         ShowBoard(end, 0);
         DynamicScroll scroll = end.Leaderboard.m_Scroll!;
-        int newRank = end.Leaderboard.m_NewRank;
-        Assert.Equal(newRank + 6, scroll.Row(0).rank);
-        Assert.Equal(newRank, scroll.Row(6).rank);
-        Assert.True(scroll.NbData > 1_000);
+        int pastRank = end.Leaderboard.m_PastRank, newRank = end.Leaderboard.m_NewRank;
+        Assert.True(pastRank - newRank > 1_000);
+        Assert.Equal(pastRank + 6, scroll.Row(0).rank);
+        Assert.Equal(pastRank, scroll.Row(scroll.PastRow).rank);
+        Assert.Equal(newRank, scroll.Row(scroll.NewRow).rank);
+        Assert.Equal(newRank - 5, scroll.Row(scroll.NbData - 1).rank);
+        Assert.Equal(6f, scroll.List!.Position); // starts on the past rank, under the player's row
         var names = new HashSet<string>();
         for (int i = 0; i < scroll.NbData; i++)
         {
@@ -151,8 +155,23 @@ public class LeaderboardTests
         Assert.True(names.Count > 20, $"only {names.Count} different names");
         PlayerSlotData again = scroll.Row(500), first = scroll.Row(500);
         Assert.Equal((first.name, first.flag, first.color), (again.name, again.flag, again.color)); // a row shows the same rival each time
-        Assert.InRange(scroll.List!.RowObjects, 1, 20);
+        Assert.InRange(scroll.List.RowObjects, 1, 20);
         end.Game.StepSeconds(5f);
-        Assert.Equal(6f, scroll.List.Position);
+        Assert.Equal(scroll.NewRow, scroll.List.Position);
+    }
+
+    [Theory]
+    [InlineData(120_000, 1)] // a climb far past half the old rank to number one: no rival above the top
+    [InlineData(3, 2)]
+    [InlineData(1, 1)]
+    public void Rival_ranks_count_down_one_a_row_and_never_go_above_number_one(int pastRank, int newRank)
+    {
+        using var host = new TestHost();
+        DynamicScroll scroll = SceneObject.Create("Rivals").AddComponent<DynamicScroll>();
+        scroll.Init(pastRank, newRank, ["Ace"], [], []);
+        Assert.Equal(pastRank, scroll.Row(scroll.PastRow).rank);
+        Assert.Equal(newRank, scroll.Row(scroll.NewRow).rank);
+        Assert.Equal(1, scroll.Row(scroll.NbData - 1).rank);
+        for (int i = 1; i < scroll.NbData; i++) Assert.Equal(scroll.Row(i - 1).rank - 1, scroll.Row(i).rank);
     }
 }
