@@ -4,9 +4,11 @@ namespace Barrelworks.Engine;
 public abstract class Component
 {
     SceneObject? m_SceneObject;
+    // Kept beside the object: per-frame code reads a component's transform far more often than its object.
+    Transform? m_Transform;
 
     public SceneObject SceneObject => m_SceneObject ?? throw new InvalidOperationException("Component is not attached.");
-    public Transform Transform => SceneObject.Transform;
+    public Transform Transform => m_Transform ?? throw new InvalidOperationException("Component is not attached.");
     public string Name => SceneObject.Name;
 
     /// <summary>True once the component (or its object) has been destroyed.</summary>
@@ -16,7 +18,11 @@ public abstract class Component
     internal bool Live;
     internal bool PendingDestroy;
 
-    internal void Attach(SceneObject owner) => m_SceneObject = owner;
+    internal void Attach(SceneObject owner)
+    {
+        m_SceneObject = owner;
+        m_Transform = owner.Transform;
+    }
 
     /// <summary>
     /// Runs as soon as the component is on its object, before any hook (even while a scene or template is being

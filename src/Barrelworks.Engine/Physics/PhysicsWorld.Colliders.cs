@@ -35,6 +35,9 @@ internal sealed partial class PhysicsWorld
     /// <summary>An object was re-parented: colliders in its subtree re-attach when their nearest rigid body changed.</summary>
     internal void HierarchyChanged(SceneObject root)
     {
+        root.GetComponentsInChildren(m_BodyScratch);
+        if (m_BodyScratch.Count > 0) MarkBodiesAbove(root.Transform);
+        m_BodyScratch.Clear();
         m_ColliderScratch.Clear();
         root.GetComponentsInChildren(m_ColliderScratch);
         for (int i = 0; i < m_ColliderScratch.Count; i++)

@@ -27,8 +27,22 @@ internal sealed partial class PhysicsWorld
             rb.Colliders.Add(c);
         }
         m_ColliderScratch.Clear();
+        rb.SceneObject.GetComponentsInChildren(m_BodyScratch);
+        if (m_BodyScratch.Count > 1) rb.HasBodiesBelow = true;
+        m_BodyScratch.Clear();
+        MarkBodiesAbove(rb.Transform);
         RebuildBody(rb);
         if (rb.Body == null && rb.ParkedBody == null) Prepare(rb);
+    }
+
+    /// <summary>The rigid bodies above <paramref name="t"/> learn that a body sits below them (their writes move it).</summary>
+    static void MarkBodiesAbove(Transform t)
+    {
+        for (Transform? p = t.Parent; p != null; p = p.Parent)
+        {
+            Rigidbody? above = p.SceneObject.GetComponent<Rigidbody>();
+            if (above != null) above.HasBodiesBelow = true;
+        }
     }
 
     /// <summary>

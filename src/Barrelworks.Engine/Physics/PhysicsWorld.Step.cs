@@ -184,6 +184,7 @@ internal sealed partial class PhysicsWorld
         // Swept bodies (runners, moving triggers) that moved less in the step than any of their colliders needs a
         // sweep for are left out here, so the sweep only asks for threads when there is real work.
         m_Swept.Clear();
+        bool nested = false;
         for (int i = 0; i < m_Rigidbodies.Count; i++)
         {
             Rigidbody rb = m_Rigidbodies[i];
@@ -196,16 +197,18 @@ internal sealed partial class PhysicsWorld
                 rb.HasMoveTarget = false;
                 t.SetPositionAndRotation(rb.MoveTargetPosition, rb.MoveTargetRotation);
                 rb.SyncedVersion = t.Version;
+                nested |= rb.HasBodiesBelow;
                 continue;
             }
             if (rb.IsKinematic || !body.IsActive) continue;
             WritePose(rb, body);
+            nested |= rb.HasBodiesBelow;
         }
 
         // No game code ran since the bodies were synced, so a dynamic body whose transform changed now was moved
         // by a body above it being written (a ragdoll bone under a falling root, asleep or awake): the simulation
         // is right, so its pose is written again. Deeper nestings settle in further passes.
-        for (int pass = 0; pass < 4; pass++)
+        for (int pass = 0; nested && pass < 4; pass++)
         {
             bool again = false;
             for (int i = 0; i < m_Rigidbodies.Count; i++)
@@ -244,7 +247,9 @@ internal sealed partial class PhysicsWorld
             else t.SetPositionAndRotation(pivot, rotation);
         }
         rb.SyncedVersion = t.Version;
-        for (int k = 0; k < rb.Colliders.Count; k++) rb.Colliders[k].SyncedVersion = rb.Colliders[k].Transform.Version;
+        // Child colliders moved with the body: marked as placed, so the next step does not recompute their poses.
+        if (rb.HasChildColliders)
+            for (int k = 0; k < rb.Colliders.Count; k++) rb.Colliders[k].SyncedVersion = rb.Colliders[k].Transform.Version;
         return true;
     }
 }

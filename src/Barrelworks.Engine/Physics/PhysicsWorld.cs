@@ -41,6 +41,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
     readonly Collision m_Collision = new();
 
     readonly List<Collider> m_ColliderScratch = new(32);
+    readonly List<Rigidbody> m_BodyScratch = new(8);
     readonly List<Collider> m_OrphanScratch = new(8);
     readonly List<RigidBodyShape> m_ShapeScratch = new(8);
     readonly List<SweepBatch> m_SweepBatches = new(16);

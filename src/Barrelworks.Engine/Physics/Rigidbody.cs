@@ -40,6 +40,8 @@ public sealed class Rigidbody : Behaviour
     internal bool FollowingByVelocity;
     internal bool HasChildColliders;
     internal bool HasTriggerCollider;
+    /// <summary>Another rigid body sits in this one's subtree (a ragdoll's bones under its root); once set, kept.</summary>
+    internal bool HasBodiesBelow;
 
     /// <summary>
     /// Swept each step from where it was to where it is: continuous bodies, and kinematic bodies carrying a trigger

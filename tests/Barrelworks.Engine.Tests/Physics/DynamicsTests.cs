@@ -155,16 +155,19 @@ public sealed class DynamicsTests : IDisposable
         Assert.Equal(before, PhysicsWorld.Instance.BodyCount);
     }
 
-    [Fact]
-    public void A_ragdoll_bone_lies_on_the_floor_while_the_body_above_it_falls_away()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_ragdoll_bone_lies_on_the_floor_while_the_body_above_it_falls_away(bool rootBodyFirst)
     {
         Floor();
         var enemy = SceneObject.Create("Enemy");
         enemy.Transform.Position = new Vector3(0f, 30f, 0f);
-        Body(enemy);
+        if (rootBodyFirst) Body(enemy);
         var bone = Sphere("Bone", Vector3.Zero, 5f, TestLayers.Ragdolls);
         bone.Transform.SetParent(enemy.Transform, keepWorld: false);
         Body(bone);
+        if (!rootBodyFirst) Body(enemy);
         Layers.SetCollision(TestLayers.Ragdolls, Layers.Default, false);
 
         m_Host.Step(300);
