@@ -6,9 +6,9 @@ namespace Barrelworks.Game.Economy;
 /// <summary>
 /// The rivals behind the player's row: one invented player per rank from six below the past rank (row 0, at the
 /// bottom) up to five above the new rank (never above number one), with a random name, flag and rank colour, shown
-/// by a recycling list. The list starts centred on the past rank (<see cref="PastRow"/>) and glides to the new one
-/// (<see cref="NewRow"/>), so the rivals the player passes slide down behind the player's row and the ranks around it
-/// always read like the player's own. A climb can pass tens of thousands of ranks, so a row's rival is worked out when
+/// by a recycling list. The list starts centred on the past rank (<see cref="PastRow"/>) and follows the rank the
+/// player's row counts up to the new one (<see cref="NewRow"/>, <see cref="ShowClimbed"/>), so the rivals the player
+/// passes slide down behind the player's row and the rank under it is always the player's own. A climb can pass tens of thousands of ranks, so a row's rival is worked out when
 /// the row is shown: from the row's index and one draw of the shared generator taken at <see cref="Init"/>, the same
 /// rival each time the row comes back into view.
 /// </summary>
@@ -95,6 +95,10 @@ public sealed class DynamicScroll : Behaviour
         h ^= h >> 16;
         return h;
     }
+
+    /// <summary>Centres the rank <paramref name="ranksClimbed"/> above the past rank (fractional while counting).</summary>
+    public void ShowClimbed(double ranksClimbed) =>
+        m_List?.ShowAt((float)Math.Clamp(PastRow + ranksClimbed, PastRow, NewRow));
 
     /// <summary>Centres row <paramref name="index"/>: at once, or gliding for <paramref name="seconds"/>.</summary>
     public void Move(int index, bool immediate, float seconds = 0f)

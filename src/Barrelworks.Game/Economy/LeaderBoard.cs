@@ -75,10 +75,9 @@ public sealed class LeaderBoard : SingletonMB<LeaderBoard>
         m_PlayerSlot.StartRoutine(m_PlayerSlot.DeLightMe(_TimingBots - 0.1f));
         if (m_ContinueGroup != null)
         {
-            // The way out shows once the row has settled and the rivals have stopped scrolling.
+            // The way out shows once the row has settled (the rivals stopped with its count).
             CanvasGroup group = m_ContinueGroup;
-            float delay = Math.Max(_TimingBots, LeaderboardManager.ScrollSeconds);
-            group.TweenFade(1f, 0.3f).SetDelay(delay).SetTarget(group).OnComplete(() => group.Interactable = true);
+            group.TweenFade(1f, 0.3f).SetDelay(_TimingBots).SetTarget(group).OnComplete(() => group.Interactable = true);
         }
     }
 

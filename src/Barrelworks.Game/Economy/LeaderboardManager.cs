@@ -16,7 +16,6 @@ public sealed class LeaderboardManager : SingletonMB<LeaderboardManager>
     public const string Top2500Key = "Top2500Reached";
     public const int DefaultLastRankCelebrated = 200_000;
     public const float StartDelaySeconds = 0.3f;
-    public const float ScrollSeconds = 4f;
 
     public LeaderBoard? m_LeaderBoard;
     public int m_CumulatedScoreToBeOne;
@@ -70,8 +69,8 @@ public sealed class LeaderboardManager : SingletonMB<LeaderboardManager>
         if (m_Scroll != null)
         {
             m_Scroll.Init(m_PastRank, m_NewRank, m_PseudosPool, m_FlagPool, m_ColorList);
+            // The rivals follow the rank the player's row counts (UpdateValues), from the past rank to the new.
             m_Scroll.Move(m_Scroll.PastRow, true);
-            m_Scroll.Move(m_Scroll.NewRow, false, ScrollSeconds);
         }
 
         m_LastRankShowed = m_PastRank;
@@ -110,8 +109,12 @@ public sealed class LeaderboardManager : SingletonMB<LeaderboardManager>
         double t = Numbers.Clamp01(m_CoefScoreAnimated);
         double shown = m_PastScore + ((double)m_NewScore - m_PastScore) * t;
         m_ScoreShowed = (float)shown;
-        int r = (int)Math.Floor(m_PastRank + ((double)m_NewRank - m_PastRank) * t);
+        double climbed = ((double)m_PastRank - m_NewRank) * t;
+        int r = (int)Math.Floor(m_PastRank - climbed);
         m_LeaderBoard?.UpdateScoreToShow((int)Math.Floor(shown), r);
+        // The row shows the rank rounded down, so the rival of that rank sits within half a row of the middle,
+        // hidden under the player's row.
+        m_Scroll?.ShowClimbed(climbed + 0.5);
 
         if (r >= m_LastRankShowed || m_LastRankShowed <= 1) return;
         for (int i = 0; i < m_RankToCelebrateList.Count; i++)

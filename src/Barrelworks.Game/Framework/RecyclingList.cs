@@ -70,6 +70,13 @@ public sealed class RecyclingList : Behaviour
         Layout();
     }
 
+    /// <summary>Centres the (fractional) <paramref name="position"/> at once, for a list that follows something else.</summary>
+    public void ShowAt(float position)
+    {
+        m_Move.Kill();
+        SetPosition(ClampPosition(position));
+    }
+
     /// <summary>Glides until <paramref name="index"/> is centred, taking <paramref name="seconds"/> in all.</summary>
     public void MoveTo(int index, float seconds)
     {

@@ -66,6 +66,9 @@ public class LeaderboardTests
         end.Game.StepSeconds(1.8f); // mid-climb
         int midRank = row.m_Rank;
         Assert.InRange(midRank, board.m_NewRank + 1, 119_999);
+        DynamicScroll rivals = board.m_Scroll;
+        int underRow = rivals.Row((int)MathF.Round(rivals.List!.Position)).rank;
+        Assert.InRange(underRow, midRank - 1, midRank + 1); // the rivals scroll with the count
 
         end.Game.StepSeconds(5f);
         Assert.Equal("3000", row.m_TextScore.Text);
