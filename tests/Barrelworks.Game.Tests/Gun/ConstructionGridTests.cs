@@ -155,7 +155,7 @@ public sealed class ConstructionGridTests : IDisposable
         ModPart barrel = Loose(ModKinds.Barrel, 0f);
         Assert.True(barrel.TryDetach());
         constructor.currentDragging = barrel;
-        constructor.OnWorldTo(grid.OrdonnedElements[7].Transform.Position - GunConstructor.DragOffset - new Vector3(0f, 0f, 1.2f));
+        constructor.OnWorldTo(grid.OrdonnedElements[7].Transform.Position - barrel.rootPositions[0] - GunConstructor.DragOffset - new Vector3(0f, 0f, 1.2f));
         m_Game.Step(3);
         Assert.True(barrel.OverlappingForbiddenColliders > 0);
         Assert.Same(barrel.redMaterial, barrel.mainMeshRenderer!.SharedMaterial);

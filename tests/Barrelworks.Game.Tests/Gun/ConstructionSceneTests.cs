@@ -72,6 +72,35 @@ public sealed class ConstructionSceneTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0, 0f)]
+    [InlineData(0, -0.75f)]   // a little left of the joint
+    [InlineData(0, 0.75f)]
+    [InlineData(1, 0f)]       // the splitter: its plug is its middle, its body wide
+    [InlineData(3, 0f)]
+    public void A_module_is_carried_straight_above_the_finger_and_drops_onto_the_joint_the_finger_is_under(int kind, float sideways)
+    {
+        m_Game.CreateManagers();
+        GunConstructor constructor = Open(SceneIndex.Construction);
+        GunBody gun = constructor.CurrentGun!;
+        ModPart mod = constructor.modsInfo[kind].template.Spawn(constructor.SlotPosition(1, 0, 1), Quaternion.Identity).GetComponent<ModPart>()!;
+        float plane = constructor.Transform.Position.Y;
+
+        m_Game.Host.Press(Screen(mod.Transform.Position + mod.CenterOffset));
+        Assert.Same(mod, constructor.currentDragging);
+        Vector3 open = new(4f, plane, 8f);
+        m_Game.Host.MovePointer(Screen(open), frames: 5);
+        Vector3 drawn = mod.Transform.Position + mod.CenterOffset;
+        Assert.Equal(open.X, drawn.X, 0.05f);
+        Assert.True(drawn.Z > open.Z + 1f, "the part is carried ahead of the fingertip");
+
+        Vector3 joint = gun.ModPart.childConnections[0].jointTransform.Position;
+        Vector3 under = new(joint.X + sideways, plane, joint.Z - GunConstructor.DragOffset.Z);
+        m_Game.Host.MovePointer(Screen(under), frames: 5);
+        m_Game.Host.Release();
+        Assert.Same(mod, gun.ModPart.childConnections[0].attachedMod);
+    }
+
+    [Theory]
     [InlineData(SceneIndex.Construction)]
     [InlineData(SceneIndex.ConstructionVariant)]
     public void The_gem_balance_shows_at_the_top_clear_of_the_level_caption_and_the_rate_plate(int scene)

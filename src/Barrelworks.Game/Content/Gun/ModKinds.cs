@@ -10,11 +10,19 @@ namespace Barrelworks.Game.Content.Gun;
 /// The module kinds on offer in the construction scene, in the fixed order the scene uses (the win-streak breaker
 /// moves offers from kind 4 to kind 2 and caps kinds 1 and 3). A module's pivot is its plug at the back; its body runs
 /// along +Z and its joints sit at the front, looking forward. Neighbouring joints of one module are at least 2 units
-/// apart (and staggered where exactly 2) so a single plug never overlaps two of them.
+/// apart (and staggered where exactly 2) so a single plug never overlaps two of them. Shapes, plugs and joints are
+/// given from the plug's line; the built module's pivot sits <see cref="PlugFromPivot"/> to the side of it.
 /// </summary>
 public static class ModKinds
 {
     public const float JointRadius = 0.5f;
+    /// <summary>
+    /// Where a module's plug line lies from its pivot. The constructor carries a dragged module one unit left of the
+    /// finger (<see cref="GunConstructor.DragOffset"/>) and picks by the distance to a point one unit right of the
+    /// pivot; with the pivot one unit left of the plug, the part is drawn straight above the finger, a finger
+    /// straight below a joint drops it there, and a pick measures to the plug's line.
+    /// </summary>
+    public static readonly Vector3 PlugFromPivot = new(-GunConstructor.DragOffset.X, 0f, 0f);
     const float k_LimitInset = 0.3f;
     const float k_LimitBack = 0.7f;
     static readonly Color s_Steel = Color.FromHex("#3B4257");
@@ -154,23 +162,26 @@ public static class ModKinds
             root.Layer = GameLayers.Mods;
             ModPart mod = special is { } type ? Charging(root, type, chargeValue) : root.AddComponent<ModPart>();
             mod.add = add;
-            mod.rootPositions = roots;
-            mod.centerLocalOffset = new Vector3(0f, 0f, length * 0.5f);
+            mod.rootPositions = new Vector3[roots.Length];
+            for (int i = 0; i < roots.Length; i++) mod.rootPositions[i] = roots[i] + PlugFromPivot;
+            mod.centerLocalOffset = PlugFromPivot + new Vector3(0f, 0f, length * 0.5f);
             mod.redMaterial = red;
             mod.m_MergeMaterials = merged;
 
             BoxCollider pick = root.AddComponent<BoxCollider>();
             pick.IsTrigger = true;
-            pick.Center = new Vector3(0f, 0f, length * 0.5f);
+            pick.Center = mod.centerLocalOffset;
             pick.Size = new Vector3(width, 1.2f, length);
 
             SceneObject mesh = SceneObject.Create("Mesh", root.Transform);
+            mesh.Transform.LocalPosition = PlugFromPivot;
             shape(mesh.Transform, main, trim);
             mod.mainMeshRenderer = mesh.Transform.Find("Body")?.SceneObject.GetComponent<MeshRenderer>();
             if (mod is ChargingModPart charging) charging.meshBase = mesh.Transform.Find("Tank");
 
             SceneObject holder = SceneObject.Create("Joints", root.Transform);
             holder.Layer = GameLayers.JointTriggers;
+            holder.Transform.LocalPosition = PlugFromPivot;
             mod.jointsParentGO = holder;
             for (int i = 0; i < joints.Length; i++)
                 mod.childConnections.Add(GunParts.Joint(holder.Transform, i == 0 ? "Connection" : $"Connection ({i})", joints[i]));
@@ -183,7 +194,7 @@ public static class ModKinds
             ConstructionGrid.AddLimit(holder.Transform, "Limit", new Vector3(0f, 0f, k_LimitBack + limitLength * 0.5f),
                 new Vector3(width - 2f * k_LimitInset, 1f, limitLength));
 
-            GunParts.BonusLabel(root.Transform, label, new Vector3(0f, 1.2f, length * 0.5f), color);
+            GunParts.BonusLabel(root.Transform, label, mod.centerLocalOffset + new Vector3(0f, 1.2f, 0f), color);
         });
     }
 }
