@@ -209,14 +209,22 @@ public sealed class ShooterDirector : Behaviour, IRunDirector
             Vector3 origin = cam.Transform.Position;
             Vector3 direction = Vector3.Normalize(ray.GetPoint(1f) - origin);
             Vector3 aimPoint;
-            if (Physics.Raycast(origin, direction, out hit, AimDistance, m_AimMask)) aimPoint = hit.Point;
+            bool found = Physics.Raycast(origin, direction, out hit, AimDistance, m_AimMask);
+            if (found) aimPoint = hit.Point;
             else aimPoint = origin + direction * AimDistance;
+            // The ray went between runners (a loose crowd, a runner's edge): the one inside the ring is the mark.
+            if ((!found || hit.Collider.SceneObject.Layer != GameLayers.Enemies)
+                && EnemyInRing(cam, uiCanvas.CrosshairUIPosition, uiCanvas.CrosshairRadius) is { } marked)
+                aimPoint = marked.AimPoint;
             aimPoint = KeepAhead(aimPoint, origin, direction, gunPoint!.Position, cam.Transform.Forward);
             if (crosshairTarget != null) crosshairTarget.Position = aimPoint;
         }
 
         recoilState *= 0.8f;
         if (handTransform != null) handTransform.LocalPosition = new Vector3(0f, 0f, -recoilState);
+
+        // Caught or at the end: the view holds still (a finger on the end screens' buttons moves the crosshair).
+        if (!isInGame) return;
 
         Vector3 toTarget = lookTarget - Transform.Position;
         if (toTarget.LengthSquared() > 1e-6f)
@@ -232,6 +240,29 @@ public sealed class ShooterDirector : Behaviour, IRunDirector
             Quaternion head = QuaternionUtil.Euler(-verticalRotationFreeAngle * (2f * v - 1f), headRotationFreeAngle * (2f * h - 1f), 0f);
             cam.Transform.LocalRotation = Quaternion.Lerp(cam.Transform.LocalRotation, head, 0.01f);
         }
+    }
+
+    /// <summary>
+    /// The living enemy whose aim point shows within <paramref name="radius"/> screen pixels of the crosshair at
+    /// <paramref name="crosshair"/>, the nearest to it on the screen; none when the ring holds none.
+    /// </summary>
+    public static EnemyBase? EnemyInRing(Camera camera, Vector2 crosshair, float radius)
+    {
+        EnemyBase? best = null;
+        float bestDistance = radius * radius;
+        IReadOnlyList<EnemyBase> all = EnemyBase.AllEnemies;
+        for (int i = 0; i < all.Count; i++)
+        {
+            EnemyBase enemy = all[i];
+            if (enemy.IsDestroyed || !enemy.IsAlive || !enemy.SceneObject.ActiveInHierarchy) continue;
+            Vector3 screen = camera.WorldToScreenPoint(enemy.AimPoint);
+            if (screen.Z <= 0f) continue;
+            float d = Vector2.DistanceSquared(new Vector2(screen.X, screen.Y), crosshair);
+            if (d > bestDistance) continue;
+            bestDistance = d;
+            best = enemy;
+        }
+        return best;
     }
 
     /// <summary>
@@ -255,7 +286,10 @@ public sealed class ShooterDirector : Behaviour, IRunDirector
 
     // ---- the walk ----
 
-    /// <summary>Walks toward <paramref name="target"/> at <see cref="moveSpeed"/>; never snaps onto it.</summary>
+    /// <summary>
+    /// Walks toward <paramref name="target"/> at <see cref="moveSpeed"/>; never snaps onto it. While the player is
+    /// caught (the revive offer) the walk holds, and goes on after a revive.
+    /// </summary>
     public IEnumerator MoveToCoroutine(Vector3 target)
     {
         Vector3 delta = target - Transform.Position;
@@ -264,6 +298,11 @@ public sealed class ShooterDirector : Behaviour, IRunDirector
         Vector3 direction = delta / remaining;
         while (remaining > 0f)
         {
+            if (!isInGame)
+            {
+                yield return null;
+                continue;
+            }
             Transform.Translate(direction * moveSpeed * Time.DeltaTime, Space.World);
             yield return null;
             remaining -= moveSpeed * Time.DeltaTime;

@@ -56,6 +56,9 @@ public sealed class UIShooterCanvas : Behaviour, IBossHud
     /// <summary>The crosshair's position in screen pixels (origin bottom-left).</summary>
     public Vector2 CrosshairUIPosition => (crosshairUI?.AnchoredPosition ?? Vector2.Zero) * ScaleFactor;
 
+    /// <summary>Half the crosshair's width in screen pixels: what its ring covers.</summary>
+    public float CrosshairRadius => (crosshairUI?.SizeDelta.X ?? 0f) * 0.5f * ScaleFactor;
+
     /// <summary>0 at the left edge of the screen, 1 at the right.</summary>
     public float CrosshairHorizontalRate => CrosshairUIPosition.X / PixelWidth;
 

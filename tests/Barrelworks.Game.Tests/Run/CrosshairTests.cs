@@ -1,4 +1,6 @@
 using System.Numerics;
+using Barrelworks.Engine;
+using Barrelworks.Game.Combat;
 using Barrelworks.Game.Run;
 using Barrelworks.Game.Services;
 
@@ -55,5 +57,28 @@ public class CrosshairTests
         run.Game.Host.MovePointer(new Vector2(280f, 330f));
         run.Game.Host.Release();
         Assert.Equal(new Vector2(520f, 30f), hud.CrosshairUIPosition); // moved by the drag's delta only
+    }
+    [Theory]
+    [InlineData(0.7f, true)]    // beside the runner, inside the ring: the shot goes to the runner
+    [InlineData(1.6f, false)]   // clear of the ring: the deck beside it
+    public void A_runner_inside_the_crosshairs_ring_is_aimed_at_though_the_centre_misses_it(float ringShare, bool marked)
+    {
+        using var run = new RunFixture(withGun: true);
+        run.Director.StopAllRoutines();
+        UIShooterCanvas hud = run.Hud;
+        Camera camera = run.Director.mainCamera!;
+        EnemyBase runner = EnemyBase.AllEnemies.First(e => e.IsAlive && camera.WorldToScreenPoint(e.AimPoint).Z > 0f);
+        foreach (EnemyBase other in EnemyBase.AllEnemies.ToArray())
+            if (other != runner) Objects.DestroyImmediate(other.SceneObject);
+        run.Game.Step();
+
+        Vector3 screen = camera.WorldToScreenPoint(runner.AimPoint);
+        Vector2 beside = new(screen.X + ringShare * hud.CrosshairRadius, screen.Y);
+        hud.MoveCrosshair(beside - hud.CrosshairUIPosition);
+        run.Game.Step(2);
+
+        Assert.NotSame(runner.SceneObject, run.Director.hit.Collider?.GetComponentInParent<EnemyBase>()?.SceneObject);
+        Vector3 aim = run.Director.crosshairTarget!.Position;
+        Assert.Equal(marked, Vector3.Distance(aim, runner.AimPoint) < 1f);
     }
 }

@@ -213,19 +213,45 @@ public class RunEndTests
     }
 
     [Fact]
-    public void A_finish_reached_during_the_revive_offer_is_won_right_after_the_revive()
+    public void A_catch_holds_the_walk_and_after_a_revive_it_goes_on_to_the_finish_and_is_won()
     {
         using var run = new RunFixture("\"currency\": false", adsAtOnce: false,
             beforeLoad: () => LevelManager.Instance!.m_CrowdsCountCurve = Curve.Constant(0f));
+        run.Game.Step(10);
         run.Catch();
-        Assert.True(run.Game.StepUntil(() => run.Director.Transform.Position.Z > 800f, 600)); // the walk goes on to the finish
-        run.Game.Step(5);
-        Assert.False(run.Director.HasEnded);
+        System.Numerics.Vector3 caughtAt = run.Director.Transform.Position;
+        run.Game.StepSeconds(2f);
+        Assert.Equal(caughtAt, run.Director.Transform.Position);
         run.Director.ShowRewarded();
         run.Kit.FinishAd(watchedToEnd: true);
-        run.Game.Step(2);
-        Assert.True(run.Director.HasEnded);
+        Assert.True(run.Game.StepUntil(() => run.Director.HasEnded, 1200));
         Assert.True(run.Director.m_result);
         Assert.Equal(2, LevelManager.CurrentLevel);
+    }
+
+    [Fact]
+    public void Once_caught_the_view_holds_still_through_the_countdown_and_the_game_over_screen_while_the_crowd_presses_on()
+    {
+        using var run = new RunFixture(seed: 1, level: 4);
+        Assert.True(run.Game.StepUntil(() => run.Hud.currentState == ShooterUIState.RevivalCountdown, 2400), "nobody shoots, so the crowd comes");
+        Transform view = run.Director.mainCamera!.Transform;
+        System.Numerics.Vector3 position = view.Position;
+        System.Numerics.Quaternion rotation = view.Rotation;
+
+        // The finger goes for the screens' buttons, dragging the crosshair; the runners keep running into the player.
+        run.Hud.MoveCrosshair(new System.Numerics.Vector2(160f, -300f));
+        for (int frame = 0; frame < 120; frame++)
+        {
+            run.Game.Step();
+            Assert.Equal(position, view.Position);
+            Assert.Equal(rotation, view.Rotation);
+        }
+        Assert.Contains(EnemyBase.AllEnemies, e => e.IsAware && e.IsAlive
+            && System.Numerics.Vector3.Distance(e.Transform.Position, run.Director.Transform.Position) < 200f);
+
+        Assert.True(run.Game.StepUntil(() => run.Hud.currentState == ShooterUIState.GameOver, 600));
+        run.Game.Step(120);
+        Assert.Equal(position, view.Position);
+        Assert.Equal(rotation, view.Rotation);
     }
 }
