@@ -37,7 +37,7 @@ public static class GameApp
         Pelmark.Install(installed);
         if (installed is DesktopKit desktop) KitOverlayBuilder.Create(desktop);
         Content.PhysicsLayers.Apply();
-        SceneRegistry.RegisterAll(new BotOptions { Enabled = options.Autoplay, Passive = options.AutoplayPassive, ScreenshotPath = options.ScreenshotPath });
+        SceneRegistry.RegisterAll(new BotOptions { Enabled = options.Autoplay, Passive = options.AutoplayPassive, Human = options.AutoplayHuman, ScreenshotPath = options.ScreenshotPath });
         Dev.DevScenes.RegisterAll();
         if (options.Autoplay && options.UntilLevel is int untilLevel) EngineLoop.AddSystem(new UntilLevelWatcher(untilLevel));
     }

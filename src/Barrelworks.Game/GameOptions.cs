@@ -23,6 +23,8 @@ public sealed class GameOptions
     public bool Autoplay { get; set; }
     /// <summary>With <see cref="Autoplay"/>: the bot builds the gun and presses the end screens' buttons but never fires.</summary>
     public bool AutoplayPassive { get; set; }
+    /// <summary>With <see cref="Autoplay"/>: the run's bot holds the crosshair on the middle of the crowd, as a new player does.</summary>
+    public bool AutoplayHuman { get; set; }
     public int? UntilLevel { get; set; }
     public string? ScreenshotPath { get; set; }
     public string? Language { get; set; }
@@ -59,7 +61,8 @@ public sealed class GameOptions
           --remote-config FILE  remote configuration JSON to use instead of DATA_DIR/remote-config.json
           --level N             start at level N, 1 to 999999 (stored before boot)
           --scene N             open scene N directly (development; an unknown N lists the scenes)
-          --autoplay [passive]  let the bot play; "passive": it builds the gun and leaves the screens but never fires
+          --autoplay [MODE]     let the bot play; "passive": it builds the gun and leaves the screens but never fires;
+                                "human": it holds fire on the middle of the crowd and takes no revive
           --until-level N       with --autoplay: exit once level N is reached
           --screenshot FILE     write a PNG of the last frame (of frame N with --frames N)
           --lang NAME           language to use instead of the system's ("French" or "fr")
@@ -98,15 +101,16 @@ public sealed class GameOptions
             if (name == "--autoplay")
             {
                 options.Autoplay = true;
-                // An optional mode follows: "--autoplay passive" or "--autoplay=passive".
-                string? mode = inline ?? (i + 1 < args.Count && args[i + 1] == "passive" ? args[++i] : null);
+                // An optional mode follows: "--autoplay passive" or "--autoplay=passive" (or "human").
+                string? mode = inline ?? (i + 1 < args.Count && args[i + 1] is "passive" or "human" ? args[++i] : null);
                 if (mode == null) continue;
-                if (mode != "passive")
+                if (mode is not ("passive" or "human"))
                 {
-                    error = $"--autoplay takes no mode or 'passive', not '{mode}'.";
+                    error = $"--autoplay takes no mode, 'passive' or 'human', not '{mode}'.";
                     return null;
                 }
-                options.AutoplayPassive = true;
+                options.AutoplayPassive = mode == "passive";
+                options.AutoplayHuman = mode == "human";
                 continue;
             }
 

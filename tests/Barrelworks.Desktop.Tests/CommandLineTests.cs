@@ -71,6 +71,17 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--autoplay", "human")]
+    [InlineData("--autoplay=human")]
+    public void Autoplay_takes_a_human_mode(params string[] args)
+    {
+        GameOptions o = Parse(args);
+        Assert.True(o.Autoplay);
+        Assert.True(o.AutoplayHuman);
+        Assert.False(o.AutoplayPassive);
+    }
+
+    [Theory]
     [InlineData("Unknown option", "--fast")]
     [InlineData("'passive'", "--autoplay=fierce")]
     [InlineData("Unknown option", "frames")]

@@ -30,6 +30,22 @@ public sealed class RunAutoplay : Behaviour
 
     /// <summary>Never aim, fire or take the revive offer; only leave the end screens.</summary>
     public bool passive;
+
+    /// <summary>
+    /// Aim as a new player does: the crosshair on the middle of the crowd (not on its nearest runner), moved at
+    /// a finger's pace, fire held, and no revive taken. It shows whether holding fire on a crowd wins a level.
+    /// </summary>
+    public bool human;
+
+    /// <summary>How fast a new player drags the crosshair, in screen pixels per second.</summary>
+    public const float HumanDragSpeed = 900f;
+
+    /// <summary>Plays as <see cref="human"/> says.</summary>
+    public void PlayAsNewcomer()
+    {
+        human = true;
+        dragSpeed = HumanDragSpeed;
+    }
     /// <summary>The shell's screenshot path, next to which the bot keeps its pictures; none when null.</summary>
     public string? screenshotPath;
 
@@ -125,7 +141,7 @@ public sealed class RunAutoplay : Behaviour
         switch (m_SeenState)
         {
             case ShooterUIState.RevivalCountdown:
-                if (!passive && director.m_RewardedRevivalState == RVRevivalState.Countdown) PressButtonOf(ui, m_SeenState);
+                if (!passive && !human && director.m_RewardedRevivalState == RVRevivalState.Countdown) PressButtonOf(ui, m_SeenState);
                 break;
             case ShooterUIState.Score:
                 if (PassScoreScreen(ui)) m_StateSeconds = -2f;
@@ -210,7 +226,7 @@ public sealed class RunAutoplay : Behaviour
             // Half shot: a picture of the key still hanging, its count running down.
             if (key.HitPoints * 2 <= key.StartHitPoints) CaptureOnce("Key");
         }
-        else if (aware != null) point = aware.AimPoint;
+        else if (aware != null) point = human ? ClumpMiddle(player) : aware.AimPoint;
         else if (any != null) point = any.AimPoint;
         else if (Economy.CurrencyManager.Instance?.chest is { shootEnabled: true } chest && chest.IsAlive()) point = chest.Transform.Position + Vector3.UnitY * chestAimHeight;
         else return;
@@ -297,6 +313,45 @@ public sealed class RunAutoplay : Behaviour
         }
         return best;
     }
+
+    /// <summary>Runners this near each other (in game units) count as one clump of a crowd.</summary>
+    public const float ClumpRadius = 120f;
+
+    /// <summary>
+    /// Where a new player puts the crosshair: the middle of the biggest clump of aware enemies (each enemy's clump is
+    /// the aware ones within <see cref="ClumpRadius"/> of it; on a tie the clump of the enemy nearest the player), so a
+    /// last straggler is aimed at and a crowd's gaps are not skipped. Call it with at least one aware enemy.
+    /// </summary>
+    static Vector3 ClumpMiddle(Vector3 player)
+    {
+        IReadOnlyList<EnemyBase> all = EnemyBase.AllEnemies;
+        int bestCount = 0;
+        float bestDistance = float.PositiveInfinity;
+        Vector3 best = Vector3.Zero;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (!IsAwareTarget(all[i])) continue;
+            Vector3 at = all[i].AimPoint;
+            Vector3 sum = Vector3.Zero;
+            int count = 0;
+            for (int j = 0; j < all.Count; j++)
+            {
+                if (!IsAwareTarget(all[j])) continue;
+                Vector3 other = all[j].AimPoint;
+                if (Vector3.DistanceSquared(at, other) > ClumpRadius * ClumpRadius) continue;
+                sum += other;
+                count++;
+            }
+            float distance = Vector3.DistanceSquared(at, player);
+            if (count < bestCount || count == bestCount && distance >= bestDistance) continue;
+            bestCount = count;
+            bestDistance = distance;
+            best = sum / count;
+        }
+        return best;
+    }
+
+    static bool IsAwareTarget(EnemyBase e) => !e.IsDestroyed && e.IsAlive && e.IsAware && e.SceneObject.ActiveInHierarchy;
 
     /// <summary>The nearest aware living enemy (runner, carrier, diver or snake head), else the nearest living one.</summary>
     public static EnemyBase? PickTarget(Vector3 from)

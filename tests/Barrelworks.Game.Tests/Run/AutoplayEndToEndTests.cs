@@ -157,4 +157,23 @@ public class AutoplayEndToEndTests
             Assert.DoesNotContain(log, l => l.Contains("Autoplay: level won", StringComparison.Ordinal));
         });
     }
+    /// <summary>
+    /// A new player who builds the offered gun and holds fire with the crosshair on the middle of the crowd (not on
+    /// its nearest runner, as the bot does) wins the first levels without being caught.
+    /// </summary>
+    [Theory]
+    [InlineData(5, 1)]
+    [InlineData(7, 1)]
+    [InlineData(3, 2)]
+    public void A_player_holding_fire_on_the_crowd_wins_the_first_levels(int seed, int level)
+    {
+        RunFresh(["--headless", "--autoplay", "human", "--until-level", (level + 1).ToString(), "--frames", "5400", "--seed", seed.ToString(), "--level", level.ToString()], (exit, _, log) =>
+        {
+            Assert.Equal(0, exit);
+            string first = Array.Find(log, l => l.Contains("Autoplay: level ", StringComparison.Ordinal)
+                && (l.Contains(" won ", StringComparison.Ordinal) || l.Contains(" lost ", StringComparison.Ordinal))) ?? "no outcome";
+            Assert.Contains($"level won", first);
+            Assert.DoesNotContain(log, l => l.Contains("the revive offer shows", StringComparison.Ordinal));
+        });
+    }
 }

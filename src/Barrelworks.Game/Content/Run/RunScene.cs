@@ -110,6 +110,7 @@ public static class RunScene
         {
             RunAutoplay bot = SceneObject.Create("Autoplay").AddComponent<RunAutoplay>();
             bot.passive = bots.Passive;
+            if (bots.Human) bot.PlayAsNewcomer();
             bot.screenshotPath = bots.ScreenshotPath;
         }
     }

@@ -18,10 +18,12 @@ public static class LevelCurves
         m.m_CrowdsCountCurve = Curve.Linear((1, 2), (3, 2.6f), (6, 3), (12, 4), (30, 5), (60, 5.45f), (100, 6));
         m.m_CountPerPower =
         [
-            // power 0: 1 hit each, the bulk of early crowds, thinning out later
-            Curve.Linear((1, 6), (4, 9), (10, 8), (25, 4), (50, 2)),
+            // power 0: 1 hit each, the bulk of early crowds, thinning out later. Level 1's last crowd is 4 of them
+            // and 1 of power 1 (6 hits): a new player holding fire on it with the first gun (3 shots a second) wins;
+            // one who never shoots is still caught. Levels 2 and 3 lie on the way to level 4's counts.
+            Curve.Linear((1, 4), (4, 9), (10, 8), (25, 4), (50, 2)),
             // power 1: 2 hits each
-            Curve.Linear((1, 2), (4, 4), (10, 8), (25, 6), (50, 4)),
+            Curve.Linear((1, 1), (4, 4), (10, 8), (25, 6), (50, 4)),
             // power 2: splits into two power 1
             Curve.Linear((1, 0), (2, 0), (4, 2), (10, 5), (25, 7), (50, 6)),
             Curve.Linear((1, 0), (5, 0), (8, 1.6f), (15, 3), (30, 5), (60, 6)),
