@@ -222,4 +222,20 @@ public sealed class ShopTests : IDisposable
             Assert.True(card.inUseMark!.Transform.Find("Text")!.SceneObject.GetComponent<TextLabel>()!.AutoSize);
         }
     }
+
+    [Fact]
+    public void The_shop_screen_stands_on_the_banner_with_its_close_button_clear_of_the_cards()
+    {
+        m_Host.LoadScene(Contracts.SceneIndex.ConstructionVariant);
+        m_Host.Step();
+        ShopView view = UIConstructorCanvas.Instance!.m_ShopView!;
+        view.Open();
+        m_Host.Step();
+        Transform panel = view.Transform.Find("Shop")!;
+        RectTransform face = panel.SceneObject.GetComponent<RectTransform>()!;
+        Assert.True(face.ScreenRect.YMin >= Barrelworks.Game.Kit.KitOverlayBuilder.BannerTop * Canvas.ScaleFactorFor(face) - 0.01f, $"panel {face.ScreenRect}");
+        Rect close = panel.Find("Close")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        foreach (ShopCard card in view.cards)
+            Assert.False(close.Overlaps(card.GetComponent<RectTransform>()!.ScreenRect), card.Name);
+    }
 }

@@ -6,6 +6,7 @@ using Barrelworks.Game.Content.UI;
 using Barrelworks.Game.Economy;
 using Barrelworks.Game.Framework;
 using Barrelworks.Game.Gun;
+using Barrelworks.Game.Kit;
 using Barrelworks.Game.Presentation.Localization;
 
 namespace Barrelworks.Game.Content.Gun;
@@ -90,7 +91,9 @@ public static class ShopContent
     {
         // Its own canvas above the construction overlay, so the upgrade buttons and hints stay under it.
         Canvas screen = UIBuilder.Canvas("ShopCanvas", ScreenSortOrder);
-        Image panel = UIBuilder.Image(screen, "Shop", Anchors.Bottom, new Vector2(0f, 110f), new Vector2(1060f, 900f), s_Panel, Sprites.RoundedRect(60f));
+        // Standing on the banner (its rounded foot ran under it), its top where it was: the gun stays in view above.
+        Image panel = UIBuilder.Image(screen, "Shop", Anchors.Bottom, new Vector2(0f, KitOverlayBuilder.BannerTop + 10f), new Vector2(1060f, 850f),
+            s_Panel, Sprites.RoundedRect(60f));
         panel.RaycastTarget = true;
         Transform t = panel.Transform;
         // The title keeps clear of the gem counter at the top right (as wide on its left) and shrinks to its box.
@@ -110,9 +113,9 @@ public static class ShopContent
             inUseText = LocalizationManager.GetLocalized("Shop.InUse"),
         };
         for (int i = 0; i < Skins.Length; i++)
-            view.cards.Add(Card(t, Skins[i].Skin, new Vector2((i - (Skins.Length - 1) * 0.5f) * 340f, 10f)));
+            view.cards.Add(Card(t, Skins[i].Skin, new Vector2((i - (Skins.Length - 1) * 0.5f) * 340f, -15f)));
 
-        Button close = UIBuilder.Button(t, "Close", Anchors.Bottom, new Vector2(0f, 80f), new Vector2(420f, 110f), RunPalette.Ink.WithAlpha(0.7f),
+        Button close = UIBuilder.Button(t, "Close", Anchors.Bottom, new Vector2(0f, 35f), new Vector2(420f, 110f), RunPalette.Ink.WithAlpha(0.7f),
             LocalizationManager.GetLocalized("Common.Close"), fontSize: 52f);
         screen.SceneObject.AddComponent(view);
         close.OnClick.AddListener(view.Close);
