@@ -203,7 +203,9 @@ public sealed class ShooterDirector : Behaviour, IRunDirector
     protected override void FixedUpdate()
     {
         Camera? cam = mainCamera;
-        if (gunPoint.IsAlive() && cam.IsAlive() && uiCanvas != null)
+        // Caught or at the end, the view and the gun hold still: a finger going for the screens' buttons drags the
+        // crosshair, and the crowd keeps running into the player.
+        if (isInGame && gunPoint.IsAlive() && cam.IsAlive() && uiCanvas != null)
         {
             Ray ray = cam!.ScreenPointToRay(uiCanvas.CrosshairUIPosition);
             Vector3 origin = cam.Transform.Position;
@@ -223,7 +225,6 @@ public sealed class ShooterDirector : Behaviour, IRunDirector
         recoilState *= 0.8f;
         if (handTransform != null) handTransform.LocalPosition = new Vector3(0f, 0f, -recoilState);
 
-        // Caught or at the end: the view holds still (a finger on the end screens' buttons moves the crosshair).
         if (!isInGame) return;
 
         Vector3 toTarget = lookTarget - Transform.Position;

@@ -230,13 +230,14 @@ public class RunEndTests
     }
 
     [Fact]
-    public void Once_caught_the_view_holds_still_through_the_countdown_and_the_game_over_screen_while_the_crowd_presses_on()
+    public void Once_caught_the_view_and_the_gun_hold_still_through_the_countdown_and_the_game_over_screen_while_the_crowd_presses_on()
     {
-        using var run = new RunFixture(seed: 1, level: 4);
+        using var run = new RunFixture(seed: 1, level: 4, withGun: true);
         Assert.True(run.Game.StepUntil(() => run.Hud.currentState == ShooterUIState.RevivalCountdown, 2400), "nobody shoots, so the crowd comes");
         Transform view = run.Director.mainCamera!.Transform;
         System.Numerics.Vector3 position = view.Position;
         System.Numerics.Quaternion rotation = view.Rotation;
+        System.Numerics.Quaternion gunRotation = run.Director.gun!.Transform.Rotation;
 
         // The finger goes for the screens' buttons, dragging the crosshair; the runners keep running into the player.
         run.Hud.MoveCrosshair(new System.Numerics.Vector2(160f, -300f));
@@ -245,6 +246,7 @@ public class RunEndTests
             run.Game.Step();
             Assert.Equal(position, view.Position);
             Assert.Equal(rotation, view.Rotation);
+            Assert.Equal(gunRotation, run.Director.gun.Transform.Rotation);
         }
         Assert.Contains(EnemyBase.AllEnemies, e => e.IsAware && e.IsAlive
             && System.Numerics.Vector3.Distance(e.Transform.Position, run.Director.Transform.Position) < 200f);
