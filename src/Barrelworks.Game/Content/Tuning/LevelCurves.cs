@@ -24,8 +24,8 @@ public static class LevelCurves
             Curve.Linear((1, 4), (4, 9), (10, 8), (25, 4), (50, 2)),
             // power 1: 2 hits each
             Curve.Linear((1, 1), (4, 4), (10, 8), (25, 6), (50, 4)),
-            // power 2: splits into two power 1
-            Curve.Linear((1, 0), (2, 0), (4, 2), (10, 5), (25, 7), (50, 6)),
+            // power 2: splits into two power 1; the first ones come at level 4
+            Curve.Linear((1, 0), (3, 0), (4, 2), (10, 5), (25, 7), (50, 6)),
             Curve.Linear((1, 0), (5, 0), (8, 1.6f), (15, 3), (30, 5), (60, 6)),
             // powers 4 to 6 split into many runners each, so past level 45 they grow slowly: with the gun's
             // upgrades a level stays under two minutes up to level 100
