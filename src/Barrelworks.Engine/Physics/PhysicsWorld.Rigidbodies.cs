@@ -148,6 +148,7 @@ internal sealed partial class PhysicsWorld
             Park(body);
             rb.ParkedBody = body;
             rb.Body = null;
+            SetLive(rb, false);
             for (int i = 0; i < rb.Colliders.Count; i++) rb.Colliders[i].Shape = null;
             return;
         }
@@ -157,6 +158,7 @@ internal sealed partial class PhysicsWorld
         {
             body = Unpark(ref rb.ParkedBody) ?? CreateBody(rb);
             rb.Body = body;
+            SetLive(rb, true);
             created = true;
         }
         else RemoveShapes(body);
@@ -246,6 +248,27 @@ internal sealed partial class PhysicsWorld
         }
         if (!body.IsActive) body.SetActivationState(true);
         rb.SyncedVersion = t.Version;
+    }
+
+    /// <summary>
+    /// Keeps the list the step walks to the bodies that have a Jitter body: parked ones (a living enemy's ragdoll bones,
+    /// pooled objects) cost the step nothing, not even a look.
+    /// </summary>
+    void SetLive(Rigidbody rb, bool live)
+    {
+        if (live == rb.LiveSlot >= 0) return;
+        if (live)
+        {
+            rb.LiveSlot = m_Live.Count;
+            m_Live.Add(rb);
+            return;
+        }
+        int last = m_Live.Count - 1;
+        Rigidbody moved = m_Live[last];
+        m_Live[rb.LiveSlot] = moved;
+        moved.LiveSlot = rb.LiveSlot;
+        m_Live.RemoveAt(last);
+        rb.LiveSlot = -1;
     }
 
     void RemoveShapes(JRigidBody body)

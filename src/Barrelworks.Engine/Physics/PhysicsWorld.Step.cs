@@ -32,9 +32,9 @@ internal sealed partial class PhysicsWorld
     {
         m_AwakeDynamic = 0;
         float inverseDt = dt > 0f ? 1f / dt : 0f;
-        for (int i = 0; i < m_Rigidbodies.Count; i++)
+        for (int i = 0; i < m_Live.Count; i++)
         {
-            Rigidbody rb = m_Rigidbodies[i];
+            Rigidbody rb = m_Live[i];
             JRigidBody? body = rb.Body;
             if (body == null) continue;
             Transform t = rb.Transform;
@@ -185,9 +185,9 @@ internal sealed partial class PhysicsWorld
         // sweep for are left out here, so the sweep only asks for threads when there is real work.
         m_Swept.Clear();
         bool nested = false;
-        for (int i = 0; i < m_Rigidbodies.Count; i++)
+        for (int i = 0; i < m_Live.Count; i++)
         {
-            Rigidbody rb = m_Rigidbodies[i];
+            Rigidbody rb = m_Live[i];
             JRigidBody? body = rb.Body;
             if (body == null) continue;
             if (rb.IsSwept && (body.Position - rb.StepStart).LengthSquared() >= rb.SweepDistance * rb.SweepDistance) m_Swept.Add(rb);
@@ -211,9 +211,9 @@ internal sealed partial class PhysicsWorld
         for (int pass = 0; nested && pass < 4; pass++)
         {
             bool again = false;
-            for (int i = 0; i < m_Rigidbodies.Count; i++)
+            for (int i = 0; i < m_Live.Count; i++)
             {
-                Rigidbody rb = m_Rigidbodies[i];
+                Rigidbody rb = m_Live[i];
                 JRigidBody? body = rb.Body;
                 if (body == null || rb.IsKinematic || rb.Transform.Version == rb.SyncedVersion) continue;
                 WritePose(rb, body);

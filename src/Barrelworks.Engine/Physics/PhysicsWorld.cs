@@ -22,6 +22,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
 
     readonly JWorld m_World;
     readonly List<Rigidbody> m_Rigidbodies = new(256);
+    /// <summary>The bodies with a Jitter body in the step, in no particular order.</summary>
+    readonly List<Rigidbody> m_Live = new(256);
     readonly List<Collider> m_Statics = new(256);
     readonly List<Rigidbody> m_Swept = new(64);
 

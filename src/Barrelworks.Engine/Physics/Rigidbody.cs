@@ -30,6 +30,7 @@ public sealed class Rigidbody : Behaviour
     internal JRigidBody? ParkedBody;
     internal readonly List<Collider> Colliders = new(2);
     internal int WorldSlot = -1;
+    internal int LiveSlot = -1;
     internal int SyncedVersion = int.MinValue;
     /// <summary>The body frame relative to the object: offset (game units, local axes scaled) and rotation.</summary>
     internal Vector3 FrameOffset;
