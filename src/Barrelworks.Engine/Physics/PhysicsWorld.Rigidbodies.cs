@@ -69,11 +69,7 @@ internal sealed partial class PhysicsWorld
     internal void RemoveRigidbody(Rigidbody rb)
     {
         if (rb.WorldSlot < 0) return;
-        int last = m_Rigidbodies.Count - 1;
-        Rigidbody moved = m_Rigidbodies[last];
-        m_Rigidbodies[rb.WorldSlot] = moved;
-        moved.WorldSlot = rb.WorldSlot;
-        m_Rigidbodies.RemoveAt(last);
+        SwapRemove(m_Rigidbodies, rb.WorldSlot).WorldSlot = rb.WorldSlot;
         rb.WorldSlot = -1;
 
         m_OrphanScratch.Clear();
@@ -263,12 +259,18 @@ internal sealed partial class PhysicsWorld
             m_Live.Add(rb);
             return;
         }
-        int last = m_Live.Count - 1;
-        Rigidbody moved = m_Live[last];
-        m_Live[rb.LiveSlot] = moved;
-        moved.LiveSlot = rb.LiveSlot;
-        m_Live.RemoveAt(last);
+        SwapRemove(m_Live, rb.LiveSlot).LiveSlot = rb.LiveSlot;
         rb.LiveSlot = -1;
+    }
+
+    /// <summary>Removes the body at <paramref name="slot"/> by moving the last one there; returns the moved body (for its slot).</summary>
+    static Rigidbody SwapRemove(List<Rigidbody> list, int slot)
+    {
+        int last = list.Count - 1;
+        Rigidbody moved = list[last];
+        list[slot] = moved;
+        list.RemoveAt(last);
+        return moved;
     }
 
     void RemoveShapes(JRigidBody body)
