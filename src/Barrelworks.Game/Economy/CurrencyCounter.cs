@@ -37,6 +37,11 @@ public sealed class CurrencyCounter : Behaviour
     internal int LandedGems { get; private set; }
     CurrencyManager? m_Manager;
 
+    // Per pooled icon (same index as m_gemPool): the gems its flight credits and its landing callback, made once
+    // with the icon so that a drop in play allocates nothing.
+    readonly List<int> m_FlightGems = new();
+    readonly List<Action> m_Landings = new();
+
     protected override void Start()
     {
         if (!ABManager.Flags.Currency)
@@ -58,7 +63,7 @@ public sealed class CurrencyCounter : Behaviour
             {
                 SceneObject icon = m_gemTemplate.Spawn(Vector3.Zero, Quaternion.Identity, canvasRect.Transform);
                 icon.SetActive(false);
-                m_gemPool.Add(icon.GetComponent<RectTransform>() ?? icon.AddComponent<RectTransform>());
+                AddToPool(icon);
             }
         }
         ShowBalance();
@@ -98,8 +103,9 @@ public sealed class CurrencyCounter : Behaviour
         Vector2 p = viewport * canvasSize;
         Vector2 c = canvasSize * 0.5f;
 
-        RectTransform? icon = TakeIcon(p, c);
-        if (icon == null) return;
+        int index = TakeIcon(p, c);
+        RectTransform icon = m_gemPool[index];
+        m_FlightGems[index] = gemValue;
 
         Transform t = icon.Transform;
         Vector3 target = canvasRect.Transform.InverseTransformPoint(m_moveTarget.Position);
@@ -108,12 +114,22 @@ public sealed class CurrencyCounter : Behaviour
             .Append(t.TweenPunchScale(m_currencyBounceScale, m_currencyPunchHeightTime, 2, 1f))
             .Join(t.TweenPunchPosition(new Vector3(0f, m_currencyPunchHeight, 0f), m_currencyPunchHeightTime, 2, 1f))
             .Append(t.TweenLocalMove(target, 1f).SetEase(Ease.InOutSine))
-            .AppendCallback(() =>
-            {
-                icon.SceneObject.SetActive(false);
-                m_activatedPoolObjects--;
-                Credit(gemValue);
-            });
+            .AppendCallback(m_Landings[index]);
+    }
+
+    void Land(int index)
+    {
+        m_gemPool[index].SceneObject.SetActive(false);
+        m_activatedPoolObjects--;
+        Credit(m_FlightGems[index]);
+    }
+
+    void AddToPool(SceneObject icon)
+    {
+        int index = m_gemPool.Count;
+        m_gemPool.Add(icon.GetComponent<RectTransform>() ?? icon.AddComponent<RectTransform>());
+        m_FlightGems.Add(0);
+        m_Landings.Add(() => Land(index));
     }
 
     void Credit(int gems)
@@ -136,7 +152,8 @@ public sealed class CurrencyCounter : Behaviour
             null, callback, 0f, canvasRect.Transform, 200f, null);
     }
 
-    RectTransform? TakeIcon(Vector2 p, Vector2 c)
+    /// <summary>The index of a free pooled icon, shown at <paramref name="p"/> (canvas units from the corner).</summary>
+    int TakeIcon(Vector2 p, Vector2 c)
     {
         if (m_activatedPoolObjects < m_gemPoolSize)
         {
@@ -144,20 +161,23 @@ public sealed class CurrencyCounter : Behaviour
             {
                 RectTransform pooled = m_gemPool[i];
                 if (pooled.IsDestroyed || pooled.SceneObject.ActiveSelf) continue;
-                pooled.SceneObject.SetActive(true);
-                pooled.Transform.LocalPosition = new Vector3(p - c, 0f);
-                pooled.Transform.LocalScale = Vector3.One;
-                m_activatedPoolObjects++;
-                return pooled;
+                Show(pooled, p - c);
+                return i;
             }
             Log.Error("error getting a gem from their pool");
         }
         // Every pooled icon is flying (or the pool is out of step): the pool grows, and the drop still flies.
-        SceneObject created = m_gemTemplate!.Spawn(new Vector3(p, 0f), Quaternion.Identity, canvasRect!.Transform);
-        RectTransform rect = created.GetComponent<RectTransform>() ?? created.AddComponent<RectTransform>();
-        m_gemPool.Add(rect);
+        AddToPool(m_gemTemplate!.Spawn(Vector3.Zero, Quaternion.Identity, canvasRect!.Transform));
+        Show(m_gemPool[^1], p - c);
+        return m_gemPool.Count - 1;
+    }
+
+    void Show(RectTransform icon, Vector2 localPosition)
+    {
+        icon.SceneObject.SetActive(true);
+        icon.Transform.LocalPosition = new Vector3(localPosition, 0f);
+        icon.Transform.LocalScale = Vector3.One;
         m_activatedPoolObjects++;
-        return rect;
     }
 
     void ShowBalance()

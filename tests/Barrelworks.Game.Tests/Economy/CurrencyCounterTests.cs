@@ -1,5 +1,6 @@
 using System.Numerics;
 using Barrelworks.Engine;
+using Barrelworks.Engine.Testing;
 using Barrelworks.Game.Content.Economy;
 using Barrelworks.Game.Combat;
 using Barrelworks.Game.Contracts;
@@ -123,6 +124,27 @@ public sealed class CurrencyCounterTests : IDisposable
         for (int i = 0; i < 5; i++) Manager.GetRandomCurrency(new Vector3(0f, 0f, 200f), 1, false);
         Assert.Equal(31, m_Counter.m_gemPool.Count);
         Assert.Equal(5, ActiveIcons);
+    }
+
+    [Fact]
+    public void A_grown_icon_pops_where_a_pooled_one_would_and_lands_with_its_own_gems()
+    {
+        Manager.gemDropPercentage = 100;
+        Manager.m_maxGemDropPerWave = 1000;
+        for (int i = 0; i < 30; i++) m_Counter.GetGem(new Vector3(0f, 0f, 200f), 1);
+        m_Counter.GetGem(new Vector3(0f, 0f, 200f), 7);
+
+        Assert.Equal(m_Counter.m_gemPool[0].Transform.LocalPosition, m_Counter.m_gemPool[30].Transform.LocalPosition);
+        m_Game.StepSeconds(1.6f);
+        Assert.Equal(37, Manager.totalCurrency);
+    }
+
+    [Fact]
+    public void A_drop_flying_from_a_warm_pool_allocates_nothing()
+    {
+        m_Counter.GetGem(new Vector3(0f, 0f, 200f), 1);
+        m_Game.StepSeconds(1.6f); // tweens and icons warm
+        Assert.Equal(0, SteadyAllocation.Measure(() => m_Counter.GetGem(new Vector3(0f, 0f, 200f), 1), runs: 5));
     }
 
     [Fact]
