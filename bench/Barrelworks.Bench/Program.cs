@@ -24,6 +24,11 @@ public static class Program
             ThreadBreakEven.Measure();
             return;
         }
+        if (args.Length > 0 && args[0] == "combat-parts")
+        {
+            CombatStepParts.Measure(args);
+            return;
+        }
         if (args.Length > 0 && args[0] == "physics-parts")
         {
             PhysicsStepParts.Measure(args);
