@@ -25,7 +25,6 @@ public sealed class MeshPass : IDisposable
 
     /// <summary>Batches this large or larger are drawn instanced; smaller ones draw mesh by mesh.</summary>
     public const int InstancingThreshold = 4;
-    const int EvictAfterFrames = 120;
 
     readonly MeshCache m_Meshes = new();
     readonly ToonShader m_Shader = new();
@@ -94,8 +93,9 @@ public sealed class MeshPass : IDisposable
             }
             Collect(mesh, material, model);
         }
+        int looks = m_Used.Count;
         DrawBatches();
-        EvictStale();
+        if (looks < m_Batches.Count) ReleaseUnused();
 
         if (m_TransparentCount == 0) return;
         Array.Sort(m_Transparent, 0, m_TransparentCount);
@@ -159,16 +159,19 @@ public sealed class MeshPass : IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    void EvictStale()
+    /// <summary>
+    /// Gives the batches of looks not drawn this frame back to the pool. A look that changes every frame (a hit
+    /// flash, a colour fading) is a new key each frame, so its batch must be free again at once: kept for later,
+    /// such batches would pile up and the pool run dry. A look drawn every frame keeps its batch and its array.
+    /// </summary>
+    void ReleaseUnused()
     {
-        if (m_Frame % EvictAfterFrames != 0) return;
         foreach (var pair in m_Batches)
-            if (m_Frame - pair.Value.LastUsed > EvictAfterFrames) m_Stale.Add(pair.Key);
+            if (pair.Value.LastUsed != m_Frame) m_Stale.Add(pair.Key);
         foreach (MeshBatchKey key in m_Stale)
         {
-            MeshBatch batch = m_Batches[key];
-            m_Batches.Remove(key);
-            batch.Mesh = null!;
+            m_Batches.Remove(key, out MeshBatch? batch);
+            batch!.Mesh = null!;
             m_Pool.Push(batch);
         }
         m_Stale.Clear();

@@ -22,6 +22,12 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>An interpolated line, written without making a string (see <see cref="LogLine"/>).</summary>
+    public static void Info(ref LogLine line) => Write(LogLevel.Info, ref line);
+
+    /// <inheritdoc cref="Info(ref LogLine)"/>
+    public static void Error(ref LogLine line) => Write(LogLevel.Error, ref line);
+
     /// <summary>
     /// Text from outside (a file, a name a player typed) made safe for a log line: control characters and
     /// line or paragraph separators written as escapes (so nobody can start a line of their own), and cut to
@@ -81,7 +87,8 @@ public static class Log
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
             {
                 s_File = null;
-                WriteUnlocked(LogLevel.Error, $"Log file unavailable at {path}: {e.Message}");
+                string message = $"Log file unavailable at {path}: {e.Message}";
+                WriteUnlocked(LogLevel.Error, message, message);
             }
         }
     }
@@ -97,24 +104,39 @@ public static class Log
 
     static void Write(LogLevel level, string message)
     {
-        lock (s_Gate) WriteUnlocked(level, message);
+        lock (s_Gate) WriteUnlocked(level, message, message);
     }
 
-    static void WriteUnlocked(LogLevel level, string message)
+    static void Write(LogLevel level, ref LogLine line)
+    {
+        try
+        {
+            lock (s_Gate) WriteUnlocked(level, line.Text, null);
+        }
+        finally
+        {
+            line.Release();
+        }
+    }
+
+    /// <param name="asString">The line as a string when the caller has one; sinks get it (else one is made for them).</param>
+    static void WriteUnlocked(LogLevel level, ReadOnlySpan<char> message, string? asString)
     {
         if (ToConsole)
         {
             if (level == LogLevel.Error) Console.Error.WriteLine(message);
-            else Console.WriteLine(message);
+            else Console.Out.WriteLine(message);
         }
         if (s_File != null)
         {
-            try { s_File.WriteLine(level == LogLevel.Error ? "[error] " + message : message); }
+            try { s_File.WriteLine(level == LogLevel.Error ? "[error] " : "", message); }
             catch (IOException) { s_File = null; }
         }
+        if (s_Sinks.Count == 0) return;
+        asString ??= new string(message);
         for (int i = 0; i < s_Sinks.Count; i++)
         {
-            try { s_Sinks[i](level, message); }
+            try { s_Sinks[i](level, asString); }
             catch (Exception) { /* a broken sink must not take the log down */ }
         }
     }

@@ -45,12 +45,16 @@ public sealed class RotatingFile : IDisposable
     }
 
     /// <summary>Appends <paramref name="line"/> and a line break; throws <see cref="IOException"/> when the disk refuses.</summary>
-    public void WriteLine(string line)
+    public void WriteLine(string line) => WriteLine("", line);
+
+    /// <summary>Appends <paramref name="prefix"/>, <paramref name="line"/> and a line break as one line.</summary>
+    public void WriteLine(string prefix, ReadOnlySpan<char> line)
     {
         if (m_Writer == null) throw new ObjectDisposedException(m_Path);
-        long bytes = s_Utf8.GetByteCount(line) + 1;
+        long bytes = s_Utf8.GetByteCount(prefix) + s_Utf8.GetByteCount(line) + 1;
         if (m_Length > 0 && m_Length + bytes > MaxBytes) Rotate();
         // One write per line (for lines that fit the buffer), so a crash leaves no half line.
+        m_Writer.Write(prefix);
         m_Writer.Write(line);
         m_Writer.Write('\n');
         m_Writer.Flush();

@@ -56,6 +56,21 @@ public sealed class TestHost : IDisposable
     public FixedDevice Device { get; } = new();
     public List<string> LogLines { get; } = new();
 
+    /// <summary>Whether log lines are collected (on at first). Off, a line costs what it costs the game: an allocation test turns it off.</summary>
+    public bool CaptureLog
+    {
+        get => m_Capturing;
+        set
+        {
+            if (value == m_Capturing) return;
+            m_Capturing = value;
+            if (value) Log.AddSink(m_Sink);
+            else Log.RemoveSink(m_Sink);
+        }
+    }
+
+    bool m_Capturing = true;
+
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++) EngineLoop.RunFrame(FrameTime);
@@ -125,6 +140,6 @@ public sealed class TestHost : IDisposable
     public void Dispose()
     {
         Settings.FlushNow();
-        Log.RemoveSink(m_Sink);
+        CaptureLog = false;
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Core;
@@ -42,6 +41,11 @@ public sealed class CurrencyCounter : Behaviour
     readonly List<int> m_FlightGems = new();
     readonly List<Action> m_Landings = new();
 
+    // The balance's texts from where it stands when the counter starts up to more than a level pays, so a landing
+    // makes no string.
+    const int BalanceTexts = 512;
+    readonly NumberTexts m_BalanceTexts = new();
+
     protected override void Start()
     {
         if (!ABManager.Flags.Currency)
@@ -66,6 +70,7 @@ public sealed class CurrencyCounter : Behaviour
                 AddToPool(icon);
             }
         }
+        if (m_Manager != null) m_BalanceTexts.Reserve(m_Manager.totalCurrency, BalanceTexts);
         ShowBalance();
     }
 
@@ -183,6 +188,6 @@ public sealed class CurrencyCounter : Behaviour
     void ShowBalance()
     {
         if (m_currencyText != null && m_Manager != null)
-            m_currencyText.Text = m_Manager.totalCurrency.ToString(CultureInfo.InvariantCulture);
+            m_currencyText.Text = m_BalanceTexts.Of(m_Manager.totalCurrency);
     }
 }

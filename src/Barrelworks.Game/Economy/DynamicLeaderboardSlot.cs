@@ -18,7 +18,7 @@ public sealed class DynamicLeaderboardSlot : Behaviour
 
     public void Show(PlayerSlotData data)
     {
-        if (rank != null) rank.Text = "#" + data.rank.ToString(CultureInfo.InvariantCulture);
+        if (rank != null) rank.Text = string.Create(CultureInfo.InvariantCulture, $"#{data.rank}");
         if (name != null) name.Text = data.name;
         bool showFlag = data.flag != null && !Pelmark.IsChinaApp;
         if (flag != null)

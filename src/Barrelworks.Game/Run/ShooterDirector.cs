@@ -24,6 +24,7 @@ public sealed class ShooterDirector : Behaviour, IRunDirector
     public const float CountdownSpeed = 0.2f;
     public const float CrowdRecheckSeconds = 1f;
     public const float CrowdGraceSeconds = 0.5f;
+    static readonly WaitSeconds s_CrowdRecheck = Wait.Seconds(CrowdRecheckSeconds);
     /// <summary>
     /// The aim point lies at least this far ahead of the muzzle (along the view): a crosshair low on the screen
     /// meets the deck under the gun, and aiming there would turn the gun back toward the camera.
@@ -315,7 +316,7 @@ public sealed class ShooterDirector : Behaviour, IRunDirector
     {
         while (EnemyBase.CurrentAwared > 0)
         {
-            yield return Wait.Seconds(CrowdRecheckSeconds);
+            yield return s_CrowdRecheck;
             if (EnemyBase.CurrentAwared > 0) continue;
             float timer = 0f;
             while (timer < CrowdGraceSeconds && EnemyBase.CurrentAwared == 0)

@@ -54,4 +54,41 @@ public sealed class LogTests : IDisposable
         Assert.Equal("hello", File.ReadAllText(path).Trim());
         Assert.Single(Directory.GetFileSystemEntries(m_Dir, "barrelworks.log.corrupt-*"));
     }
+
+    [Theory]
+    [InlineData(3, "short")]
+    [InlineData(-41, "a line longer than the thread's buffer ...................................................................................................................................................................................................................................")]
+    public void An_interpolated_line_reads_as_the_same_text_in_the_file_and_the_sinks(int number, string text)
+    {
+        Log.ToConsole = false;
+        string path = Path.Combine(m_Dir, "barrelworks.log");
+        Log.OpenFile(path);
+        var lines = new List<string>();
+        Action<LogLevel, string> sink = (level, line) => lines.Add($"{level} {line}");
+        Log.AddSink(sink);
+        try
+        {
+            Log.Info($"Gems: {number:+0;-0}, {text} {1.5f}.");
+            Log.Error($"{number} {text}");
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+            Log.CloseFile();
+        }
+        string info = string.Create(null, $"Gems: {number:+0;-0}, {text} {1.5f}."), error = $"{number} {text}";
+        Assert.Equal([$"Info {info}", $"Error {error}"], lines);
+        Assert.Equal([info, "[error] " + error], File.ReadAllLines(path));
+    }
+
+    [Fact]
+    public void An_interpolated_line_makes_no_string_when_nothing_asks_for_one()
+    {
+        Log.ToConsole = false;
+        Log.OpenFile(Path.Combine(m_Dir, "barrelworks.log"));
+        int balance = 120;
+        long allocated = SteadyAllocation.Measure(() => Log.Info($"Gems: +{15}, balance {balance++}."), runs: 20);
+        Log.CloseFile();
+        Assert.Equal(0, allocated);
+    }
 }

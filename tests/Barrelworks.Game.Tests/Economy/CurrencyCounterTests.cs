@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Engine.Testing;
@@ -145,6 +146,27 @@ public sealed class CurrencyCounterTests : IDisposable
         m_Counter.GetGem(new Vector3(0f, 0f, 200f), 1);
         m_Game.StepSeconds(1.6f); // tweens and icons warm
         Assert.Equal(0, SteadyAllocation.Measure(() => m_Counter.GetGem(new Vector3(0f, 0f, 200f), 1), runs: 5));
+    }
+
+    [Fact]
+    public void A_landing_credits_logs_and_shows_the_balance_without_allocating()
+    {
+        Manager.totalCurrency = 400; // past the runtime's own table of small numbers' texts
+        m_Counter.GetGem(new Vector3(0f, 0f, 200f), 1);
+        m_Game.StepSeconds(1.6f); // tweens, icons and the log's buffers warm
+        m_Game.Host.CaptureLog = false; // the game's log has no sink: a captured line would be the test's string
+        long allocated = SteadyAllocation.Measure(() =>
+        {
+            m_Counter.GetGem(new Vector3(0f, 0f, 200f), 1);
+            m_Game.StepSeconds(1.6f);
+        }, runs: 3);
+        m_Game.Host.CaptureLog = true;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(Manager.totalCurrency.ToString(CultureInfo.InvariantCulture), m_Counter.m_currencyText!.Text);
+        Manager.AddCurrency(1_000_000, false); // far past the texts made up front
+        Assert.Equal(Manager.totalCurrency.ToString(CultureInfo.InvariantCulture), m_Counter.m_currencyText.Text);
+        Assert.True(m_Game.Logged($"Gems: +1000000, balance {Manager.totalCurrency}."));
     }
 
     [Fact]
