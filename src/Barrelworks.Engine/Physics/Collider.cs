@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -30,8 +31,23 @@ public abstract class Collider : Behaviour
     /// <summary>The body the collider last belonged to (kept after it leaves the world, for its exit events).</summary>
     internal Rigidbody? LastOwner;
     internal bool InWorld;
+    int m_ObjectLayer;
     /// <summary>Its object's <see cref="SceneObject.Layer"/>, kept here by the object (one read less per candidate).</summary>
-    internal int ObjectLayer;
+    internal int ObjectLayer
+    {
+        get => m_ObjectLayer;
+        set
+        {
+            if (m_ObjectLayer == value) return;
+            if (OutOfTreeSlot >= 0) PhysicsWorld.Instance?.OutOfTreeLayerChanged(m_ObjectLayer, value);
+            m_ObjectLayer = value;
+        }
+    }
+    /// <summary>
+    /// Its place in the world's list of colliders kept out of Jitter's tree (the triggers of a kinematic body that
+    /// detects its own hits); -1 when its shape is in the tree or it is not in the world.
+    /// </summary>
+    internal int OutOfTreeSlot = -1;
     internal int WorldSlot = -1;
     internal int SyncedVersion = int.MinValue;
     internal Vector3 BuiltScale;
@@ -105,17 +121,42 @@ public abstract class Collider : Behaviour
     /// <summary>The point of the collider nearest to <paramref name="position"/>; the position itself when inside.</summary>
     public Vector3 ClosestPoint(Vector3 position)
     {
-        if (!InWorld || Shape?.RigidBody == null || !PhysicsMath.IsFinite(position)) return Bounds.ClosestPoint(position);
-        JRigidBody body = Shape.RigidBody;
+        if (!InWorld || !PhysicsMath.IsFinite(position)) return Bounds.ClosestPoint(position);
+        RigidBodyShape? shape = Shape;
+        JQuaternion orientation;
+        JVector shapePosition;
+        if (shape?.RigidBody is { } body)
+        {
+            orientation = body.Orientation;
+            shapePosition = body.Position;
+        }
+        else if (!OutOfTreePose(out shape, out shapePosition, out orientation)) return Bounds.ClosestPoint(position);
         var point = SupportPrimitives.CreatePoint();
         JQuaternion identity = JQuaternion.Identity;
         JVector p = PhysicsMath.ToPhysics(position);
-        JQuaternion orientation = body.Orientation;
-        JVector bodyPosition = body.Position;
-        RigidBodyShape shape = Shape;
-        if (!NarrowPhase.Distance(point, shape, identity, orientation, p, bodyPosition, out _, out JVector onShape, out _, out _))
+        if (!NarrowPhase.Distance(point, shape, identity, orientation, p, shapePosition, out _, out JVector onShape, out _, out _))
             return position;
         return PhysicsMath.FromPhysics(onShape);
+    }
+
+    /// <summary>
+    /// The shape of a collider kept out of the tree and where it is now, read from its transform (its body follows
+    /// the transform, so the step would put it there too); false when it is in the tree or its pose is not finite.
+    /// </summary>
+    internal bool OutOfTreePose([NotNullWhen(true)] out RigidBodyShape? shape, out JVector position, out JQuaternion orientation)
+    {
+        shape = null;
+        position = default;
+        orientation = JQuaternion.Identity;
+        if (OutOfTreeSlot < 0) return false;
+        Transform t = Transform;
+        Vector3 center = t.TransformPoint(m_Center);
+        Quaternion rotation = t.Rotation * ShapeRotation;
+        if (!PhysicsMath.IsFinite(center) || !PhysicsMath.IsFinite(rotation)) return false;
+        shape = DirectShape(PhysicsMath.SafeScale(t.LossyScale));
+        position = PhysicsMath.ToPhysics(center);
+        orientation = PhysicsMath.ToJ(Quaternion.Normalize(rotation));
+        return true;
     }
 
     /// <summary>

@@ -8,6 +8,8 @@ namespace Barrelworks.Engine;
 /// <summary>
 /// The queries behind <see cref="Physics"/>. Filters are cached delegates reading the current query's mask and
 /// trigger choice from statics (queries run on the main thread only), so nothing is allocated per call.
+/// Besides Jitter's tree, a query that asks for triggers on a layer holding colliders kept out of the tree (the
+/// triggers of bodies that detect their own hits) tests those one by one; any other query never looks at them.
 /// </summary>
 internal static class PhysicsQueries
 {
@@ -53,9 +55,8 @@ internal static class PhysicsQueries
     static float Lambda(float maxDistance) =>
         float.IsNaN(maxDistance) || maxDistance <= 0f ? 0f : MathF.Min(maxDistance * PhysicsMath.Scale, MaxLambda);
 
-    static RaycastHit MakeHit(IDynamicTreeProxy proxy, Vector3 point, JVector normal, float lambda)
+    static RaycastHit MakeHit(Collider c, Vector3 point, JVector normal, float lambda)
     {
-        Collider c = Collider.Of(proxy)!;
         return new RaycastHit
         {
             Collider = c,
@@ -79,11 +80,18 @@ internal static class PhysicsQueries
         float max = Lambda(maxDistance);
         if (max <= 0f) return false;
         Begin(mask, triggers);
-        if (!world.JitterWorld.DynamicTree.RayCast(PhysicsMath.ToPhysics(origin), PhysicsMath.ToJ(dir), max, s_RayPre, null,
-                out IDynamicTreeProxy? proxy, out JVector normal, out float lambda) || proxy == null)
-            return false;
-        float distance = lambda * PhysicsMath.InverseScale;
-        hit = MakeHit(proxy, origin + dir * distance, normal, lambda);
+        JVector from = PhysicsMath.ToPhysics(origin), jdir = PhysicsMath.ToJ(dir);
+        Collider? found = null;
+        if (world.JitterWorld.DynamicTree.RayCast(from, jdir, max, s_RayPre, null,
+                out IDynamicTreeProxy? proxy, out JVector normal, out float lambda) && proxy != null)
+        {
+            found = Collider.Of(proxy);
+            max = lambda;
+        }
+        JVector point = default;
+        found = NearerOutOfTree(world, 0f, from, jdir, startOverlapsHit: true, found, ref max, ref point, ref normal);
+        if (found == null) return false;
+        hit = MakeHit(found, origin + dir * (max * PhysicsMath.InverseScale), normal, max);
         return true;
     }
 
@@ -99,8 +107,9 @@ internal static class PhysicsQueries
         try
         {
             // The post filter records every hit and rejects it, so the tree walk goes on to the next one.
-            world.JitterWorld.DynamicTree.RayCast(PhysicsMath.ToPhysics(origin), PhysicsMath.ToJ(dir), max, s_RayPre, s_RayCollect,
-                out _, out _, out _);
+            JVector from = PhysicsMath.ToPhysics(origin), jdir = PhysicsMath.ToJ(dir);
+            world.JitterWorld.DynamicTree.RayCast(from, jdir, max, s_RayPre, s_RayCollect, out _, out _, out _);
+            AddOutOfTree(world, 0f, from, jdir, max, results);
         }
         finally
         {
@@ -113,7 +122,7 @@ internal static class PhysicsQueries
     static bool CollectRay(DynamicTree.RayCastResult result)
     {
         float distance = result.Lambda * PhysicsMath.InverseScale;
-        s_Collect!.Add(MakeHit(result.Entity!, s_Origin + s_Direction * distance, result.Normal, result.Lambda));
+        s_Collect!.Add(MakeHit(Collider.Of(result.Entity!)!, s_Origin + s_Direction * distance, result.Normal, result.Lambda));
         return false;
     }
 
@@ -129,10 +138,16 @@ internal static class PhysicsQueries
         JVector jdir = PhysicsMath.ToJ(dir);
         float r = PhysicsMath.ToPhysicsSize(PhysicsMath.SafeSize(radius));
         // The tree reports a shape the sphere starts in at lambda 0; without the post filter it is the nearest hit.
-        if (!world.JitterWorld.DynamicTree.SweepCastSphere(r, position, jdir, max, s_SweepPre, startOverlapsHit ? null : s_SweepPost,
-                out IDynamicTreeProxy? proxy, out _, out JVector pointB, out JVector normal, out float lambda) || proxy == null)
-            return false;
-        hit = MakeHit(proxy, PhysicsMath.FromPhysics(pointB), FaceAgainst(normal, jdir), lambda);
+        Collider? found = null;
+        if (world.JitterWorld.DynamicTree.SweepCastSphere(r, position, jdir, max, s_SweepPre, startOverlapsHit ? null : s_SweepPost,
+                out IDynamicTreeProxy? proxy, out _, out JVector pointB, out JVector normal, out float lambda) && proxy != null)
+        {
+            found = Collider.Of(proxy);
+            max = lambda;
+        }
+        found = NearerOutOfTree(world, r, position, jdir, startOverlapsHit, found, ref max, ref pointB, ref normal);
+        if (found == null) return false;
+        hit = MakeHit(found, PhysicsMath.FromPhysics(pointB), FaceAgainst(normal, jdir), max);
         return true;
     }
 
@@ -151,6 +166,7 @@ internal static class PhysicsQueries
         {
             world.JitterWorld.DynamicTree.SweepCastSphere(r, position, jdir, max, s_SweepPre, s_SweepCollect,
                 out _, out _, out _, out _, out _);
+            AddOutOfTree(world, r, position, jdir, max, results);
         }
         finally
         {
@@ -163,7 +179,7 @@ internal static class PhysicsQueries
     static bool CollectSweep(DynamicTree.SweepCastResult result)
     {
         if (result.Lambda <= 0f) return false;
-        s_Collect!.Add(MakeHit(result.Entity!, PhysicsMath.FromPhysics(result.PointB), FaceAgainst(result.Normal, PhysicsMath.ToJ(s_Direction)), result.Lambda));
+        s_Collect!.Add(MakeHit(Collider.Of(result.Entity!)!, PhysicsMath.FromPhysics(result.PointB), FaceAgainst(result.Normal, PhysicsMath.ToJ(s_Direction)), result.Lambda));
         return false;
     }
 
@@ -205,6 +221,96 @@ internal static class PhysicsQueries
             if (overlap) results.Add(c);
         }
         s_Candidates.Clear();
+        if (SeesOutOfTree(world))
+        {
+            List<Collider> outOfTree = world.OutOfTree;
+            for (int i = 0; i < outOfTree.Count; i++)
+            {
+                Collider c = outOfTree[i];
+                if (!Accepts(c) || !c.OutOfTreePose(out RigidBodyShape? shape, out JVector p, out JQuaternion q)) continue;
+                float reach = c.BoundingRadius + rp;
+                if (DistanceToSegmentSquared(p, a, b) > reach * reach) continue;
+                bool overlap = halfLength > 1e-6f
+                    ? NarrowPhase.Overlap(capsule, shape, orientation, q, center, p)
+                    : NarrowPhase.Overlap(sphere, shape, orientation, q, center, p);
+                if (overlap) results.Add(c);
+            }
+        }
         return results.Count;
+    }
+
+    /// <summary>The query may see colliders kept out of the tree: they are all triggers, on the layers listed.</summary>
+    static bool SeesOutOfTree(PhysicsWorld world) => s_Triggers && (s_Mask & world.OutOfTreeLayers) != 0;
+
+    /// <summary>
+    /// The tree's hit (<paramref name="found"/> at <paramref name="max"/>, or none) or a nearer collider kept out of the
+    /// tree that the ray (<paramref name="radius"/> 0) or the swept sphere meets.
+    /// </summary>
+    static Collider? NearerOutOfTree(PhysicsWorld world, float radius, JVector origin, JVector direction, bool startOverlapsHit,
+        Collider? found, ref float max, ref JVector point, ref JVector normal)
+    {
+        if (!SeesOutOfTree(world)) return found;
+        List<Collider> outOfTree = world.OutOfTree;
+        for (int i = 0; i < outOfTree.Count; i++)
+        {
+            Collider c = outOfTree[i];
+            if (!CastOutOfTree(c, radius, origin, direction, max, out JVector p, out JVector n, out float l)) continue;
+            if ((l <= 0f && !startOverlapsHit) || (found != null && l >= max)) continue;
+            found = c;
+            point = p;
+            normal = n;
+            max = l;
+        }
+        return found;
+    }
+
+    /// <summary>Every collider kept out of the tree that the ray or the swept sphere meets (a sphere's start overlaps left out, as in the tree).</summary>
+    static void AddOutOfTree(PhysicsWorld world, float radius, JVector origin, JVector direction, float max, List<RaycastHit> results)
+    {
+        if (!SeesOutOfTree(world)) return;
+        List<Collider> outOfTree = world.OutOfTree;
+        for (int i = 0; i < outOfTree.Count; i++)
+        {
+            Collider c = outOfTree[i];
+            if (!CastOutOfTree(c, radius, origin, direction, max, out JVector p, out JVector n, out float l) || (radius > 0f && l <= 0f)) continue;
+            results.Add(MakeHit(c, PhysicsMath.FromPhysics(p), FaceAgainst(n, direction), l));
+        }
+    }
+
+    /// <summary>
+    /// A ray (<paramref name="radius"/> 0) or a swept sphere against a collider kept out of the tree, tested as the
+    /// tree tests its shapes; <paramref name="point"/> is the hit point on the collider.
+    /// </summary>
+    static bool CastOutOfTree(Collider c, float radius, JVector origin, JVector direction, float max, out JVector point, out JVector normal, out float lambda)
+    {
+        point = default;
+        normal = default;
+        lambda = 0f;
+        if (!Accepts(c) || !c.OutOfTreePose(out RigidBodyShape? shape, out JVector p, out JQuaternion q)) return false;
+        float reach = c.BoundingRadius + radius;
+        if (DistanceToSegmentSquared(p, origin, origin + direction * max) > reach * reach) return false;
+        if (radius <= 0f)
+        {
+            // In the shape's own frame, as a shape in the tree casts a ray.
+            JVector localOrigin = JVector.ConjugatedTransform(origin - p, q);
+            JVector localDirection = JVector.ConjugatedTransform(direction, q);
+            if (!shape.LocalRayCast(localOrigin, localDirection, out JVector localNormal, out lambda) || lambda > max) return false;
+            normal = JVector.Transform(localNormal, q);
+            point = origin + direction * lambda;
+            return true;
+        }
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        JQuaternion identity = JQuaternion.Identity;
+        JVector still = JVector.Zero;
+        return NarrowPhase.Sweep(sphere, shape, identity, q, origin, p, direction, still, out _, out point, out normal, out lambda) &&
+            lambda <= max;
+    }
+
+    static float DistanceToSegmentSquared(JVector point, JVector a, JVector b)
+    {
+        JVector ab = b - a;
+        float length = ab.LengthSquared();
+        float t = length > 0f ? Math.Clamp(JVector.Dot(point - a, ab) / length, 0f, 1f) : 0f;
+        return (a + ab * t - point).LengthSquared();
     }
 }

@@ -9,6 +9,18 @@ namespace Barrelworks.Engine;
 // Colliders: attaching them to their rigid body, or to a static body of their own.
 internal sealed partial class PhysicsWorld
 {
+    /// <summary>
+    /// Colliders in the world whose shape is not in Jitter's tree: the triggers of kinematic bodies that detect their
+    /// own hits (bullets). Queries that may see them test them one by one (<see cref="OutOfTreeLayers"/> says which).
+    /// </summary>
+    readonly List<Collider> m_OutOfTree = new(256);
+    readonly int[] m_OutOfTreeOnLayer = new int[32];
+    int m_OutOfTreeLayers;
+
+    internal List<Collider> OutOfTree => m_OutOfTree;
+    /// <summary>The layers (as a mask) that hold at least one collider kept out of the tree.</summary>
+    internal int OutOfTreeLayers => m_OutOfTreeLayers;
+
     internal void AddCollider(Collider c)
     {
         if (c.InWorld) return;
@@ -99,11 +111,7 @@ internal sealed partial class PhysicsWorld
             }
             if (c.WorldSlot >= 0)
             {
-                int last = m_Statics.Count - 1;
-                Collider moved = m_Statics[last];
-                m_Statics[c.WorldSlot] = moved;
-                moved.WorldSlot = c.WorldSlot;
-                m_Statics.RemoveAt(last);
+                SwapRemove(m_Statics, c.WorldSlot).WorldSlot = c.WorldSlot;
                 c.WorldSlot = -1;
             }
         }
@@ -112,6 +120,7 @@ internal sealed partial class PhysicsWorld
             Rigidbody owner = c.Owner;
             owner.Colliders.Remove(c);
             c.Owner = null;
+            KeepOutOfTree(c, false);
             RebuildBody(owner);
         }
         c.Shape = null;
@@ -143,5 +152,35 @@ internal sealed partial class PhysicsWorld
         c.Shape = shape;
         RememberShape(shape, c);
         c.SyncedVersion = t.Version;
+    }
+
+    /// <summary>Lists or unlists a collider whose shape stays out of the tree.</summary>
+    void KeepOutOfTree(Collider c, bool outOfTree)
+    {
+        if (outOfTree == c.OutOfTreeSlot >= 0) return;
+        if (outOfTree)
+        {
+            c.OutOfTreeSlot = m_OutOfTree.Count;
+            m_OutOfTree.Add(c);
+            CountOutOfTree(c.ObjectLayer, 1);
+            return;
+        }
+        SwapRemove(m_OutOfTree, c.OutOfTreeSlot).OutOfTreeSlot = c.OutOfTreeSlot;
+        c.OutOfTreeSlot = -1;
+        CountOutOfTree(c.ObjectLayer, -1);
+    }
+
+    internal void OutOfTreeLayerChanged(int from, int to)
+    {
+        CountOutOfTree(from, -1);
+        CountOutOfTree(to, 1);
+    }
+
+    void CountOutOfTree(int layer, int change)
+    {
+        layer &= 31;
+        int count = m_OutOfTreeOnLayer[layer] += change;
+        if (count > 0) m_OutOfTreeLayers |= 1 << layer;
+        else m_OutOfTreeLayers &= ~(1 << layer);
     }
 }

@@ -32,7 +32,7 @@ internal sealed partial class PhysicsWorld
         m_BodyScratch.Clear();
         MarkBodiesAbove(rb.Transform);
         RebuildBody(rb);
-        if (rb.Body == null && rb.ParkedBody == null) Prepare(rb);
+        if (rb.Body == null && rb.ParkedBody == null && !MayStayOutOfTree(rb)) Prepare(rb);
     }
 
     /// <summary>The rigid bodies above <paramref name="t"/> learn that a body sits below them (their writes move it).</summary>
@@ -76,12 +76,24 @@ internal sealed partial class PhysicsWorld
         m_OrphanScratch.AddRange(rb.Colliders);
         rb.Colliders.Clear();
         RebuildBody(rb);
+        // A body switched off with its object takes its colliders along (their own switch-off follows at once), so
+        // they leave the world now instead of becoming static for a moment; a body switched off alone leaves its
+        // colliders behind as static ones.
+        bool objectLeaving = !rb.SceneObject.ActiveInHierarchy;
         for (int i = 0; i < m_OrphanScratch.Count; i++)
         {
             Collider c = m_OrphanScratch[i];
             c.Owner = null;
             c.Shape = null;
-            if (c.InWorld) Attach(c);
+            KeepOutOfTree(c, false);
+            if (!c.InWorld) continue;
+            if (!objectLeaving)
+            {
+                Attach(c);
+                continue;
+            }
+            c.InWorld = false;
+            if (c.TriggerPairs > 0) EndPairsOf(c);
         }
         m_OrphanScratch.Clear();
     }
@@ -90,7 +102,7 @@ internal sealed partial class PhysicsWorld
     {
         rb.FollowingByVelocity = false;
         JRigidBody? body = rb.Body;
-        if (body == null || (rb.IsKinematic && rb.Colliders.Count == 0))
+        if (body == null || (rb.IsKinematic && (rb.Colliders.Count == 0 || StaysOutOfTree(rb))))
         {
             RebuildBody(rb);
             return;
@@ -110,11 +122,27 @@ internal sealed partial class PhysicsWorld
         rb.ApplySettings(Time.FixedDeltaTime);
     }
 
-    /// <summary>Its colliders go back into the tree, so its triggers are paired again or left out.</summary>
+    /// <summary>Its colliders go back into the tree (or out of it), so its triggers are paired again or left out.</summary>
     internal void HitDetectionChanged(Rigidbody rb)
     {
-        if (rb.Body != null) RebuildBody(rb);
+        if (rb.WorldSlot >= 0) RebuildBody(rb);
     }
+
+    /// <summary>
+    /// A kinematic body that detects its own hits and has only triggers: nothing in the step can touch it (no
+    /// contacts, no trigger pairs, no sweeps), so it gets no Jitter body and its shapes stay out of the tree.
+    /// </summary>
+    static bool StaysOutOfTree(Rigidbody rb)
+    {
+        if (!rb.IsKinematic || !rb.DetectsOwnHits || rb.Colliders.Count == 0) return false;
+        for (int i = 0; i < rb.Colliders.Count; i++)
+            if (!rb.Colliders[i].IsTrigger) return false;
+        return true;
+    }
+
+    /// <summary>Whether a body without colliders yet would stay out of the tree with its own collider (no Jitter body to prepare).</summary>
+    static bool MayStayOutOfTree(Rigidbody rb) =>
+        rb.IsKinematic && rb.DetectsOwnHits && rb.SceneObject.GetComponent<Collider>() is null or { IsTrigger: true };
 
     /// <summary>The transform was set on purpose: move the body there at once.</summary>
     internal void Teleport(Rigidbody rb)
@@ -134,7 +162,14 @@ internal sealed partial class PhysicsWorld
     /// <summary>Brings the Jitter body in line with the facade: present or not, its shapes, frame and settings.</summary>
     void RebuildBody(Rigidbody rb)
     {
-        bool need = rb.WorldSlot >= 0 && (rb.Colliders.Count > 0 || !rb.IsKinematic);
+        bool outOfTree = rb.WorldSlot >= 0 && StaysOutOfTree(rb);
+        for (int i = 0; i < rb.Colliders.Count; i++)
+        {
+            Collider c = rb.Colliders[i];
+            KeepOutOfTree(c, outOfTree);
+            if (outOfTree) c.LastOwner = rb;
+        }
+        bool need = rb.WorldSlot >= 0 && !outOfTree && (rb.Colliders.Count > 0 || !rb.IsKinematic);
         JRigidBody? body = rb.Body;
         if (!need)
         {
@@ -263,11 +298,11 @@ internal sealed partial class PhysicsWorld
         rb.LiveSlot = -1;
     }
 
-    /// <summary>Removes the body at <paramref name="slot"/> by moving the last one there; returns the moved body (for its slot).</summary>
-    static Rigidbody SwapRemove(List<Rigidbody> list, int slot)
+    /// <summary>Removes the item at <paramref name="slot"/> by moving the last one there; returns the moved item (for its slot).</summary>
+    static T SwapRemove<T>(List<T> list, int slot)
     {
         int last = list.Count - 1;
-        Rigidbody moved = list[last];
+        T moved = list[last];
         list[slot] = moved;
         list.RemoveAt(last);
         return moved;

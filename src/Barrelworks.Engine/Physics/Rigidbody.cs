@@ -8,7 +8,8 @@ namespace Barrelworks.Engine;
 /// Puts an object under physics. A dynamic body is moved by the simulation and writes its pose to the transform
 /// after each step; a kinematic body follows its transform (or <see cref="MovePosition"/>) by velocity, so it
 /// carries what stands on it. Colliders on this object and on descendants without a nearer body belong to it.
-/// A kinematic body without enabled colliders is kept out of the physics world and costs nothing per step.
+/// A kinematic body without enabled colliders is kept out of the physics world and costs nothing per step, as is
+/// one with only triggers that detects its own hits (<see cref="DetectsOwnHits"/>).
 /// </summary>
 public sealed class Rigidbody : Behaviour
 {
@@ -53,7 +54,13 @@ public sealed class Rigidbody : Behaviour
 
     /// <summary>
     /// The game finds what this body touches with its own casts (a bullet swept along its flight each step): its
-    /// colliders are left out of the step's trigger tests and sweeps, so a hit is detected once. Queries still find it.
+    /// triggers are left out of the step's trigger tests and sweeps, so a hit is detected once.
+    /// A kinematic body that detects its own hits and whose colliders are all triggers (a bullet) costs the step
+    /// nothing: it has no Jitter body and no shape in Jitter's tree, so a thousand of them neither grow the tree nor
+    /// move in it, nor lengthen each other's casts. Queries still find its colliders where its transform puts them,
+    /// but only a query that asks for triggers on their layer looks at them (one by one); a query that ignores
+    /// triggers or leaves their layer out of its mask (a bullet's own sweep) never does. A solid collider, a dynamic
+    /// body or turning this off puts its shapes back into the tree.
     /// </summary>
     public bool DetectsOwnHits
     {
