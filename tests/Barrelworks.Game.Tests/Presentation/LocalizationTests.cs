@@ -136,6 +136,8 @@ public sealed class LocalizationTests : IDisposable
             Assert.Equal(language, LocalizationManager.LoadedLanguage);
             var keys = Keys(Resources.LoadText("Localizations/" + language)!);
             foreach (string key in used) Assert.Contains(key, keys);
+            // The score screen's gun figure is the rate of fire: it carries the name of the upgrade that raises it.
+            Assert.Equal(LocalizationManager.GetLocalized("Incremental.Speed"), LocalizationManager.GetLocalized("Score.Blocks"));
             english ??= keys;
             Assert.True(english.SetEquals(keys), language);
         }

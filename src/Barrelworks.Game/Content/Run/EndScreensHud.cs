@@ -36,7 +36,8 @@ public static class EndScreensHud
         HudKit.Image(card.Transform, "Shadow", Sprites.RoundedRect(60f), RunPalette.Ink.WithAlpha(0.35f), HudKit.Center, new Vector2(0f, -16f), new Vector2(900f, 760f));
         HudKit.Image(card.Transform, "Face", Sprites.RoundedRect(60f), Card, HudKit.Center, Vector2.Zero, new Vector2(900f, 760f));
 
-        view.gunBlocksText = Line(card.Transform, "GunBlocks", "Score.Blocks", new Vector2(0f, 240f), Sprites.Star, Gold, out _, out _);
+        // The gun's figure is its rate of fire (shots a second, rounded down): the upgrade's bolt and its name.
+        view.gunBlocksText = Line(card.Transform, "GunBlocks", "Score.Blocks", new Vector2(0f, 240f), UpgradePanel.SpeedIcon, Gold, out _, out _);
 
         // The kills and bonus tiles swap places by the scoring rule, inside one holder.
         SceneObject middle = HudKit.Rect(card.Transform, "MiddleLines", HudKit.Center, new Vector2(0f, 100f), new Vector2(820f, 110f));
