@@ -178,4 +178,23 @@ public sealed class ChestRoomTests : IDisposable
         Rect card = m_View.Transform.Find("BestReward")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
         Assert.False(card.Overlaps(pill), $"card {card}, gem counter {pill}");
     }
+
+    [Fact]
+    public void The_room_s_buttons_the_keys_and_the_hint_stand_above_the_banner_and_apart()
+    {
+        Open();
+        for (int i = 0; i < 3; i++) OpenNextChest();
+        Assert.True(m_Room.rvButton!.ActiveSelf && m_Room.noThanksButton!.ActiveSelf);
+
+        // The kit's banner runs along the bottom of the screen and takes the taps that land on it.
+        float bannerTop = Barrelworks.Game.Kit.KitOverlayBuilder.BannerTop * Canvas.ScaleFactorFor(m_View);
+        Rect Of(SceneObject o) => o.GetComponent<RectTransform>()!.ScreenRect;
+        Rect leave = Of(m_Room.noThanksButton), refill = Of(m_Room.rvButton), keys = Of(m_View.Transform.Find("Keys")!.SceneObject);
+        Rect hint = Of(m_View.Transform.Find("Hint")!.SceneObject);
+        Assert.True(leave.YMin >= bannerTop, $"way out {leave}, banner top {bannerTop}");
+        Assert.True(refill.YMin >= leave.YMax && keys.YMin >= refill.YMax && hint.YMin >= keys.YMax,
+            $"way out {leave}, refill {refill}, keys {keys}, hint {hint}");
+        Rect lowestChest = Of(m_View.chests[^1].SceneObject);
+        Assert.True(hint.YMax <= lowestChest.YMin + 1f, $"hint {hint}, lowest chest {lowestChest}");
+    }
 }

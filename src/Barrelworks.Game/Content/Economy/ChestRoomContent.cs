@@ -28,7 +28,7 @@ public static class ChestRoomContent
     static readonly Color Gold = EconomyLook.GoldColor;
     static readonly Color KeyOff = Color.FromHex("#FFFFFF").WithAlpha(0.22f);
     static readonly Vector2 ChestSize = new(250f, 220f);
-    static readonly Vector2 ChestSpacing = new(300f, 290f);
+    static readonly Vector2 ChestSpacing = new(300f, 260f);
 
     /// <summary>Creates the scene's keys manager with the room panel and the key it hands the level builder.</summary>
     public static ChestRoomKeysManager AddKeysManager()
@@ -60,7 +60,7 @@ public static class ChestRoomContent
         TextLabel bestText = HudKit.Label(best.Transform, "Amount", "0", 96f, RunPalette.HudWhite, HudKit.Center, new Vector2(60f, -26f), new Vector2(300f, 120f));
 
         var view = new ChestRoomView { bestRewardIcon = bestIcon, bestRewardText = bestText, maxKeys = Keys };
-        SceneObject grid = HudKit.Rect(t, "Chests", HudKit.Center, new Vector2(0f, -40f), new Vector2(ChestSpacing.X * Columns, ChestSpacing.Y * 3f));
+        SceneObject grid = HudKit.Rect(t, "Chests", HudKit.Center, new Vector2(0f, 20f), new Vector2(ChestSpacing.X * Columns, ChestSpacing.Y * 3f));
         int count = RewardAmounts.Length + 1;
         int rows = (count + Columns - 1) / Columns;
         for (int i = 0; i < count; i++)
@@ -70,26 +70,28 @@ public static class ChestRoomContent
             view.chests.Add(Chest(grid.Transform, i, at));
         }
 
-        HudKit.LocalizedLabel(t, "Hint", "ChestRoom.Hint", 40f, RunPalette.HudWhite.WithAlpha(0.8f), Anchors.Bottom, new Vector2(0f, 495f), new Vector2(1000f, 60f))
+        // From the bottom up, all clear of the kit's banner (it takes the taps that land on it): the way out, the
+        // refill video, the keys and the hint, then the chests.
+        HudKit.LocalizedLabel(t, "Hint", "ChestRoom.Hint", 40f, RunPalette.HudWhite.WithAlpha(0.8f), Anchors.Bottom, new Vector2(0f, 575f), new Vector2(1000f, 60f))
             .AutoSize = true;
-        SceneObject keyRow = HudKit.Rect(t, "Keys", Anchors.Bottom, new Vector2(0f, 410f), new Vector2(Keys * 150f, 130f));
+        SceneObject keyRow = HudKit.Rect(t, "Keys", Anchors.Bottom, new Vector2(0f, 480f), new Vector2(Keys * 150f, 110f));
         for (int i = 0; i < Keys; i++)
         {
             Vector2 at = new((i - (Keys - 1) * 0.5f) * 150f, 0f);
-            view.emptyKeyIcons.Add(HudKit.Image(keyRow.Transform, "KeyEmpty" + i, GameIcons.Key, KeyOff, HudKit.Center, at, new Vector2(130f, 130f)).SceneObject);
-            view.keyIcons.Add(HudKit.Image(keyRow.Transform, "Key" + i, GameIcons.Key, Gold, HudKit.Center, at, new Vector2(130f, 130f)).SceneObject);
+            view.emptyKeyIcons.Add(HudKit.Image(keyRow.Transform, "KeyEmpty" + i, GameIcons.Key, KeyOff, HudKit.Center, at, new Vector2(110f, 110f)).SceneObject);
+            view.keyIcons.Add(HudKit.Image(keyRow.Transform, "Key" + i, GameIcons.Key, Gold, HudKit.Center, at, new Vector2(110f, 110f)).SceneObject);
         }
         root.AddComponent(view);
 
         var adapter = new ChestRoomAdapter { canvasGroup = group, chestRoomView = view, defaultBestReward = new ChestRoomAdapter.RewardInfo(GemIcon.Rim, BestRewardAmount) };
         foreach (int amount in RewardAmounts) adapter.defaultRewards.Add(new ChestRoomAdapter.RewardInfo(GemIcon.Rim, amount));
         // The video offer takes the button's clicks itself.
-        Button refill = HudKit.VideoButton(t, "RefillKeys", "ChestRoom.MoreKeys", RunPalette.ButtonGreen, Anchors.Bottom, new Vector2(0f, 250f),
-            new Vector2(760f, 150f), static () => { });
+        Button refill = HudKit.VideoButton(t, "RefillKeys", "ChestRoom.MoreKeys", RunPalette.ButtonGreen, Anchors.Bottom, new Vector2(0f, 340f),
+            new Vector2(760f, 130f), static () => { });
         adapter.rvButton = refill.SceneObject;
         adapter.rvVideo = RVButtonLook.Attach(refill, ChestRoomAdapter.VideoTag, adapter.ONComplete);
-        adapter.noThanksButton = HudKit.Button(t, "NoThanks", "Common.NoThanks", RunPalette.Ink.WithAlpha(0.6f), Anchors.Bottom, new Vector2(0f, 110f),
-            new Vector2(420f, 100f), adapter.OnNoThanksClicked).SceneObject;
+        adapter.noThanksButton = HudKit.Button(t, "NoThanks", "Common.NoThanks", RunPalette.Ink.WithAlpha(0.6f), Anchors.Bottom, new Vector2(0f, 215f),
+            new Vector2(420f, 90f), adapter.OnNoThanksClicked).SceneObject;
         root.AddComponent(adapter);
     }
 
