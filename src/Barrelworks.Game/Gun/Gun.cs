@@ -21,6 +21,8 @@ public class Gun : Behaviour
 {
     const string k_MGSpeed = "MGSpeed";
     const string k_XPerSecKey = "Constructor.XPerSec";
+    /// <summary>A burst this near its due moment fires now (as a timed wait ends within this much).</summary>
+    const float k_DueTolerance = 1e-5f;
 
     public float m_ShotsPerSecond = 3f;
     public int m_BurstsPerShot = 1;
@@ -48,7 +50,6 @@ public class Gun : Behaviour
 
     Action? m_OnConstructionChanged;
     Action? m_OnSpeedChanged;
-    readonly WaitSeconds[] m_IntervalWait = new WaitSeconds[1];
     long[]? m_Pattern;
 
     public ModPart ModPart => m_ModPart;
@@ -155,7 +156,10 @@ public class Gun : Behaviour
 
         int bursts = MaxBursts();
         float interval = bursts > 0 ? 1f / (m_ShotsPerSecond * bursts / BodyJointCount) : 0f;
-        WaitSeconds wait = m_IntervalWait[0] is { } cached && cached.Duration == interval ? cached : (m_IntervalWait[0] = Wait.Seconds(interval));
+        // Time since the next burst fell due (negative: still to wait). Waits end on frames, so the time a frame
+        // runs past a burst's due moment counts toward the next: the gun fires at its rate at any frame rate, several
+        // bursts in one frame when they are due more often than frames come.
+        float due = 0f;
 
         while (m_IsShooting)
         {
@@ -168,7 +172,12 @@ public class Gun : Behaviour
             for (int i = 0; i < bursts; i++)
             {
                 FireBurst(i);
-                yield return wait;
+                due -= interval;
+                while (due < -k_DueTolerance)
+                {
+                    yield return null;
+                    due += Time.DeltaTime;
+                }
             }
         }
 

@@ -16,7 +16,7 @@ public sealed class GunTests : IDisposable
     public GunTests() => m_Game.CreateManagers();
     public void Dispose() => m_Game.Dispose();
 
-    static GunBody MakeGun(int joints, float sps = 3f) =>
+    internal static GunBody MakeGun(int joints, float sps = 3f) =>
         new Template("TestGun", o =>
         {
             var mod = o.AddComponent<ModPart>();
@@ -45,6 +45,25 @@ public sealed class GunTests : IDisposable
         var times = log.Shots.ConvertAll(s => s.Time);
         Assert.Equal(1f / 3f, times[1] - times[0], 1);
         Assert.Equal(1f / 15f, ModPart.MinDelay, 5);
+    }
+
+    [Theory]
+    [InlineData(60, 13.8f)]   // five bursts of 18 ms: a little longer than a frame
+    [InlineData(60, 30f)]     // two bursts in most frames
+    [InlineData(30, 13.8f)]
+    [InlineData(30, 3f)]
+    public void A_gun_fires_its_plate_s_rate_at_any_frame_rate(int framesPerSecond, float sps)
+    {
+        using var game = new GameTestHost(frameTime: 1f / framesPerSecond);
+        game.CreateManagers();
+        GunBody gun = MakeGun(1, sps);
+        ModPart barrel = Make(4, 1, at: new Vector3(10f, 0f, 0f)).On(gun.ModPart);
+        Make(0, 3, at: new Vector3(20f, 0f, 0f)).On(barrel);     // three joints of five bullets
+        game.Host.Step();
+        var log = new ShotLog();
+        log.Run(game.Host, 6f);
+        Assert.Equal(15f * sps, gun.RateOfFire, 1);
+        Assert.InRange(log.Shots.Count / 6f, 0.98f * gun.RateOfFire, 1.02f * gun.RateOfFire);
     }
 
     [Fact]
