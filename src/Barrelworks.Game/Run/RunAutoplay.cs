@@ -64,7 +64,8 @@ public sealed class RunAutoplay : Behaviour
     /// <summary>Balls nearer than this that threaten the player are shot before anything else.</summary>
     public float ballThreatDistance = 2500f;
 
-    const float k_HoldFullSeconds = 0.6f;
+    /// <summary>How long a charging module shows full before the bot lets it go.</summary>
+    public const float HoldFullSeconds = 0.6f;
 
     readonly HashSet<string> m_Captured = new();
     float m_FullSeconds;
@@ -172,7 +173,7 @@ public sealed class RunAutoplay : Behaviour
                 if (chargers[i].BulletsToCharge <= 0) anyFull = true;
         }
         m_FullSeconds = anyFull ? m_FullSeconds + Time.DeltaTime : 0f;
-        if (m_FullSeconds < k_HoldFullSeconds) return;
+        if (m_FullSeconds < HoldFullSeconds) return;
         m_FullSeconds = 0f;
         for (int t = (int)BulletType.Bomb; t <= (int)BulletType.Fire; t++)
         {

@@ -1,5 +1,6 @@
 using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
+using Barrelworks.Game.Content.Gun;
 using Barrelworks.Game.Kit;
 using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Gun;
@@ -46,5 +47,40 @@ public sealed class ConstructionBotTests
         Assert.Equal(merges, constructor.m_mods.Exists(m => !m.IsAlive()));
         Assert.Equal(merges, constructor.m_mods.Exists(m => m.IsAlive() && m.IsAttached() && m.MergeStep == 1));
         Assert.Equal(charges ? 1 : 0, ChargingModPart.GetByType(BulletType.Bomb).Count);
+    }
+
+    /// <summary>
+    /// Opens the construction scene at level 40 with the speed upgrade at <paramref name="speedLevel"/> (9 shots a
+    /// second at 80) and every building cell open, and puts <paramref name="offer"/> on the tray instead of the
+    /// level's own offer before the bot starts; returns once the bot has pressed play.
+    /// </summary>
+    static GunConstructor BuildFrom(GameTestHost game, int speedLevel, params Template[] offer)
+    {
+        StoredSettings.SetInt("level", 40);
+        StoredSettings.SetInt("CorvexIncrementalLevelSpeed", speedLevel);
+        StoredSettings.SetInt("CorvexIncrementalLevelGrid", 11);
+        game.LoadScene(SceneIndex.Construction);
+        game.Step();
+        GunConstructor constructor = Objects.Find<GunConstructor>()!;
+        foreach (ModPart mod in constructor.m_mods) Behaviour.Destroy(mod.SceneObject);
+        constructor.m_mods.Clear();
+        for (int i = 0; i < offer.Length; i++)
+            constructor.m_mods.Add(offer[i].Spawn(constructor.SlotPosition(i / 4, i % 4, Math.Min(4, offer.Length - i / 4 * 4)), System.Numerics.Quaternion.Identity).GetComponent<ModPart>()!);
+        Assert.True(game.StepUntil(() => Engine.Scenes.ActiveScene == SceneIndex.Run, 3000));
+        return constructor;
+    }
+
+    [Fact]
+    public void Autoplay_hangs_a_bomb_charger_where_every_burst_charges_it()
+    {
+        using var game = new GameTestHost(options: new GameOptions { Headless = true, Autoplay = true, Seed = 3 }, seed: 3);
+        // At the body a charger gains one charge a cycle; behind the +2 (a joint of 3, as every joint then has) it
+        // gains one a burst: three a cycle, and (held 0.6 s once full) a bomb every 1.5 s instead of every 3.3 s.
+        GunConstructor constructor = BuildFrom(game, 80, ModKinds.BombCharger, ModKinds.Booster, ModKinds.Splitter3);
+
+        Assert.All(constructor.m_mods, m => Assert.True(m.IsAttached()));
+        ModPart.ShotInfo info = constructor.CurrentGun!.ModPart.CalculateShotInfo();
+        Assert.Equal(3, info.shotsPerChargable.GetAt(0).Value);
+        Assert.Equal([3, 3, 3], info.bulletsPerConnection.Values);
     }
 }

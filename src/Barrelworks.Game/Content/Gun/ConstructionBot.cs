@@ -4,27 +4,31 @@ using Barrelworks.Engine;
 using Barrelworks.Game.Core;
 using Barrelworks.Game.Economy;
 using Barrelworks.Game.Framework;
+using Barrelworks.Game.Content.Tuning;
 using Barrelworks.Game.Gun;
+using Barrelworks.Game.Run;
 using GunBody = Barrelworks.Game.Gun.Gun;
 
 namespace Barrelworks.Game.Content.Gun;
 
 /// <summary>
 /// Autoplay for the construction half: buys the cheapest affordable upgrade while the gems last, then builds the gun
-/// through the same drag and release the finger uses. Each step it weighs every loose module on every free joint by
-/// how much rate of fire it would add (a bonus counts once per joint below it, so bonuses go near the body and
-/// splitters further out), and, with merging on, every loose module onto each attached one it is identical to by what
-/// the merge adds (the bonus gained once per joint below the module); it tries the best first and keeps the first
-/// drop that sticks or merges. Charging modules add no rate, so they take the joints nothing better wants. Then it
-/// presses play.
+/// through the same drag and release the finger uses. Each step it weighs every loose module on every free joint,
+/// and, with merging on, every loose module onto each attached one it is identical to, by what the gun would really
+/// fire after the drop (<see cref="GunOutput"/>: bullets a second, and the bomb and fire shots of charging modules as
+/// often as they fill, faster where more bursts pass through them); a drop is ranked by its gain together with the
+/// best drop it makes possible next, so a bonus goes near the body before the splitters that multiply it. It tries
+/// the best first and keeps the first that sticks or merges; when the drop a rank counted on then does not stick
+/// (no room behind a long chain), it takes the first one back and ranks it for itself. A drop that adds nothing is
+/// never made. Then it presses play.
 /// </summary>
 public class ConstructionBot : Behaviour
 {
-    /// <summary>What a charging module's special shots are worth to the bot, in shots a second of rate.</summary>
-    const float k_SpecialShotWorth = 2f;
-
     /// <summary>What a joint left free is worth to the bot: enough to break a tie, never to outweigh a shot.</summary>
     const float k_FreeJointWorth = 0.25f;
+
+    /// <summary>A drop must make the gun fire at least this much more (in bullets a second) to be made.</summary>
+    const float k_LeastGain = 1e-3f;
 
     public GunConstructor? constructor;
     public float stepDelay = 0.35f;
@@ -32,9 +36,17 @@ public class ConstructionBot : Behaviour
     readonly List<ModPart.Connection> m_Free = new();
     readonly List<ModPart> m_Level = new();
     readonly List<ModPart> m_Next = new();
-    /// <summary>A drop to try: onto a free joint, or (with no joint) onto an attached module to merge into.</summary>
-    readonly List<(ModPart Mod, ModPart.Connection? Joint, ModPart? Target, float Gain)> m_Candidates = new();
+    /// <summary>
+    /// A drop to try: onto a free joint, or (with no joint) onto an attached module to merge into; with the drop
+    /// after it that its rank counted on, if any.
+    /// </summary>
+    readonly List<BotDrop> m_Candidates = new();
+    /// <summary>Drops whose planned next drop did not stick: ranked by their own gain from then on (kind, joint).</summary>
+    readonly List<(string Kind, ModPart.Connection Joint)> m_DeadEnds = new();
+    /// <summary>The last drop made, while the drop its rank counted on is still to come, and where it lay on the tray.</summary>
+    (BotDrop Drop, Vector3 Home)? m_Plan;
     readonly List<IncrementalButton> m_Buttons = new();
+    readonly GunOutput m_Output = new();
     bool m_Placed;
 
     protected override void Start()
@@ -55,12 +67,33 @@ public class ConstructionBot : Behaviour
             m_Placed = false;
             // Every drop in turn, best first, before the bot settles for the gun it has: when the best joints lie
             // over covered cells the one that sticks can be far down the list.
-            for (int i = 0; i < m_Candidates.Count && !m_Placed; i++)
+            bool takenBack = false;
+            for (int i = 0; i < m_Candidates.Count && !m_Placed && !takenBack; i++)
             {
-                var (mod, joint, target, _) = m_Candidates[i];
-                if (!mod.IsAlive() || (target != null && !target.IsAlive())) continue;
-                yield return joint != null ? TryPlace(c, mod, joint) : TryMerge(c, mod, target!);
+                BotDrop next = m_Candidates[i];
+                if (!next.Mod.IsAlive() || (next.Target != null && !next.Target.IsAlive())) continue;
+                if (next.Joint == null)
+                {
+                    yield return TryMerge(c, next.Mod, next.Target!);
+                    continue;
+                }
+                Vector3 home = next.Mod.Transform.Position;
+                yield return TryPlace(c, next.Mod, next.Joint);
+                if (m_Placed)
+                {
+                    m_Plan = next.Then != null ? (next, home) : null;
+                }
+                else if (m_Plan is { } plan && next.Mod == plan.Drop.Then && next.Joint == plan.Drop.ThenJoint && plan.Drop.Mod.IsAlive())
+                {
+                    // The last drop was ranked for this one, which does not stick (a bonus at the end of a chain
+                    // that no splitter fits behind is a dead end): take it back and rank it for itself from now on.
+                    m_Plan = null;
+                    yield return TakeBack(c, plan.Drop.Mod, plan.Home);
+                    m_DeadEnds.Add((plan.Drop.Mod.SceneObject.Name, plan.Drop.Joint!));
+                    takenBack = true;
+                }
             }
+            if (takenBack) continue;
             if (!m_Placed) break;
             yield return Wait.Seconds(stepDelay);
         }
@@ -77,7 +110,14 @@ public class ConstructionBot : Behaviour
             }
         }
         string extras = merged + charging == 0 ? "" : $" ({merged} merged in, {charging} charging)";
-        Log.Info($"Autoplay: built a gun of {attached} of {c.m_mods.Count} modules{extras}, {c.CurrentGun?.RateOfFire ?? 0f:0.#} shots a second.");
+        string fired = "";
+        if (c.CurrentGun is { } built)
+        {
+            Watch(built);
+            Worth(built);
+            fired = $" ({m_Output.BulletsPerSecond:0.#} fired a second{Every(m_Output.BombsPerSecond, "bomb")}{Every(m_Output.FiresPerSecond, "fire shot")})";
+        }
+        Log.Info($"Autoplay: built a gun of {attached} of {c.m_mods.Count} modules{extras}, {c.CurrentGun?.RateOfFire ?? 0f:0.#} shots a second{fired}.");
         if (c.isConstructing) c.StartShootingRange();
     }
 
@@ -108,50 +148,116 @@ public class ConstructionBot : Behaviour
         yield return Wait.Seconds(stepDelay);
     }
 
-    /// <summary>Every loose module on every free joint, the biggest gain in rate first (one kind per joint).</summary>
+    /// <summary>
+    /// Every loose module on every free joint that makes the gun fire more, best first: ranked by its own gain and
+    /// the best single drop after it (one kind per joint).
+    /// </summary>
     void CollectCandidates(GunConstructor c, GunBody gun)
     {
         FreeJoints.Collect(gun.ModPart, m_Free, m_Level, m_Next);
-        float bodyShare = 1f / Math.Max(1, gun.ModPart.childConnections.Count);
+        Watch(gun);
+        float now = Worth(gun);
         m_Candidates.Clear();
         for (int j = 0; j < m_Free.Count; j++)
         {
             ModPart.Connection joint = m_Free[j];
-            float v = JointValue(joint, bodyShare);
             for (int i = 0; i < c.m_mods.Count; i++)
             {
                 ModPart mod = c.m_mods[i];
                 if (!mod.IsAlive() || mod.IsAttached() || SameKindListed(mod, joint)) continue;
-                // The joint fires v; the module fires (v + add) from each of its joints instead.
-                float gain = mod.childConnections.Count * (v + mod.add) - v;
-                if (mod is ChargingModPart) gain += k_SpecialShotWorth;
-                m_Candidates.Add((mod, joint, null, gain));
+                m_Output.Drop(mod, joint);
+                float after = Worth(gun);
+                float gain = after - now;
+                if (gain > k_LeastGain)
+                {
+                    if (IsDeadEnd(mod, joint)) m_Candidates.Add(new BotDrop(mod, joint, null, gain));
+                    else
+                    {
+                        (float more, ModPart? then, ModPart.Connection? thenJoint) = BestNext(c, gun, mod, joint, after);
+                        m_Candidates.Add(new BotDrop(mod, joint, null, gain + more, then, thenJoint));
+                    }
+                }
+                m_Output.Undrop();
             }
         }
-        if (ABManager.Flags.Merging) CollectMerges(c);
+        if (ABManager.Flags.Merging) CollectMerges(c, gun, now);
         m_Candidates.Sort((a, b) => b.Gain.CompareTo(a.Gain));
     }
 
-    /// <summary>Every loose module on every attached one it would merge into (one per kind and target).</summary>
-    void CollectMerges(GunConstructor c)
+    /// <summary>
+    /// The most a second drop could add to the measure as it is set (<paramref name="after"/>), with
+    /// <paramref name="first"/> used up (0 when none adds); <paramref name="joint"/>, which it took, is not free, and
+    /// its own joints are when it went on one.
+    /// </summary>
+    (float Gain, ModPart? Mod, ModPart.Connection? Joint) BestNext(GunConstructor c, GunBody gun, ModPart first, ModPart.Connection? joint, float after)
+    {
+        float best = 0f;
+        ModPart? bestMod = null;
+        ModPart.Connection? bestJoint = null;
+        int ownJoints = joint != null ? first.childConnections.Count : 0;
+        for (int i = 0; i < c.m_mods.Count; i++)
+        {
+            ModPart mod = c.m_mods[i];
+            if (mod == first || !mod.IsAlive() || mod.IsAttached()) continue;
+            for (int j = 0; j < m_Free.Count + ownJoints; j++)
+            {
+                ModPart.Connection next = j < m_Free.Count ? m_Free[j] : first.childConnections[j - m_Free.Count];
+                if (next == joint) continue;
+                m_Output.Drop(mod, next);
+                float gain = Worth(gun) - after;
+                m_Output.Undrop();
+                if (gain <= best + k_LeastGain) continue;
+                best = gain;
+                bestMod = mod;
+                bestJoint = next;
+            }
+        }
+        return (best, bestMod, bestJoint);
+    }
+
+    bool IsDeadEnd(ModPart mod, ModPart.Connection joint)
+    {
+        for (int i = 0; i < m_DeadEnds.Count; i++)
+            if (m_DeadEnds[i].Joint == joint && m_DeadEnds[i].Kind == mod.SceneObject.Name) return true;
+        return false;
+    }
+
+    /// <summary>Every loose module on every attached one it would merge into and so make the gun fire more (one per kind and target).</summary>
+    void CollectMerges(GunConstructor c, GunBody gun, float now)
     {
         for (int t = 0; t < c.m_mods.Count; t++)
         {
             ModPart target = c.m_mods[t];
             if (!target.IsAlive() || !target.IsAttached() || !target.CanMergeMore || target.IsMergingNow) continue;
-            // The rate is linear in the bonus: one more bonus adds one shot per free joint below the module.
-            float below = target.GetMultiplied(1f) - target.GetMultiplied(0f);
-            // A merge takes no joint, so at the same gain it beats a drop that would.
-            float gain = (ModPart.MergedAdd(target.add) - target.add) * below + k_FreeJointWorth;
             for (int i = 0; i < c.m_mods.Count; i++)
             {
                 ModPart mod = c.m_mods[i];
                 if (!mod.IsAlive() || mod.IsAttached() || !target.Compare(mod)) continue;
-                m_Candidates.Add((mod, null, target, gain));
+                m_Output.Raise(target, ModPart.MergedAdd(target.add));
+                float after = Worth(gun);
+                float gain = after - now;
+                // A merge takes no joint, so at the same gain it beats a drop that would.
+                if (gain > k_LeastGain) m_Candidates.Add(new BotDrop(mod, null, target, gain + BestNext(c, gun, mod, null, after).Gain + k_FreeJointWorth));
+                m_Output.Clear();
                 break;
             }
         }
     }
+
+    /// <summary>Sets the measure to the gun's speed and to how the run lets charged shots go.</summary>
+    void Watch(GunBody gun)
+    {
+        m_Output.Clear();
+        m_Output.shotsPerSecond = gun.m_ShotsPerSecond;
+        m_Output.holdSeconds = RunAutoplay.HoldFullSeconds;
+        m_Output.automaticBomb = ABManager.Flags.AutomaticBomb;
+        m_Output.bombWorth = BotTuning.BombWorth;
+        m_Output.fireWorth = BotTuning.FireWorth;
+    }
+
+    float Worth(GunBody gun) => m_Output.Measure(gun.ModPart);
+
+    static string Every(float perSecond, string shot) => perSecond > 0f ? $", a {shot} every {1f / perSecond:0.0} s" : "";
 
     bool SameKindListed(ModPart mod, ModPart.Connection joint)
     {
@@ -209,6 +315,19 @@ public class ConstructionBot : Behaviour
         yield return Wait.FixedStep;
     }
 
+    /// <summary>Takes an attached leaf module off again and lets it go over its place on the tray, where it goes back.</summary>
+    IEnumerator TakeBack(GunConstructor c, ModPart mod, Vector3 home)
+    {
+        if (!c.isConstructing || !mod.TryDetach()) yield break;
+        c.currentDragging = mod;
+        c.OnWorldTo(home - GunConstructor.DragOffset);
+        yield return Wait.FixedStep;
+        if (!c.isConstructing) yield break;
+        c.currentDragging = mod;
+        c.OnFingerUp();
+        yield return Wait.FixedStep;
+    }
+
     /// <summary>
     /// Carries the module onto <paramref name="target"/> and holds it there while the merge runs, as a finger that
     /// keeps still would; lets go when it is swallowed (or, when no merge starts, wherever the drop takes it).
@@ -232,18 +351,5 @@ public class ConstructionBot : Behaviour
         c.OnFingerUp();
         m_Placed = mod.IsAttached();
         if (!m_Placed) yield return Wait.FixedStep;
-    }
-
-    /// <summary>
-    /// What a free joint fires: the body's share plus the bonuses of the module holding it and of every module
-    /// between that one and the body (through each module's first parent).
-    /// </summary>
-    static float JointValue(ModPart.Connection joint, float bodyShare)
-    {
-        float value = bodyShare;
-        for (ModPart? mod = joint.jointTransform.SceneObject.GetComponentInParent<ModPart>(); mod != null && !mod.isRoot;
-             mod = mod.parentMods.Count > 0 ? mod.parentMods[0] : null)
-            value += mod.add;
-        return value;
     }
 }
