@@ -32,7 +32,11 @@ public sealed class Animator : Behaviour, IActiveSlot
     Transform?[] m_SlotTransforms = [];
     Vector3[] m_RestVector = [];
     Quaternion[] m_RestRotation = [];
+    bool[] m_RestTurned = [];
+    MotionProperty[] m_SlotProperties = [];
     Vector3[] m_Accumulated = [];
+    Vector3[] m_Vector = [];
+    Quaternion[] m_Rotation = [];
     bool m_Bound;
 
     public AnimatorController? Controller
@@ -189,10 +193,12 @@ public sealed class Animator : Behaviour, IActiveSlot
     {
         if (t.HasExitTime && layer.Time / layer.Current!.Length < t.ExitTime - 1e-5) return false;
         IReadOnlyList<AnimatorCondition> conditions = t.Conditions;
-        for (int i = 0; i < conditions.Count; i++)
+        if (conditions.Count == 0) return true;
+        int[] indices = t.ParameterIndices(m_Controller!);
+        for (int i = 0; i < indices.Length; i++)
         {
             AnimatorCondition k = conditions[i];
-            float v = Get(k.Parameter);
+            float v = indices[i] >= 0 ? m_Values[indices[i]] : Get(k.Parameter);
             bool ok = k.Mode switch
             {
                 ConditionMode.If => v != 0f,
@@ -210,11 +216,12 @@ public sealed class Animator : Behaviour, IActiveSlot
 
     void Take(ref LayerState layer, AnimatorTransition t)
     {
-        IReadOnlyList<AnimatorCondition> conditions = t.Conditions;
-        for (int i = 0; i < conditions.Count; i++)
+        int[] indices = t.ParameterIndices(m_Controller!);
+        IReadOnlyList<AnimatorParameter> parameters = m_Controller!.Parameters;
+        for (int i = 0; i < indices.Length; i++)
         {
-            int p = m_Controller!.ParameterIndex(conditions[i].Parameter);
-            if (p >= 0 && m_Controller.Parameters[p].Type == AnimatorParameterType.Trigger) m_Values[p] = 0f;
+            int p = indices[i];
+            if (p >= 0 && parameters[p].Type == AnimatorParameterType.Trigger) m_Values[p] = 0f;
         }
         Enter(ref layer, t.Destination, t.Duration);
     }
@@ -253,8 +260,12 @@ public sealed class Animator : Behaviour, IActiveSlot
         }
     }
 
-    float StateSpeed(AnimatorState state) =>
-        state.Speed * (state.SpeedParameter != null ? Get(state.SpeedParameter) : 1f);
+    float StateSpeed(AnimatorState state)
+    {
+        if (state.SpeedParameter == null) return state.Speed;
+        int p = state.SpeedIndex(m_Controller!);
+        return state.Speed * (p >= 0 ? m_Values[p] : Get(state.SpeedParameter));
+    }
 
     void FireEvents(AnimatorState state, double from, double to)
     {
@@ -294,11 +305,84 @@ public sealed class Animator : Behaviour, IActiveSlot
         }
     }
 
+    /// <summary>
+    /// Works out every slot's pose, then writes the slots whose pose changed (a transform that did not move is not
+    /// marked changed). A lone state of a sampled motion reads its precomputed table; blends, layers and motions of
+    /// plain functions add their offsets and angles up first.
+    /// </summary>
     void WritePose()
     {
+        if (m_Layers.Length == 1 && m_Layers[0].Previous == null && m_Layers[0].Current is { SampledAlone: true } state)
+            PoseFromTable(state, m_Layers[0].Time);
+        else
+            PoseFromSums();
+
+        MotionProperty[] properties = m_SlotProperties;
+        for (int s = 0; s < properties.Length; s++)
+        {
+            Transform? t = m_SlotTransforms[s];
+            if (t == null) continue;
+            switch (properties[s])
+            {
+                case MotionProperty.Position:
+                    if (t.LocalPosition != m_Vector[s]) t.LocalPosition = m_Vector[s];
+                    break;
+                case MotionProperty.Rotation:
+                    // Stored rotations are normalised, and so are these: a bone that did not turn is left alone.
+                    if (t.LocalRotation != m_Rotation[s]) t.LocalRotation = m_Rotation[s];
+                    break;
+                default:
+                    if (t.LocalScale != m_Vector[s]) t.LocalScale = m_Vector[s];
+                    break;
+            }
+        }
+    }
+
+    /// <summary>The pose of one state of a sampled motion, interpolated between the two nearest rows of its table.</summary>
+    void PoseFromTable(AnimatorState state, double time)
+    {
+        Array.Copy(m_RestVector, m_Vector, m_Vector.Length);
+        Array.Copy(m_RestRotation, m_Rotation, m_Rotation.Length);
+        if (state.Motion is not { } motion) return;
+
+        int samples = motion.SamplesPerCycle;
+        float x = CycleTime(motion, time) * samples;
+        int row = Math.Min((int)x, samples - 1);
+        float f = x - row;
+        Vector4[] table = motion.Table;
+        int[] slots = state.Slots;
+        int count = Math.Min(motion.ChannelCount, slots.Length);
+        ReadOnlySpan<Vector4> a = table.AsSpan(row * motion.ChannelCount, count);
+        ReadOnlySpan<Vector4> b = table.AsSpan((row + 1) * motion.ChannelCount, count);
+        MotionProperty[] properties = m_SlotProperties;
+        for (int i = 0; i < a.Length; i++)
+        {
+            int s = slots[i];
+            Vector4 v = Vector4.Lerp(a[i], b[i], f);
+            switch (properties[s])
+            {
+                case MotionProperty.Position:
+                    m_Vector[s] += v.AsVector3();
+                    break;
+                case MotionProperty.Rotation:
+                {
+                    var q = Quaternion.Normalize(new Quaternion(v.X, v.Y, v.Z, v.W));
+                    m_Rotation[s] = m_RestTurned[s] ? Quaternion.Normalize(m_RestRotation[s] * q) : q;
+                    break;
+                }
+                default:
+                    m_Vector[s] *= v.AsVector3();
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Every layer's motions (and the state a blend leaves) added up by weight, then turned into poses.</summary>
+    void PoseFromSums()
+    {
         Vector3[] acc = m_Accumulated;
-        IReadOnlyList<(string Path, MotionProperty Property)> slots = m_Controller!.Slots;
-        for (int s = 0; s < acc.Length; s++) acc[s] = slots[s].Property == MotionProperty.Scale ? Vector3.One : Vector3.Zero;
+        MotionProperty[] properties = m_SlotProperties;
+        for (int s = 0; s < acc.Length; s++) acc[s] = properties[s] == MotionProperty.Scale ? Vector3.One : Vector3.Zero;
 
         for (int i = 0; i < m_Layers.Length; i++)
         {
@@ -311,30 +395,19 @@ public sealed class Animator : Behaviour, IActiveSlot
 
         for (int s = 0; s < acc.Length; s++)
         {
-            Transform? t = m_SlotTransforms[s];
-            if (t == null || t.SceneObject.IsDestroyed) continue;
-            switch (slots[s].Property)
+            switch (properties[s])
             {
                 case MotionProperty.Position:
-                {
-                    Vector3 p = m_RestVector[s] + acc[s];
-                    if (t.LocalPosition != p) t.LocalPosition = p;
+                    m_Vector[s] = m_RestVector[s] + acc[s];
                     break;
-                }
                 case MotionProperty.Rotation:
-                {
-                    Quaternion q = acc[s] == Vector3.Zero ? m_RestRotation[s] : m_RestRotation[s] * QuaternionUtil.Euler(acc[s]);
-                    // Stored rotations are normalised: compare like with like, so a bone that did not turn is left alone.
-                    q = Quaternion.Normalize(q);
-                    if (t.LocalRotation != q) t.LocalRotation = q;
+                    m_Rotation[s] = acc[s] == Vector3.Zero
+                        ? m_RestRotation[s]
+                        : Quaternion.Normalize(m_RestRotation[s] * QuaternionUtil.Euler(acc[s]));
                     break;
-                }
                 default:
-                {
-                    Vector3 k = m_RestVector[s] * acc[s];
-                    if (t.LocalScale != k) t.LocalScale = k;
+                    m_Vector[s] = m_RestVector[s] * acc[s];
                     break;
-                }
             }
         }
     }
@@ -342,9 +415,8 @@ public sealed class Animator : Behaviour, IActiveSlot
     void AddMotion(AnimatorState state, double time, float weight)
     {
         if (state.Motion is not { } motion || weight <= 0f) return;
-        double n = Math.Max(0.0, time) / motion.Length;
-        float t = motion.Loop ? (float)(n - Math.Floor(n)) : (float)Math.Min(1.0, n);
-        IReadOnlyList<MotionChannel> channels = motion.Channels;
+        float t = CycleTime(motion, time);
+        List<MotionChannel> channels = motion.ChannelList;
         int[] slots = state.Slots;
         int count = Math.Min(channels.Count, slots.Length);
         for (int i = 0; i < count; i++)
@@ -354,15 +426,27 @@ public sealed class Animator : Behaviour, IActiveSlot
         }
     }
 
+    /// <summary>Where in its cycle (0 to 1) a motion is after <paramref name="time"/> seconds: looping, or held at its end.</summary>
+    static float CycleTime(Motion motion, double time)
+    {
+        double n = Math.Max(0.0, time) / motion.Length;
+        return motion.Loop ? (float)(n - Math.Floor(n)) : (float)Math.Min(1.0, n);
+    }
+
     /// <summary>Finds the moved transforms and takes their current local pose as the rest pose.</summary>
     void Bind()
     {
-        IReadOnlyList<(string Path, MotionProperty Property)> slots = m_Controller!.Slots;
+        AnimatorController c = m_Controller!;
+        IReadOnlyList<(string Path, MotionProperty Property)> slots = c.Slots;
         int n = slots.Count;
+        m_SlotProperties = c.SlotProperties;
         m_SlotTransforms = new Transform?[n];
         m_RestVector = new Vector3[n];
         m_RestRotation = new Quaternion[n];
+        m_RestTurned = new bool[n];
         m_Accumulated = new Vector3[n];
+        m_Vector = new Vector3[n];
+        m_Rotation = new Quaternion[n];
         for (int s = 0; s < n; s++)
         {
             Transform? t = slots[s].Path.Length == 0 ? Transform : Transform.Find(slots[s].Path);
@@ -370,6 +454,7 @@ public sealed class Animator : Behaviour, IActiveSlot
             if (t == null) continue;
             m_RestVector[s] = slots[s].Property == MotionProperty.Scale ? t.LocalScale : t.LocalPosition;
             m_RestRotation[s] = t.LocalRotation;
+            m_RestTurned[s] = t.LocalRotation != Quaternion.Identity;
         }
         m_Bound = true;
     }

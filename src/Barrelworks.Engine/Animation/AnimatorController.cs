@@ -12,6 +12,7 @@ public sealed class AnimatorController
     readonly Dictionary<string, int> m_ParameterIndex = new();
     readonly List<AnimatorLayer> m_Layers = new();
     readonly List<(string Path, MotionProperty Property)> m_Slots = new();
+    MotionProperty[] m_SlotProperties = [];
     bool m_Built;
 
     public AnimatorController(string name)
@@ -61,6 +62,16 @@ public sealed class AnimatorController
         }
     }
 
+    /// <summary>The property of each slot, by slot.</summary>
+    internal MotionProperty[] SlotProperties
+    {
+        get
+        {
+            Build();
+            return m_SlotProperties;
+        }
+    }
+
     internal void Changed() => m_Built = false;
 
     void Build()
@@ -72,6 +83,7 @@ public sealed class AnimatorController
         {
             IReadOnlyList<MotionChannel> channels = state.Motion?.Channels ?? [];
             var slots = new int[channels.Count];
+            bool once = true;
             for (int i = 0; i < channels.Count; i++)
             {
                 var key = (channels[i].Path, channels[i].Property);
@@ -81,10 +93,14 @@ public sealed class AnimatorController
                     at = m_Slots.Count;
                     m_Slots.Add(key);
                 }
+                if (Array.IndexOf(slots, at, 0, i) >= 0) once = false;
                 slots[i] = at;
             }
             state.Slots = slots;
+            state.SlotsOnce = once;
         }
+        m_SlotProperties = new MotionProperty[m_Slots.Count];
+        for (int s = 0; s < m_SlotProperties.Length; s++) m_SlotProperties[s] = m_Slots[s].Property;
         m_Built = true;
     }
 }

@@ -21,7 +21,22 @@ public sealed class AnimatorState
     public float Speed { get; set; } = 1f;
 
     /// <summary>A float parameter that multiplies the speed (for example "Speed" on runners), or null.</summary>
-    public string? SpeedParameter { get; set; }
+    public string? SpeedParameter
+    {
+        get => m_SpeedParameter;
+        set
+        {
+            m_SpeedParameter = value;
+            m_SpeedIndex = -1;
+        }
+    }
+
+    string? m_SpeedParameter;
+    int m_SpeedIndex = -1;
+
+    /// <summary>The speed parameter's index in the controller (found once; -1 while it declares none).</summary>
+    internal int SpeedIndex(AnimatorController controller) =>
+        m_SpeedIndex >= 0 || m_SpeedParameter == null ? m_SpeedIndex : m_SpeedIndex = controller.ParameterIndex(m_SpeedParameter);
 
     public IReadOnlyList<AnimatorTransition> Transitions => m_Transitions;
     public IReadOnlyList<AnimationEvent> Events => m_Events;
@@ -32,6 +47,12 @@ public sealed class AnimatorState
 
     /// <summary>Slot of each channel of the motion in the controller's binding table.</summary>
     internal int[] Slots = [];
+
+    /// <summary>Whether no two channels of the motion move the same slot.</summary>
+    internal bool SlotsOnce = true;
+
+    /// <summary>Whether playing this state alone reads its motion's table: no motion, or a sampled one moving each slot once.</summary>
+    internal bool SampledAlone => Motion == null || (Motion.SamplesPerCycle > 0 && SlotsOnce);
 
     public AnimatorTransition AddTransition(AnimatorState destination)
     {

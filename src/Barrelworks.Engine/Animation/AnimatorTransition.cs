@@ -8,6 +8,7 @@ namespace Barrelworks.Engine;
 public sealed class AnimatorTransition
 {
     readonly List<AnimatorCondition> m_Conditions = new(2);
+    int[] m_ParameterIndices = [];
 
     internal AnimatorTransition(AnimatorState destination) => Destination = destination;
 
@@ -24,6 +25,21 @@ public sealed class AnimatorTransition
     public AnimatorTransition When(string parameter) => When(parameter, ConditionMode.If);
 
     public AnimatorTransition WhenNot(string parameter) => When(parameter, ConditionMode.IfNot);
+
+    /// <summary>
+    /// Each condition's parameter as its index in <paramref name="controller"/>'s list (-1 where it declares none),
+    /// found once: parameters are only ever added, so an index once found stays right.
+    /// </summary>
+    internal int[] ParameterIndices(AnimatorController controller)
+    {
+        if (m_ParameterIndices.Length != m_Conditions.Count)
+        {
+            var indices = new int[m_Conditions.Count];
+            for (int i = 0; i < indices.Length; i++) indices[i] = controller.ParameterIndex(m_Conditions[i].Parameter);
+            m_ParameterIndices = indices;
+        }
+        return m_ParameterIndices;
+    }
 
     public AnimatorTransition When(string parameter, ConditionMode mode, float threshold = 0f)
     {

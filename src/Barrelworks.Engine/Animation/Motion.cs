@@ -5,11 +5,14 @@ namespace Barrelworks.Engine;
 /// <summary>
 /// Movement of an animator's child transforms over time, defined in code: a run cycle swinging limbs, a
 /// knock-back, a lid opening. A motion lasts <see cref="Length"/> seconds; looping motions repeat, others
-/// hold their last pose. Channel functions and keys take the normalized time (0 to 1).
+/// hold their last pose. Channel functions and keys take the normalized time (0 to 1). A motion that many animators
+/// play at once (a crowd's run) can be <see cref="Sampled"/>: its channels are worked out once at evenly spaced points
+/// of the cycle, and every animator playing it reads between them.
 /// </summary>
 public sealed class Motion
 {
     readonly List<MotionChannel> m_Channels = new();
+    Vector4[]? m_Table;
 
     public Motion(string name, float length, bool loop = false)
     {
@@ -22,11 +25,63 @@ public sealed class Motion
     public float Length { get; }
     public bool Loop { get; }
     public IReadOnlyList<MotionChannel> Channels => m_Channels;
+    internal List<MotionChannel> ChannelList => m_Channels;
+    internal int ChannelCount => m_Channels.Count;
+
+    /// <summary>Points per cycle the channels are worked out at once (0: every frame calls the channel functions).</summary>
+    public int SamplesPerCycle { get; private set; }
 
     public Motion Add(string path, MotionProperty property, Func<float, Vector3> sample)
     {
         m_Channels.Add(new MotionChannel(path, property, sample));
+        m_Table = null;
         return this;
+    }
+
+    /// <summary>
+    /// Works the channels out once at <paramref name="samplesPerCycle"/> evenly spaced points of the cycle (and its
+    /// end), for every animator playing this motion alone; between two points positions and scales are interpolated
+    /// linearly and rotations along the shorter arc. Smooth channels need few points: a 40° swing sampled 128 times a
+    /// cycle is off by at most about 0.01°. Blends and layers still call the functions.
+    /// </summary>
+    public Motion Sampled(int samplesPerCycle)
+    {
+        if (samplesPerCycle < 1) throw new ArgumentOutOfRangeException(nameof(samplesPerCycle), "At least one point a cycle is needed.");
+        SamplesPerCycle = samplesPerCycle;
+        m_Table = null;
+        return this;
+    }
+
+    /// <summary>
+    /// Rows of <see cref="ChannelCount"/> values at normalized times i / <see cref="SamplesPerCycle"/> (i from 0 to
+    /// <see cref="SamplesPerCycle"/>): an offset or a factor as it is, a rotation as the quaternion of its angles,
+    /// each on the same side as the row before so that neighbours interpolate along the shorter arc.
+    /// </summary>
+    internal Vector4[] Table => m_Table ??= BuildTable();
+
+    Vector4[] BuildTable()
+    {
+        int rows = SamplesPerCycle + 1, n = m_Channels.Count;
+        var table = new Vector4[rows * n];
+        for (int r = 0; r < rows; r++)
+        {
+            float t = (float)r / SamplesPerCycle;
+            for (int c = 0; c < n; c++)
+            {
+                MotionChannel channel = m_Channels[c];
+                Vector3 v = channel.Sample(t);
+                if (channel.Property != MotionProperty.Rotation)
+                {
+                    table[r * n + c] = new Vector4(v, 0f);
+                    continue;
+                }
+                Quaternion q = QuaternionUtil.Euler(v);
+                var row = new Vector4(q.X, q.Y, q.Z, q.W);
+                if (r > 0 && Vector4.Dot(row, table[(r - 1) * n + c]) < 0f) row = -row;
+                table[r * n + c] = row;
+            }
+        }
+        return table;
     }
 
     public Motion Move(string path, Func<float, Vector3> offset) => Add(path, MotionProperty.Position, offset);

@@ -65,12 +65,15 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(new Vector3(0f, 10f, 0f), m_Leg.LocalPosition);
     }
 
-    [Fact]
-    public void A_bone_held_in_a_turned_pose_is_not_marked_changed_again()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(16)]
+    public void A_bone_held_in_a_turned_pose_is_not_marked_changed_again(int samples)
     {
         var c = new AnimatorController("Hold");
-        c.AddState("Hold", new Motion("Hold", 1f, loop: true).Keys("Leg", MotionProperty.Rotation, Ease.Linear,
-            (0f, new Vector3(20f, 0f, 0f)), (1f, new Vector3(20f, 0f, 0f))));
+        var hold = new Motion("Hold", 1f, loop: true).Keys("Leg", MotionProperty.Rotation, Ease.Linear,
+            (0f, new Vector3(20f, 0f, 0f)), (1f, new Vector3(20f, 0f, 0f)));
+        c.AddState("Hold", samples > 0 ? hold.Sampled(samples) : hold);
         Make(c);
         m_Host.Step(2);
         int version = m_Leg.Version;
@@ -113,6 +116,81 @@ public sealed class AnimatorTests : IDisposable
         m_Host.Step();
         Assert.True(a.IsInState("Run"));
         Assert.Equal(Vector3.Zero, m_Body.Transform.LocalPosition);
+    }
+
+    /// <summary>
+    /// A one-second loop over "Leg" and "Chest/Lid": a swing, a bob through |sin| (a kink twice a cycle), eased keys
+    /// that overshoot (their sharp turn at 0.35 falls on a point of 20 or 140 a cycle), a slow yaw and a pulsing scale;
+    /// worked out at <paramref name="samples"/> points a cycle, or (0) by its functions.
+    /// </summary>
+    static AnimatorController Moves(int samples)
+    {
+        var motion = new Motion("Moves", 1f, loop: true)
+            .Swing("Leg", new Vector3(42f, 7f, 0f))
+            .Move("Leg", t => new Vector3(0f, 3.5f * MathF.Abs(MathF.Sin(2f * MathF.PI * t)), 0f))
+            .Keys("Chest", MotionProperty.Rotation, Ease.OutBack, (0f, Vector3.Zero), (0.35f, new Vector3(-120f, 0f, -35f)), (1f, new Vector3(-70f, 0f, -25f)))
+            .Rotate("Chest/Lid", t => new Vector3(0f, 30f * t, 10f))
+            .Scale("Chest/Lid", t => Vector3.One * (1f + 0.2f * MathF.Sin(2f * MathF.PI * t)));
+        var c = new AnimatorController("Moves");
+        c.AddState("Moves", samples > 0 ? motion.Sampled(samples) : motion);
+        return c;
+    }
+
+    /// <summary>Degrees between two rotations, precise near zero.</summary>
+    static float Between(Quaternion a, Quaternion b)
+    {
+        Quaternion d = Quaternion.Conjugate(a) * b;
+        return 2f * MathF.Atan2(new Vector3(d.X, d.Y, d.Z).Length(), MathF.Abs(d.W)) * Numbers.Rad2Deg;
+    }
+
+    /// <summary>
+    /// A sampled motion and the same motion by its functions, side by side: equal at the sample points, and between
+    /// them off by less than <paramref name="degrees"/> and <paramref name="units"/> (the leg is 10 units from the body).
+    /// </summary>
+    [Theory]
+    [InlineData(20, 0.05f, 1e-3f, 1e-5f)]
+    [InlineData(140, 1f / 60f, 0.15f, 1e-3f)]
+    public void A_sampled_motion_poses_the_bones_as_its_functions_do(int samples, float frameTime, float degrees, float units)
+    {
+        m_Host.FrameTime = frameTime;
+        SceneObject twin = SceneObject.Create("twin");
+        SceneObject.Create("Leg", twin.Transform).Transform.LocalPosition = new Vector3(0f, 10f, 0f);
+        SceneObject.Create("Lid", SceneObject.Create("Chest", twin.Transform).Transform);
+        Make(Moves(samples));
+        twin.AddComponent<Animator>().Controller = Moves(0);
+        Transform[] ours = [m_Leg, m_Lid.Parent!, m_Lid];
+        Transform[] theirs = [twin.Transform.Find("Leg")!, twin.Transform.Find("Chest")!, twin.Transform.Find("Chest/Lid")!];
+
+        float worstAngle = 0f, worstMove = 0f;
+        for (int frame = 0; frame < 2.5f / frameTime; frame++)
+        {
+            m_Host.Step();
+            for (int i = 0; i < ours.Length; i++)
+            {
+                worstAngle = MathF.Max(worstAngle, Between(ours[i].LocalRotation, theirs[i].LocalRotation));
+                worstMove = MathF.Max(worstMove, Vector3.Distance(ours[i].LocalPosition, theirs[i].LocalPosition));
+                worstMove = MathF.Max(worstMove, Vector3.Distance(ours[i].LocalScale, theirs[i].LocalScale));
+            }
+        }
+
+        Assert.InRange(worstAngle, 0f, degrees);
+        Assert.InRange(worstMove, 0f, units);
+        Assert.NotEqual(Quaternion.Identity, m_Lid.LocalRotation);
+    }
+
+    [Fact]
+    public void A_sampled_turn_whose_angles_wrap_past_180_degrees_between_two_points_takes_the_short_way()
+    {
+        m_Host.FrameTime = 0.125f;
+        var c = new AnimatorController("Wrap");
+        // Points at 135°, 157.5°, 180°, then -157.5° (202.5°) and -135°: the quaternions of 180° and -157.5° have opposite signs.
+        c.AddState("Wrap", new Motion("Wrap", 1f, loop: true)
+            .Rotate("Leg", t => new Vector3(0f, t <= 0.5f ? 135f + 90f * t : 90f * t - 225f, 0f)).Sampled(4));
+        Make(c);
+
+        m_Host.Step(5); // 0.625: halfway between 180° and 202.5°
+
+        Assert.InRange(Between(m_Leg.LocalRotation, QuaternionUtil.Euler(0f, 191.25f, 0f)), 0f, 0.01f);
     }
 
     [Fact]

@@ -16,6 +16,13 @@ public static class RunnerAnimation
     public const float ClimbCycle = 0.3f;
     public const float Blend = 0.08f;
 
+    /// <summary>
+    /// Points a cycle each motion is worked out at once, for the whole crowd. Between them a limb is off by at most
+    /// 0.013° in the run (the 42° leg swing) and 0.12° in the knock-back's first hundredth, far below a pixel; a
+    /// multiple of 20, so the knock-back's keys (at 0.3 and 0.35 of it) fall on points and keep their sharp turns.
+    /// </summary>
+    public const int Samples = 140;
+
     static AnimatorController? s_Controller;
 
     public static AnimatorController Controller => s_Controller ??= Build();
@@ -39,7 +46,7 @@ public static class RunnerAnimation
 
     static float Wave(float t, float phase = 0f) => MathF.Sin(2f * MathF.PI * (t + phase));
 
-    static Motion Idle() => new Motion("Idle", 2.4f, loop: true)
+    static Motion Idle() => new Motion("Idle", 2.4f, loop: true).Sampled(Samples)
         .Bob(RunnerFigure.Torso, new Vector3(0f, 0.006f, 0f))
         .Bob(RunnerFigure.Head, new Vector3(0f, 0.006f, 0f), 0.05f)
         .Rotate(RunnerFigure.ArmLeft, t => new Vector3(2f * Wave(t), 0f, -7f))
@@ -55,7 +62,7 @@ public static class RunnerAnimation
         Vector3 Follow(float above, float t) =>
             new(0f, 0.035f * MathF.Abs(Wave(t)) - above * (1f - MathF.Cos(leanRad)), above * MathF.Sin(leanRad));
 
-        return new Motion("Run", RunCycle, loop: true)
+        return new Motion("Run", RunCycle, loop: true).Sampled(Samples)
             .Rotate(RunnerFigure.LegLeft, t => new Vector3(-42f * Wave(t), 0f, 0f))
             .Rotate(RunnerFigure.LegRight, t => new Vector3(42f * Wave(t), 0f, 0f))
             .Move(RunnerFigure.LegLeft, t => new Vector3(0f, 0.035f * MathF.Abs(Wave(t)), 0f))
@@ -78,7 +85,7 @@ public static class RunnerAnimation
         Vector3 Lean(float above, float degrees) =>
             new(0f, -above * (1f - MathF.Cos(degrees * Numbers.Deg2Rad)), above * MathF.Sin(degrees * Numbers.Deg2Rad));
 
-        return new Motion("Impact", 0.45f)
+        return new Motion("Impact", 0.45f).Sampled(Samples)
             .Keys(RunnerFigure.Torso, MotionProperty.Rotation, Ease.OutCubic, (0f, Vector3.Zero), (0.3f, new Vector3(back, 0f, 0f)), (1f, new Vector3(back * 0.5f, 0f, 0f)))
             .Keys(RunnerFigure.Head, MotionProperty.Position, Ease.OutCubic, (0f, Vector3.Zero), (0.3f, Lean(headAbove, back)), (1f, Lean(headAbove, back * 0.5f)))
             .Keys(RunnerFigure.Head, MotionProperty.Rotation, Ease.OutCubic, (0f, Vector3.Zero), (0.3f, new Vector3(-30f, 0f, 0f)), (1f, new Vector3(-12f, 0f, 0f)))
@@ -98,7 +105,7 @@ public static class RunnerAnimation
             new(0f, -above * (1f - MathF.Cos(lean * Numbers.Deg2Rad)), above * MathF.Sin(lean * Numbers.Deg2Rad));
         float headAbove = RunnerFigure.HeadCenter - RunnerFigure.HipHeight;
 
-        return new Motion("Climb", ClimbCycle, loop: true)
+        return new Motion("Climb", ClimbCycle, loop: true).Sampled(Samples)
             .Rotate(RunnerFigure.ArmLeft, t => new Vector3(-150f + 28f * Wave(t), 0f, -8f))
             .Rotate(RunnerFigure.ArmRight, t => new Vector3(-150f - 28f * Wave(t), 0f, 8f))
             .Move(RunnerFigure.ArmLeft, _ => Follow(shoulderAbove))
