@@ -98,7 +98,13 @@ public sealed class AnimatorController
             }
             state.Slots = slots;
             state.SlotsOnce = once;
+            // Tables and parameter lookups are made with the controller's binding, not in the first frame that needs them.
+            if (state.Motion is { SamplesPerCycle: > 0 } sampled) sampled.PrepareTable();
+            foreach (AnimatorTransition t in state.Transitions) t.ParameterIndices(this);
         }
+        foreach (AnimatorLayer layer in m_Layers)
+        foreach (AnimatorTransition t in layer.AnyStateTransitions)
+            t.ParameterIndices(this);
         m_SlotProperties = new MotionProperty[m_Slots.Count];
         for (int s = 0; s < m_SlotProperties.Length; s++) m_SlotProperties[s] = m_Slots[s].Property;
         m_Built = true;

@@ -59,6 +59,8 @@ public sealed class Motion
     /// </summary>
     internal Vector4[] Table => m_Table ??= BuildTable();
 
+    internal void PrepareTable() => m_Table ??= BuildTable();
+
     Vector4[] BuildTable()
     {
         int rows = SamplesPerCycle + 1, n = m_Channels.Count;

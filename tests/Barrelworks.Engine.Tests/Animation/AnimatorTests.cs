@@ -194,6 +194,41 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void A_sampled_state_played_for_the_first_time_allocates_nothing()
+    {
+        static AnimatorController Sampled()
+        {
+            var c = new AnimatorController("Sampled").AddTrigger("Running").AddTrigger("Impact");
+            AnimatorState idle = c.AddState("Idle");
+            AnimatorState run = c.AddState("Run", new Motion("Run", 1f, loop: true).Swing("Leg", new Vector3(30f, 0f, 0f)).Sampled(32));
+            AnimatorState impact = c.AddState("Impact", new Motion("Impact", 0.4f).Keys("Leg", MotionProperty.Position, Ease.OutCubic,
+                (0f, Vector3.Zero), (1f, new Vector3(0f, 0f, -8f))).Sampled(32));
+            idle.AddTransition(run).When("Running");
+            c.AddAnyStateTransition(impact).When("Impact");
+            impact.AddTransition(run).AfterExitTime(1f);
+            return c;
+        }
+        SceneObject warm = SceneObject.Create("warm");
+        SceneObject.Create("Leg", warm.Transform);
+        Animator first = warm.AddComponent<Animator>();
+        first.Controller = Sampled();
+        Animator a = Make(Sampled());
+        m_Host.Step();
+        var bytes = new List<long>();
+        foreach (Animator animator in new[] { first, a })
+        foreach (string trigger in new[] { "Running", "Impact" })
+        {
+            animator.SetTrigger(trigger);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            m_Host.Step(8); // into the state, through it and (after the knock-back) on into the run
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.True(a.IsInState("Run"));
+        Assert.Equal([0L, 0L], bytes.GetRange(2, 2));
+    }
+
+    [Fact]
     public void Events_fire_when_playback_passes_them_once_per_cycle()
     {
         var c = new AnimatorController("Chest").AddBool("ChestOpens");
