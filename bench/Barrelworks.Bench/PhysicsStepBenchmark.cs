@@ -19,9 +19,10 @@ namespace Barrelworks.Bench;
 /// does, with one sphere sweep through the tree along its flight per step; a bullet that hits anything starts again
 /// behind the track, as the game's pooled bullets stop at their first hit. <see cref="Facade"/> goes through the
 /// engine's components (velocity set per runner, <see cref="Engine.Physics.SphereCast"/> per bullet, bullets moved by
-/// transform and left out of the step's own trigger tests, pose write-back); <see cref="RawJitter"/> is the same
-/// scene built on Jitter2 directly (the tree's sphere sweep per bullet, bullets as kinematic bodies filtered out of
-/// contacts). The ratio column is the facade's overhead.
+/// transform, pose write-back); <see cref="RawJitter"/> is the same scene built on Jitter2 directly (the tree's sphere
+/// sweep per bullet). On both sides a bullet is no Jitter body and has no shape in the tree (the facade keeps its
+/// kinematic trigger bodies that detect their own hits out of Jitter): a raw bullet is a position. The ratio column
+/// is the facade's overhead.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -55,7 +56,8 @@ public class PhysicsStepBenchmark
 
     JWorld m_Raw = null!;
     readonly List<JRigidBody> m_RawRunners = new();
-    readonly List<JRigidBody> m_RawBullets = new();
+    /// <summary>The raw side's bullets: positions in Jitter's units, swept and moved like the facade's.</summary>
+    readonly JVector[] m_RawBullets = new JVector[Bullets];
     int m_Step;
 
     static Vector3 EnemySpot(int i, int count)
@@ -158,21 +160,6 @@ public class PhysicsStepBenchmark
     /// <summary>The facade's physics step alone.</summary>
     internal void StepFacade() => m_Physics.FixedStep(Dt);
 
-    sealed class BulletFilter : IBroadPhaseFilter
-    {
-        public static readonly object BulletTag = new();
-
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-        {
-            if (proxyA is RigidBodyShape a && proxyB is RigidBodyShape b)
-                return a.RigidBody?.Tag != BulletTag && b.RigidBody?.Tag != BulletTag;
-            return true;
-        }
-
-        public static bool NotABullet(IDynamicTreeProxy proxy) => proxy is not RigidBodyShape { RigidBody.Tag: var tag } || tag != BulletTag;
-    }
-
-    static readonly DynamicTree.SweepCastFilterPre s_RawPre = BulletFilter.NotABullet;
     static readonly DynamicTree.SweepCastFilterPost s_RawPost = static r => r.Lambda > 0f;
 
     static JVector J(Vector3 v) => new(v.X * S, v.Y * S, v.Z * S);
@@ -180,9 +167,7 @@ public class PhysicsStepBenchmark
     [GlobalSetup(Target = nameof(RawJitter))]
     public void SetupRaw()
     {
-        m_Raw = new JWorld { SolveMode = SolveMode.Deterministic, BroadPhaseFilter = new BulletFilter(), Gravity = new JVector(0f, -500f * S, 0f) };
-        // As the facade's tree does for triggers the game sweeps itself: bullets pair with nothing.
-        m_Raw.DynamicTree.Filter = static (a, b) => JWorld.DefaultDynamicTreeFilter(a, b) && BulletFilter.NotABullet(a) && BulletFilter.NotABullet(b);
+        m_Raw = new JWorld { SolveMode = SolveMode.Deterministic, Gravity = new JVector(0f, -500f * S, 0f) };
         for (int p = 0; p < Platforms; p++)
         {
             JRigidBody platform = m_Raw.CreateRigidBody();
@@ -207,15 +192,7 @@ public class PhysicsStepBenchmark
             enemy.DeactivationThreshold = (0.1f, 0.1f);
             m_RawRunners.Add(enemy);
         }
-        for (int i = 0; i < Bullets; i++)
-        {
-            JRigidBody bullet = m_Raw.CreateRigidBody();
-            bullet.Tag = BulletFilter.BulletTag;
-            bullet.MotionType = MotionType.Kinematic;
-            bullet.Position = J(BulletSpot(i));
-            bullet.AddShape(new SphereShape(BulletRadius * S), MassInertiaUpdateMode.Preserve);
-            m_RawBullets.Add(bullet);
-        }
+        for (int i = 0; i < Bullets; i++) m_RawBullets[i] = J(BulletSpot(i));
         Hits = 0;
         for (int i = 0; i < 100; i++) RawJitter();
     }
@@ -237,22 +214,20 @@ public class PhysicsStepBenchmark
             JVector v = body.Velocity;
             body.Velocity = new JVector(0f, v.Y, run * S);
         }
-        var bulletVelocity = new JVector(0f, 0f, BulletSpeed * S);
         var forward = new JVector(0f, 0f, 1f);
-        for (int i = 0; i < m_RawBullets.Count; i++)
+        for (int i = 0; i < m_RawBullets.Length; i++)
         {
-            JRigidBody body = m_RawBullets[i];
-            JVector p = body.Position;
-            if (m_Raw.DynamicTree.SweepCastSphere(BulletRadius * S, p, forward, BulletSpeed * Dt * S, s_RawPre, s_RawPost,
+            JVector p = m_RawBullets[i];
+            if (m_Raw.DynamicTree.SweepCastSphere(BulletRadius * S, p, forward, BulletSpeed * Dt * S, null, s_RawPost,
                     out _, out _, out _, out _, out _))
             {
                 Hits++;
-                body.Position = new JVector(p.X, p.Y, -500f * S);
-                body.Velocity = JVector.Zero;
+                m_RawBullets[i] = new JVector(p.X, p.Y, -500f * S);
                 continue;
             }
-            if (p.Z > TrackLength * S) body.Position = new JVector(p.X, p.Y, p.Z - TrackLength * S);
-            body.Velocity = bulletVelocity;
+            p.Z += BulletSpeed * Dt * S;
+            if (p.Z > TrackLength * S) p.Z -= TrackLength * S;
+            m_RawBullets[i] = p;
         }
     }
 

@@ -173,14 +173,18 @@ internal sealed partial class PhysicsWorld
         JRigidBody? body = rb.Body;
         if (!need)
         {
-            if (body == null) return;
-            rb.KeepVelocities();
-            RemoveShapes(body);
-            Park(body);
-            rb.ParkedBody = body;
-            rb.Body = null;
-            SetLive(rb, false);
-            for (int i = 0; i < rb.Colliders.Count; i++) rb.Colliders[i].Shape = null;
+            if (body != null)
+            {
+                rb.KeepVelocities();
+                RemoveShapes(body);
+                Park(body);
+                rb.ParkedBody = body;
+                rb.Body = null;
+                SetLive(rb, false);
+                for (int i = 0; i < rb.Colliders.Count; i++) rb.Colliders[i].Shape = null;
+            }
+            // A body kept out of the tree needs its Jitter body only if it changes kind: it gives back the one it had.
+            if (outOfTree) Release(ref rb.ParkedBody);
             return;
         }
 

@@ -19,6 +19,7 @@ public sealed class OwnHitsTests : IDisposable
     readonly List<string> m_Events = new();
     readonly int m_ProxiesWithoutBullet;
     readonly int m_BodiesWithoutBullet;
+    readonly int m_JitterBodiesWithoutBullet;
     readonly SceneObject m_Bullet;
     readonly Rigidbody m_Body;
 
@@ -28,10 +29,17 @@ public sealed class OwnHitsTests : IDisposable
         m_Host.Step();
         m_ProxiesWithoutBullet = Proxies;
         m_BodiesWithoutBullet = PhysicsWorld.Instance!.BodyCount;
+        m_JitterBodiesWithoutBullet = JitterBodies;
 
-        m_Bullet = Sphere("Bullet", new Vector3(0f, 0f, -300f), 5f, TestLayers.Bullets, trigger: true);
+        // Made switched on, as an active object gets its components: the body is dynamic for a moment.
+        m_Bullet = SceneObject.Create("Bullet");
+        m_Bullet.Layer = TestLayers.Bullets;
+        m_Bullet.Transform.Position = new Vector3(0f, 0f, -300f);
         m_Body = Body(m_Bullet, kinematic: true);
         m_Body.DetectsOwnHits = true;
+        var sphere = m_Bullet.AddComponent<SphereCollider>();
+        sphere.Radius = 5f;
+        sphere.IsTrigger = true;
         m_Host.Step();
         m_Bullet.Transform.Position = new Vector3(0f, 0f, 60f);
         m_Host.Step();
@@ -40,6 +48,7 @@ public sealed class OwnHitsTests : IDisposable
     public void Dispose() => m_Host.Dispose();
 
     static int Proxies => PhysicsWorld.Instance!.JitterWorld.DynamicTree.Proxies.Count;
+    static int JitterBodies => PhysicsWorld.Instance!.JitterWorld.RigidBodies.Count;
 
     string Names() => string.Join(",", m_Hits.ConvertAll(h => h.Collider.Name));
 
@@ -96,7 +105,7 @@ public sealed class OwnHitsTests : IDisposable
     public void Bullets_in_flight_and_pooled_again_add_nothing_to_the_tree_or_the_world_and_allocate_nothing()
     {
         Assert.Equal(m_ProxiesWithoutBullet, Proxies);
-        Assert.Equal(m_BodiesWithoutBullet, PhysicsWorld.Instance!.BodyCount);
+        Assert.Equal(m_JitterBodiesWithoutBullet, JitterBodies);
 
         void Cycle()
         {
@@ -109,7 +118,7 @@ public sealed class OwnHitsTests : IDisposable
         Cycle();
         Assert.Equal(0, SteadyAllocation.Measure(Cycle, 20));
         Assert.Equal(m_ProxiesWithoutBullet, Proxies);
-        Assert.Equal(m_BodiesWithoutBullet, PhysicsWorld.Instance.BodyCount);
+        Assert.Equal(m_JitterBodiesWithoutBullet, JitterBodies);
     }
 
     [Fact]
@@ -147,6 +156,7 @@ public sealed class OwnHitsTests : IDisposable
         Apply(change, on: false, ref child);
         m_Host.Step();
         Assert.Equal(m_ProxiesWithoutBullet, Proxies);
+        Assert.Equal(m_BodiesWithoutBullet, PhysicsWorld.Instance!.BodyCount);
         Assert.True(Engine.Physics.Raycast(new Vector3(0f, 0f, -300f), Vector3.UnitZ, out hit, 1000f, 1 << TestLayers.Bullets, QueryTriggerInteraction.Collide));
         Assert.Same(m_Bullet, hit.Collider.SceneObject);
     }
