@@ -26,6 +26,7 @@ namespace Barrelworks.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
+[SimpleJob(launchCount: 3, warmupCount: 3, iterationCount: 5, id: "ThreeLaunches")]
 public class PhysicsStepBenchmark
 {
     const float Dt = 0.02f;
@@ -33,6 +34,8 @@ public class PhysicsStepBenchmark
     const int Bullets = 2000;
     const int Platforms = 10;
     const float PlatformSpacing = 700f;
+    /// <summary>Longer than wide, so the crowd's front rows stay on their platform as it runs to and fro.</summary>
+    static readonly Vector3 PlatformSize = new(600f, 50f, 680f);
     const float TrackLength = Platforms * PlatformSpacing;
     const float BulletSpeed = 3000f;
     const float RunSpeed = 75f;
@@ -71,6 +74,13 @@ public class PhysicsStepBenchmark
         return new Vector3(x, 0.5f, z);
     }
 
+    /// <summary>
+    /// The crowd runs to and fro about where it stood (50 steps ahead, 100 back, 100 ahead...), 37.5 units either way,
+    /// so no runner runs off its platform and falls for the rest of the run (a falling body would leave the scene's
+    /// contacts and, in the facade, switch on continuous detection the raw scene does not have).
+    /// </summary>
+    static float RunVelocity(int step) => ((step + 50) / 100) % 2 == 0 ? RunSpeed : -RunSpeed;
+
     static Vector3 BulletSpot(int i) =>
         new(((i * 7919) % 600) - 300f, 20f, (i * 104729 % (int)TrackLength));
 
@@ -88,7 +98,7 @@ public class PhysicsStepBenchmark
             var platform = SceneObject.Create("Platform");
             platform.Layer = GameLayers.World;
             platform.Transform.Position = new Vector3(0f, -25f, p * PlatformSpacing);
-            platform.AddComponent<BoxCollider>().Size = new Vector3(600f, 50f, 600f);
+            platform.AddComponent<BoxCollider>().Size = PlatformSize;
         }
         for (int i = 0; i < Enemies; i++)
         {
@@ -134,7 +144,7 @@ public class PhysicsStepBenchmark
     /// <summary>The game's side of a step: runner velocities set, bullets swept and moved.</summary>
     internal void MoveFacadeScene()
     {
-        float run = (m_Step++ / 100) % 2 == 0 ? RunSpeed : -RunSpeed;
+        float run = RunVelocity(m_Step++);
         for (int i = 0; i < m_Runners.Count; i++)
         {
             EngineRigidbody rb = m_Runners[i];
@@ -173,7 +183,7 @@ public class PhysicsStepBenchmark
             JRigidBody platform = m_Raw.CreateRigidBody();
             platform.MotionType = MotionType.Static;
             platform.Position = J(new Vector3(0f, -25f, p * PlatformSpacing));
-            platform.AddShape(new BoxShape(J(new Vector3(600f, 50f, 600f))), MassInertiaUpdateMode.Preserve);
+            platform.AddShape(new BoxShape(J(PlatformSize)), MassInertiaUpdateMode.Preserve);
             platform.Friction = 0f;
         }
         for (int i = 0; i < Enemies; i++)
@@ -207,7 +217,7 @@ public class PhysicsStepBenchmark
     /// <summary>The raw side's game work: runner velocities set, bullets swept and moved.</summary>
     internal void MoveRawScene()
     {
-        float run = (m_Step++ / 100) % 2 == 0 ? RunSpeed : -RunSpeed;
+        float run = RunVelocity(m_Step++);
         for (int i = 0; i < m_RawRunners.Count; i++)
         {
             JRigidBody body = m_RawRunners[i];

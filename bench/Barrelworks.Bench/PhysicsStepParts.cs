@@ -7,7 +7,9 @@ namespace Barrelworks.Bench;
 /// Where the facade's time goes against the raw step, in <see cref="PhysicsStepBenchmark"/>'s scene: both sides built in
 /// one process and stepped in turn (so machine load falls on both alike), each step split into the game's side
 /// (velocities, bullet sweeps), the physics step and Jitter's own phases, as medians after 100 warm-up steps
-/// (<c>dotnet bench/Barrelworks.Bench/bin/Release/net10.0/Barrelworks.Bench.dll physics-parts [ENEMIES] [threads] [STEPS]</c>).
+/// (<c>dotnet bench/Barrelworks.Bench/bin/Release/net10.0/Barrelworks.Bench.dll physics-parts [ENEMIES] [threads] [STEPS] [facade|raw]</c>).
+/// Naming one side builds and steps only that one, as a benchmark process does (for a profiler, or to see what
+/// the other side's code does to the JIT's profile of Jitter's shared code).
 /// </summary>
 public static class PhysicsStepParts
 {
@@ -16,6 +18,12 @@ public static class PhysicsStepParts
         int enemies = args.Length > 1 && int.TryParse(args[1], out int e) ? e : 1000;
         bool multi = args.Length > 2 && args[2] == "threads";
         int steps = args.Length > 3 && int.TryParse(args[3], out int s) && s > 0 ? s : 300;
+        string only = args.Length > 4 ? args[4] : "";
+        if (only is "facade" or "raw")
+        {
+            StepOneSide(enemies, multi, steps, only == "facade");
+            return;
+        }
         var facade = new PhysicsStepBenchmark { Enemies = enemies, Multithreaded = multi };
         facade.SetupFacade();
         var raw = new PhysicsStepBenchmark { Enemies = enemies, Multithreaded = multi };
@@ -51,9 +59,35 @@ public static class PhysicsStepParts
         }
     }
 
+    static void StepOneSide(int enemies, bool multi, int steps, bool facadeSide)
+    {
+        var bench = new PhysicsStepBenchmark { Enemies = enemies, Multithreaded = multi };
+        if (facadeSide) bench.SetupFacade();
+        else bench.SetupRaw();
+        var times = new double[1, steps];
+        for (int i = 0; i < steps; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            if (facadeSide) bench.Facade();
+            else bench.RawJitter();
+            times[0, i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        Console.WriteLine($"{enemies} enemies, {(multi ? "worker threads" : "one thread")}, {(facadeSide ? "facade" : "raw")} only: " +
+            $"median step {Median(times, 0):F3} ms of {steps}; hits {bench.Hits}");
+    }
+
     static void Describe(string name, JWorld w) =>
         Console.WriteLine($"{name}: {w.RigidBodies.ActiveCount} of {w.RigidBodies.Count} bodies awake, {w.DynamicTree.Proxies.Count} proxies, " +
-            $"{w.DynamicTree.HashSetInfo.Count} tree pairs, {w.RawData.ActiveContacts.Length} contacts");
+            $"{w.DynamicTree.HashSetInfo.Count} tree pairs, {w.RawData.ActiveContacts.Length} contacts, {Ccd(w)} continuous");
+
+    /// <summary>Bodies with Jitter's continuous detection on (the facade turns it on only for fast continuous bodies).</summary>
+    static int Ccd(JWorld w)
+    {
+        int n = 0;
+        foreach (Jitter2.Dynamics.RigidBody body in w.RigidBodies)
+            if (body.EnableCcd) n++;
+        return n;
+    }
 
     static void Record(double[,] parts, int i, long t0, long t1, long t2, ReadOnlySpan<double> jitter)
     {

@@ -212,6 +212,7 @@ internal sealed partial class PhysicsWorld
         // A single collider on the body's own object: the body frame is the collider's frame (its centre).
         // Otherwise the frame is the object's pivot and each shape is placed relative to it.
         bool single = rb.Colliders.Count == 1 && rb.Colliders[0].SceneObject == rb.SceneObject;
+        rb.BuiltScale = PhysicsMath.SafeScale(t.LossyScale);
         rb.HasChildColliders = false;
         rb.HasTriggerCollider = false;
         for (int i = 0; i < rb.Colliders.Count; i++)
@@ -223,7 +224,7 @@ internal sealed partial class PhysicsWorld
         if (single)
         {
             Collider c = rb.Colliders[0];
-            c.BuiltScale = PhysicsMath.SafeScale(t.LossyScale);
+            c.BuiltScale = rb.BuiltScale;
             c.SyncedVersion = t.Version;
             rb.FrameOffset = c.Center * t.LossyScale;
             rb.FrameRotation = c.ShapeRotation;

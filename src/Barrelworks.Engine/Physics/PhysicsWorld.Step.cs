@@ -38,12 +38,16 @@ internal sealed partial class PhysicsWorld
             JRigidBody? body = rb.Body;
             if (body == null) continue;
             Transform t = rb.Transform;
-            rb.StepStart = body.Position;
+            // Only swept bodies look back at where the step started (a bullet sweeps itself before the step).
+            if (rb.IsSwept) rb.StepStart = body.Position;
             if (rb.WantsCcd) GateCcd(rb, body, dt);
             if (!rb.IsKinematic && body.IsActive) m_AwakeDynamic++;
 
-            // Colliders may have been scaled or (on child objects) moved relative to the body.
-            if (rb.HasChildColliders || t.Version != rb.SyncedVersion) CheckColliderPlacement(rb);
+            int version = t.Version;
+            // Colliders on child objects may have moved relative to the body; the body's own ones only change
+            // with its object's scale, tested here without visiting them (a bullet moved by its transform).
+            if (rb.HasChildColliders || (version != rb.SyncedVersion && PhysicsMath.SafeScale(t.LossyScale) != rb.BuiltScale))
+                CheckColliderPlacement(rb);
             bool moved = false;
             Vector3 targetPosition = default;
             Quaternion targetRotation = default;
@@ -53,7 +57,7 @@ internal sealed partial class PhysicsWorld
                 targetRotation = rb.MoveTargetRotation;
                 moved = true;
             }
-            else if (t.Version != rb.SyncedVersion)
+            else if (version != rb.SyncedVersion)
             {
                 targetPosition = t.Position;
                 targetRotation = t.Rotation;
@@ -67,7 +71,7 @@ internal sealed partial class PhysicsWorld
                     if (!rb.NaNReported) Log.Error($"Physics: rejected a non-finite position on '{rb.Name}'.");
                     rb.NaNReported = true;
                     rb.HasMoveTarget = false;
-                    rb.SyncedVersion = t.Version;
+                    rb.SyncedVersion = version;
                     continue;
                 }
                 rb.NaNReported = false;
@@ -90,7 +94,7 @@ internal sealed partial class PhysicsWorld
                     body.Orientation = q;
                     if (!body.IsActive) body.SetActivationState(true);
                 }
-                if (!rb.HasMoveTarget) rb.SyncedVersion = t.Version;
+                if (!rb.HasMoveTarget) rb.SyncedVersion = version;
             }
             else if (rb.FollowingByVelocity)
             {

@@ -33,6 +33,8 @@ public sealed class Rigidbody : Behaviour
     internal int WorldSlot = -1;
     internal int LiveSlot = -1;
     internal int SyncedVersion = int.MinValue;
+    /// <summary>The safe lossy scale of the body's own object when its shapes were built (they change with it).</summary>
+    internal Vector3 BuiltScale;
     /// <summary>The body frame relative to the object: offset (game units, local axes scaled) and rotation.</summary>
     internal Vector3 FrameOffset;
     internal Quaternion FrameRotation = Quaternion.Identity;

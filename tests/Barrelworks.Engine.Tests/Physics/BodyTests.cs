@@ -61,6 +61,29 @@ public sealed class BodyTests : IDisposable
         Assert.Equal(new Vector3(101f, 2f, 3f), box.ClosestPoint(new Vector3(101f, 2f, 3f)));
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_body_grows_with_its_object_scaled_directly_or_through_its_parent(bool scaleParent, bool moveInTheSameFrame)
+    {
+        var holder = SceneObject.Create("Holder");
+        holder.Transform.Position = new Vector3(0f, 0f, 100f);
+        var crate = Box("Crate", new Vector3(0f, 0f, 100f), new Vector3(20f, 20f, 20f));
+        crate.Transform.SetParent(holder.Transform);
+        Body(crate, kinematic: true);
+        m_Host.Step(2);
+        var ray = new Vector3(15f, 0f, 0f);
+        Assert.False(Engine.Physics.Raycast(ray, Vector3.UnitZ, out _));
+
+        (scaleParent ? holder : crate).Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        if (moveInTheSameFrame) crate.Transform.Position += new Vector3(0f, 0f, 10f);
+        m_Host.Step();
+
+        Assert.True(Engine.Physics.Raycast(ray, Vector3.UnitZ, out RaycastHit hit));
+        Assert.Equal(moveInTheSameFrame ? 90f : 80f, hit.Distance, 0.05f);
+    }
+
     sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
