@@ -23,9 +23,11 @@ namespace Barrelworks.Bench;
 /// sweep per bullet). On both sides a bullet is no Jitter body and has no shape in the tree (the facade keeps its
 /// kinematic trigger bodies that detect their own hits out of Jitter): a raw bullet is a position. The ratio column
 /// is the facade's overhead.
+/// Both sides run the same job: three processes each, because one process of either side runs fast or slow by up to
+/// a third for its whole life on a shared machine; Min and Max show that spread, the median is the figure to compare.
 /// </summary>
 [MemoryDiagnoser]
-[MedianColumn]
+[MedianColumn, MinColumn, MaxColumn]
 [SimpleJob(launchCount: 3, warmupCount: 3, iterationCount: 5, id: "ThreeLaunches")]
 public class PhysicsStepBenchmark
 {
