@@ -20,4 +20,7 @@ public abstract class EngineSystem
 
     /// <summary>Right before the objects of a scene are destroyed for a scene load.</summary>
     public virtual void BeforeSceneUnload() { }
+
+    /// <summary>The process ends (<see cref="Runtime.Shutdown"/>): what must survive it goes to disk before this returns.</summary>
+    public virtual void Shutdown() { }
 }

@@ -58,9 +58,15 @@ public static class Runtime
         GameRandom.Seed(options.Seed);
     }
 
-    /// <summary>Flushes what must survive the process (settings); safe to call more than once.</summary>
+    /// <summary>Flushes what must survive the process (settings, then each system's own files); safe to call more than once.</summary>
     public static void Shutdown()
     {
         StoredSettings.Store.FlushNow();
+        IReadOnlyList<EngineSystem> systems = EngineLoop.Systems;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            try { systems[i].Shutdown(); }
+            catch (Exception e) { Log.Error($"Exception in {systems[i].GetType().Name} at shutdown: {e}"); }
+        }
     }
 }

@@ -126,7 +126,7 @@ public sealed class FileSettingsStore : ISettingsStore
     }
 
     /// <summary>Waits until the snapshot handed over last has been tried, and looks at how it went (tests and trials); false on a timeout.</summary>
-    internal bool WaitForWrites(TimeSpan? timeout = null)
+    public bool WaitForWrites(TimeSpan? timeout = null)
     {
         if (!m_InFlight) return true;
         bool tried = m_Writer.WaitFor(m_HandedVersion, timeout ?? TimeSpan.FromSeconds(30));

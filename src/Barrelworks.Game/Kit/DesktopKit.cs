@@ -9,6 +9,9 @@ namespace Barrelworks.Game.Kit;
 /// remote configuration from a local file (read at start, as a kit serves its cached configuration),
 /// writes analytics as JSON lines to the data directory, and plays ads as full-screen overlays drawn by
 /// <see cref="KitOverlay"/>: a countdown, then a close control. The state here is what the overlay shows.
+/// Its stored state (game count, reported level, consent) is written off the main thread, as the game's settings
+/// are: changes at the end of the frame, at most one write per interval; the game count at once when a game
+/// finishes (without waiting for it); the player's consent before the call returns; everything at exit.
 /// </summary>
 public sealed class DesktopKit : IKit
 {
@@ -30,13 +33,14 @@ public sealed class DesktopKit : IKit
     const string ConsentKey = "consent";
     const string LevelKey = "level";
 
-    public DesktopKit(KitSettings settings)
+    /// <param name="stateClock">The state store's clock (tests freeze it); <paramref name="stateDisk"/>: how its file is written.</param>
+    public DesktopKit(KitSettings settings, TimeProvider? stateClock = null, FileWriter? stateDisk = null)
     {
         m_Settings = settings;
         string? dir = settings.DataDirectory;
         InstallIdentifier = InstallId.LoadOrCreate(dir);
         m_Analytics = new AnalyticsLog(dir == null ? null : Path.Combine(dir, KitSettings.AnalyticsFileName));
-        m_State = dir == null ? new MemorySettingsStore() : new FileSettingsStore(Path.Combine(dir, KitSettings.StateFileName));
+        m_State = dir == null ? new MemorySettingsStore() : new FileSettingsStore(Path.Combine(dir, KitSettings.StateFileName), stateClock, stateDisk);
         m_Config = LoadConfig(settings.RemoteConfigPath ?? (dir == null ? null : Path.Combine(dir, KitSettings.RemoteConfigFileName)), InstallIdentifier);
         if (settings.ReadyDelaySeconds == null) Log.Info("Kit: set never to become ready.");
     }
@@ -85,6 +89,13 @@ public sealed class DesktopKit : IKit
         ad.Advance(dt);
         if (m_Settings.AutoCloseAds && ad.Finished && ad.SinceFinished >= 0.5f) CloseAd();
     }
+
+    public void EndOfFrame()
+    {
+        if (m_State.IsDirty) m_State.Flush();
+    }
+
+    public void Shutdown() => m_State.FlushNow();
 
     void BecomeReady()
     {
@@ -207,10 +218,7 @@ public sealed class DesktopKit : IKit
     void RecordLevel(string level)
     {
         if (int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out int value) && value != ReportedLevel)
-        {
             m_State.SetInt(LevelKey, value);
-            m_State.FlushNow();
-        }
     }
 
     // Placeholders
@@ -226,7 +234,7 @@ public sealed class DesktopKit : IKit
     {
         ConsentVisible = false;
         m_State.SetInt(ConsentKey, 1);
-        m_State.FlushNow();
+        m_State.FlushNow(); // the player's answer: on disk before the game goes on
         m_Analytics.Write("consent_given", null);
     }
 
@@ -248,7 +256,8 @@ public sealed class DesktopKit : IKit
         int count = Numbers.AddSaturating(GetGameCount(), 1);
         m_State.SetInt(GameCountKey, count);
         RecordLevel(level);
-        m_State.FlushNow();
+        // Written at once, off the main thread: a kill can lose this one game's count only while the write runs.
+        m_State.FlushNow(wait: false);
         m_Analytics.Write("game_finished", properties, ("level", level), ("completed", levelComplete ? "true" : "false"),
             ("score", score.ToString(CultureInfo.InvariantCulture)), ("game_count", count.ToString(CultureInfo.InvariantCulture)));
     }

@@ -39,4 +39,10 @@ public interface IKit
 
     /// <summary>Advances timers (readiness, ad loading, overlays) by a frame of real time.</summary>
     void Tick(float unscaledDeltaTime);
+
+    /// <summary>At the end of every frame: the kit's stored state, when it changed, goes to disk in the background.</summary>
+    void EndOfFrame();
+
+    /// <summary>The process ends: the kit's stored state is on disk when this returns.</summary>
+    void Shutdown();
 }

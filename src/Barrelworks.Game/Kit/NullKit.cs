@@ -25,4 +25,6 @@ public sealed class NullKit : IKit
     public void TrackCustomEvent(string eventName, IReadOnlyDictionary<string, string>? properties, string type, IReadOnlyList<AnalyticsProvider>? providers) { }
     public int GetGameCount() => 0;
     public void Tick(float unscaledDeltaTime) { }
+    public void EndOfFrame() { }
+    public void Shutdown() { }
 }

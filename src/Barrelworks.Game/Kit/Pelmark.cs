@@ -60,5 +60,15 @@ public static class Pelmark
         {
             if (ReferenceEquals(s_Kit, kit)) kit.Tick(Time.UnscaledDeltaTime);
         }
+
+        public override void EndOfFrame()
+        {
+            if (ReferenceEquals(s_Kit, kit)) kit.EndOfFrame();
+        }
+
+        public override void Shutdown()
+        {
+            if (ReferenceEquals(s_Kit, kit)) kit.Shutdown();
+        }
     }
 }

@@ -54,6 +54,9 @@ public sealed class ScriptedKit : IKit
         if (ReadyAfterSeconds is float delay && m_Elapsed >= delay) m_Readiness.MarkReady();
     }
 
+    public void EndOfFrame() { }
+    public void Shutdown() { }
+
     public void SubscribeOnInitFinishedEvent(Action callback)
     {
         Calls.Add("SubscribeOnInitFinishedEvent");

@@ -151,6 +151,7 @@ public sealed class DesktopKitTests : IDisposable
         Run(kit, 2f, 0.5f);
         kit.ShowInterstitial(() => done++, false, "Win");
         Assert.NotNull(kit.CurrentAd);
+        kit.Shutdown();
         Assert.Equal(3, Kit(cooldown: null).ReportedLevel); // the level is kept in the kit's state
     }
 
@@ -198,11 +199,13 @@ public sealed class DesktopKitTests : IDisposable
         first.OnGameFinished(true, 0, "2", null);
         first.TrackCustomEvent("GunUsed", new Dictionary<string, string> { ["ID"] = "Pistol" }, "custom",
             [AnalyticsProvider.GameAnalytics, AnalyticsProvider.CorvexAnalytics, AnalyticsProvider.Mixpanel]);
+        first.Shutdown();
 
         DesktopKit second = Kit();
         Assert.Equal(first.InstallIdentifier, second.InstallIdentifier);
         Assert.Equal(1, second.GetGameCount());
         second.OnGameFinished(false, 0, "2", null);
+        second.Shutdown();
         Assert.Equal(2, Kit().GetGameCount());
 
         string[] lines = File.ReadAllLines(Path.Combine(m_Dir, "analytics.jsonl"));
@@ -245,6 +248,7 @@ public sealed class DesktopKitTests : IDisposable
     {
         DesktopKit first = Kit();
         first.OnGameFinished(true, 0, "1", null);
+        first.Shutdown();
         File.WriteAllText(Path.Combine(m_Dir, "remote-config.json"), """{"ABTestConfig": {"shop": true}}""");
         string path = Path.Combine(m_Dir, file);
         if (File.Exists(path)) File.Delete(path);
@@ -278,6 +282,7 @@ public sealed class DesktopKitTests : IDisposable
         File.WriteAllText(Path.Combine(m_Dir, "kit-state.json"), $$"""{"gameCount": {{int.MaxValue - 1}}}""");
         DesktopKit kit = Kit();
         for (int i = 0; i < 3; i++) kit.OnGameFinished(true, 0, "1", null);
+        kit.Shutdown();
         Assert.Equal(int.MaxValue, Kit().GetGameCount());
     }
 

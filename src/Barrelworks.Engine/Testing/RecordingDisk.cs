@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Barrelworks.Engine.Tests.Core;
+namespace Barrelworks.Engine.Testing;
 
 /// <summary>
 /// A disk for the settings store's writer: keeps every file content written, in order, and can refuse writes
