@@ -8,7 +8,8 @@ namespace Barrelworks.Desktop;
 /// Keeping it stops the X server from resetting between two windows of one process (the window tests open dozens):
 /// an X server resets when its last client leaves and drops the connections made meanwhile, so a window opened
 /// right after another closed could not reach the display, and raylib then crashes on the closed window's GL
-/// entry points instead of failing.
+/// entry points instead of failing. A display on which no OpenGL context can be made (no GLX extension, no
+/// OpenGL library or driver: <see cref="GlxProbe"/>) is refused too: raylib crashes there as well.
 /// </summary>
 public static class X11DisplayKeeper
 {
@@ -18,7 +19,7 @@ public static class X11DisplayKeeper
     static IntPtr s_Connection;
     static string? s_Display;
 
-    /// <summary>True once a connection to <paramref name="display"/> is open (it stays open); else false and why.</summary>
+    /// <summary>True once a connection to <paramref name="display"/>, on which OpenGL works, is open (it stays open); else false and why.</summary>
     public static bool TryKeep(string display, out string reason)
     {
         reason = "";
@@ -42,6 +43,16 @@ public static class X11DisplayKeeper
                 reason = $"the X display {display} does not answer";
                 return false;
             }
+            string? glx = XQueryExtension(connection, "GLX", out _, out _, out _) == 0
+                ? $"the X display {display} has no GLX extension (OpenGL for X)"
+                : GlxProbe.Problem(connection) is string problem ? $"the X display {display} has GLX, but {problem}" : null;
+            if (glx != null)
+            {
+                // No window will open there, so nothing is gained by keeping the server from resetting.
+                XCloseDisplay(connection);
+                reason = glx;
+                return false;
+            }
             // A connection to a display given up on (DISPLAY changed) stays open too: closing it could reset that server.
             s_Connection = connection;
             s_Display = display;
@@ -51,4 +62,7 @@ public static class X11DisplayKeeper
 
     [DllImport(LibX11)] static extern int XInitThreads();
     [DllImport(LibX11, CharSet = CharSet.Ansi, BestFitMapping = false)] static extern IntPtr XOpenDisplay(string name);
+    [DllImport(LibX11)] static extern int XCloseDisplay(IntPtr display);
+    [DllImport(LibX11, CharSet = CharSet.Ansi, BestFitMapping = false)]
+    static extern int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 }

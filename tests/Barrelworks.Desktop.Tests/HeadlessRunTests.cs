@@ -90,14 +90,11 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Matches(@"^stats: frame time median \d+\.\d ms, p95 \d+\.\d ms$", lines[2]);
     }
 
-    [Theory]
-    [InlineData(null, "DISPLAY is not set")]
-    [InlineData(":987", "the X display :987 does not answer")] // raylib would crash the process on it
-    public void Without_a_display_the_window_is_refused_before_raylib_is_touched(string? setting, string why)
+    /// <summary>The window started on <paramref name="display"/>, which must refuse it (exit code 1): the lines it logged.</summary>
+    List<string> RefusedOn(string? display)
     {
-        if (!OperatingSystem.IsLinux()) return;
-        string? display = Environment.GetEnvironmentVariable("DISPLAY");
-        Environment.SetEnvironmentVariable("DISPLAY", setting);
+        string? before = Environment.GetEnvironmentVariable("DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", display);
         var lines = new List<string>();
         Action<LogLevel, string> sink = (_, line) => lines.Add(line);
         Log.AddSink(sink);
@@ -109,9 +106,49 @@ public sealed class HeadlessRunTests : IDisposable
         finally
         {
             Log.RemoveSink(sink);
-            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("DISPLAY", before);
         }
-        Assert.Contains(lines, l => l.Contains($"No window can be opened: {why}", StringComparison.Ordinal));
+        return lines;
+    }
+
+    [Theory]
+    [InlineData(null, "DISPLAY is not set")]
+    [InlineData(":987", "the X display :987 does not answer")] // raylib would crash the process on it
+    public void Without_a_display_the_window_is_refused_before_raylib_is_touched(string? setting, string why)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.Contains(RefusedOn(setting), l => l.Contains($"No window can be opened: {why}", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_display_without_opengl_is_refused_with_a_line_that_says_why()
+    {
+        using XvfbServer? server = XvfbServer.Start("-extension", "GLX");
+        if (server == null) return; // no Xvfb here
+        string line = Assert.Single(RefusedOn(server.Display));
+        Assert.Equal($"No window can be opened: the X display {server.Display} has no GLX extension (OpenGL for X) (run under xvfb-run, or use --headless).", line);
+    }
+
+    [Fact]
+    public async Task Without_an_opengl_driver_the_game_exits_with_a_message_instead_of_crashing()
+    {
+        using XvfbServer? server = XvfbServer.Start("-screen", "0", "640x480x24");
+        if (server == null) return; // no Xvfb here
+        // The game itself, in a process of its own: where raylib gets no OpenGL context it crashes the process.
+        string game = Path.Combine(AppContext.BaseDirectory, "Barrelworks.dll");
+        var info = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (string a in new[] { game, "--frames", "1", "--data-dir", m_Dir }) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = server.Display;
+        info.Environment["LIBGL_DRIVERS_PATH"] = Path.Combine(m_Dir, "no-drivers"); // Mesa finds no driver there
+        info.Environment["GALLIUM_DRIVER"] = "none";
+        using var process = System.Diagnostics.Process.Start(info)!;
+        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        string errors = await process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(60_000));
+        await output;
+
+        Assert.Equal(1, process.ExitCode);
+        Assert.Contains($"No window can be opened: the X display {server.Display} has GLX, but no OpenGL context can be made on it", errors);
     }
 
     [Fact]
