@@ -68,7 +68,7 @@ public sealed class LogTests : IDisposable
         Log.AddSink(sink);
         try
         {
-            Log.Info($"Gems: {number:+0;-0}, {text} {1.5f}.");
+            Log.Info($"Gems: {number:+0;-0}, {text} {1.5f} [{number,5}|{number,-5}|{true}|{LogLevel.Error}].");
             Log.Error($"{number} {text}");
         }
         finally
@@ -76,7 +76,7 @@ public sealed class LogTests : IDisposable
             Log.RemoveSink(sink);
             Log.CloseFile();
         }
-        string info = string.Create(null, $"Gems: {number:+0;-0}, {text} {1.5f}."), error = $"{number} {text}";
+        string info = $"Gems: {number:+0;-0}, {text} {1.5f} [{number,5}|{number,-5}|{true}|{LogLevel.Error}].", error = $"{number} {text}";
         Assert.Equal([$"Info {info}", $"Error {error}"], lines);
         Assert.Equal([info, "[error] " + error], File.ReadAllLines(path));
     }
@@ -87,7 +87,10 @@ public sealed class LogTests : IDisposable
         Log.ToConsole = false;
         Log.OpenFile(Path.Combine(m_Dir, "barrelworks.log"));
         int balance = 120;
-        long allocated = SteadyAllocation.Measure(() => Log.Info($"Gems: +{15}, balance {balance++}."), runs: 20);
+        Log.Info($"Gems: +{15}, balance {balance}."); // the thread's buffer, the file's writer
+        // From the next lines on, long before the runtime would recompile a method called this often: the
+        // formatting must make no garbage from its first calls (first-tier code would box every value).
+        long allocated = SteadyAllocation.Measure(() => Log.Info($"Gems: +{15}, balance {balance++}, {2.5f} s."), runs: 20);
         Log.CloseFile();
         Assert.Equal(0, allocated);
     }
