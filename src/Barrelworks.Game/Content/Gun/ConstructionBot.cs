@@ -83,7 +83,8 @@ public class ConstructionBot : Behaviour
                 {
                     m_Plan = next.Then != null ? (next, home) : null;
                 }
-                else if (m_Plan is { } plan && next.Mod == plan.Drop.Then && next.Joint == plan.Drop.ThenJoint && plan.Drop.Mod.IsAlive())
+                else if (m_Plan is { } plan && next.Joint == plan.Drop.ThenJoint && plan.Drop.Then.IsAlive()
+                         && next.Mod.SceneObject.Name == plan.Drop.Then!.SceneObject.Name && plan.Drop.Mod.IsAlive())
                 {
                     // The last drop was ranked for this one, which does not stick (a bonus at the end of a chain
                     // that no splitter fits behind is a dead end): take it back and rank it for itself from now on.
