@@ -29,14 +29,20 @@ public sealed class Animator : Behaviour, IActiveSlot
     float[] m_Values = [];
     Dictionary<string, float>? m_Extra;
     LayerState[] m_Layers = [];
-    Transform?[] m_SlotTransforms = [];
-    Vector3[] m_RestVector = [];
-    Quaternion[] m_RestRotation = [];
-    bool[] m_RestTurned = [];
+    /// <summary>A moved transform and its rest pose, side by side in one array, so a frame reads them in one sweep.</summary>
+    struct Slot
+    {
+        internal Transform? Transform;
+        /// <summary>The rest local position (or scale, for a scale slot).</summary>
+        internal Vector3 Rest;
+        internal Quaternion RestRotation;
+        /// <summary>Whether the rest rotation is other than none (so a turn goes on top of it).</summary>
+        internal bool Turned;
+    }
+
+    Slot[] m_Slots = [];
     MotionProperty[] m_SlotProperties = [];
     Vector3[] m_Accumulated = [];
-    Vector3[] m_Vector = [];
-    Quaternion[] m_Rotation = [];
     bool m_Bound;
 
     public AnimatorController? Controller
@@ -306,9 +312,9 @@ public sealed class Animator : Behaviour, IActiveSlot
     }
 
     /// <summary>
-    /// Works out every slot's pose, then writes the slots whose pose changed (a transform that did not move is not
-    /// marked changed). A lone state of a sampled motion reads its precomputed table; blends, layers and motions of
-    /// plain functions add their offsets and angles up first.
+    /// Writes every slot's pose where it changed (a transform that did not move is not marked changed). A lone state
+    /// of a sampled motion reads its precomputed table; blends, layers and motions of plain functions add their
+    /// offsets and angles up first.
     /// </summary>
     void WritePose()
     {
@@ -316,63 +322,56 @@ public sealed class Animator : Behaviour, IActiveSlot
             PoseFromTable(state, m_Layers[0].Time);
         else
             PoseFromSums();
-
-        MotionProperty[] properties = m_SlotProperties;
-        for (int s = 0; s < properties.Length; s++)
-        {
-            Transform? t = m_SlotTransforms[s];
-            if (t == null) continue;
-            switch (properties[s])
-            {
-                case MotionProperty.Position:
-                    if (t.LocalPosition != m_Vector[s]) t.LocalPosition = m_Vector[s];
-                    break;
-                case MotionProperty.Rotation:
-                    // Stored rotations are normalised, and so are these: a bone that did not turn is left alone.
-                    if (t.LocalRotation != m_Rotation[s]) t.LocalRotation = m_Rotation[s];
-                    break;
-                default:
-                    if (t.LocalScale != m_Vector[s]) t.LocalScale = m_Vector[s];
-                    break;
-            }
-        }
     }
 
-    /// <summary>The pose of one state of a sampled motion, interpolated between the two nearest rows of its table.</summary>
+    /// <summary>One state of a sampled motion: its slots between the two nearest rows of its table, the rest at rest.</summary>
     void PoseFromTable(AnimatorState state, double time)
     {
-        Array.Copy(m_RestVector, m_Vector, m_Vector.Length);
-        Array.Copy(m_RestRotation, m_Rotation, m_Rotation.Length);
-        if (state.Motion is not { } motion) return;
-
-        int samples = motion.SamplesPerCycle;
-        float x = CycleTime(motion, time) * samples;
-        int row = Math.Min((int)x, samples - 1);
-        float f = x - row;
-        Vector4[] table = motion.Table;
-        int[] slots = state.Slots;
-        int count = Math.Min(motion.ChannelCount, slots.Length);
-        ReadOnlySpan<Vector4> a = table.AsSpan(row * motion.ChannelCount, count);
-        ReadOnlySpan<Vector4> b = table.AsSpan((row + 1) * motion.ChannelCount, count);
+        Slot[] slots = m_Slots;
         MotionProperty[] properties = m_SlotProperties;
-        for (int i = 0; i < a.Length; i++)
+        if (state.Motion is { } motion)
         {
-            int s = slots[i];
-            Vector4 v = Vector4.Lerp(a[i], b[i], f);
+            int samples = motion.SamplesPerCycle, channels = motion.ChannelCount;
+            float x = CycleTime(motion, time) * samples;
+            int row = Math.Min((int)x, samples - 1);
+            float f = x - row;
+            int[] moved = state.Slots;
+            ReadOnlySpan<Vector4> a = motion.Table.AsSpan(row * channels, Math.Min(channels, moved.Length));
+            ReadOnlySpan<Vector4> b = motion.Table.AsSpan((row + 1) * channels, a.Length);
+            for (int i = 0; i < a.Length; i++)
+            {
+                int s = moved[i];
+                ref Slot slot = ref slots[s];
+                Transform? t = slot.Transform;
+                if (t == null) continue;
+                Vector4 v = Vector4.Lerp(a[i], b[i], f);
+                switch (properties[s])
+                {
+                    case MotionProperty.Position:
+                        Place(t, slot.Rest + v.AsVector3());
+                        break;
+                    case MotionProperty.Rotation:
+                    {
+                        var q = Quaternion.Normalize(new Quaternion(v.X, v.Y, v.Z, v.W));
+                        Turn(t, slot.Turned ? Quaternion.Normalize(slot.RestRotation * q) : q);
+                        break;
+                    }
+                    default:
+                        Size(t, slot.Rest * v.AsVector3());
+                        break;
+                }
+            }
+        }
+        int[] still = state.StillSlots;
+        for (int i = 0; i < still.Length; i++)
+        {
+            int s = still[i];
+            if (slots[s].Transform is not { } t) continue;
             switch (properties[s])
             {
-                case MotionProperty.Position:
-                    m_Vector[s] += v.AsVector3();
-                    break;
-                case MotionProperty.Rotation:
-                {
-                    var q = Quaternion.Normalize(new Quaternion(v.X, v.Y, v.Z, v.W));
-                    m_Rotation[s] = m_RestTurned[s] ? Quaternion.Normalize(m_RestRotation[s] * q) : q;
-                    break;
-                }
-                default:
-                    m_Vector[s] *= v.AsVector3();
-                    break;
+                case MotionProperty.Position: Place(t, slots[s].Rest); break;
+                case MotionProperty.Rotation: Turn(t, slots[s].RestRotation); break;
+                default: Size(t, slots[s].Rest); break;
             }
         }
     }
@@ -393,23 +392,40 @@ public sealed class Animator : Behaviour, IActiveSlot
             if (layer.Previous != null) AddMotion(layer.Previous, layer.PreviousTime, 1f - w);
         }
 
+        Slot[] slots = m_Slots;
         for (int s = 0; s < acc.Length; s++)
         {
+            ref Slot slot = ref slots[s];
+            if (slot.Transform is not { } t) continue;
             switch (properties[s])
             {
                 case MotionProperty.Position:
-                    m_Vector[s] = m_RestVector[s] + acc[s];
+                    Place(t, slot.Rest + acc[s]);
                     break;
                 case MotionProperty.Rotation:
-                    m_Rotation[s] = acc[s] == Vector3.Zero
-                        ? m_RestRotation[s]
-                        : Quaternion.Normalize(m_RestRotation[s] * QuaternionUtil.Euler(acc[s]));
+                    Turn(t, acc[s] == Vector3.Zero ? slot.RestRotation : Quaternion.Normalize(slot.RestRotation * QuaternionUtil.Euler(acc[s])));
                     break;
                 default:
-                    m_Vector[s] = m_RestVector[s] * acc[s];
+                    Size(t, slot.Rest * acc[s]);
                     break;
             }
         }
+    }
+
+    static void Place(Transform t, Vector3 position)
+    {
+        if (t.LocalPosition != position) t.LocalPosition = position;
+    }
+
+    // Stored rotations are normalised, and so are the ones given here: a bone that did not turn is left alone.
+    static void Turn(Transform t, Quaternion rotation)
+    {
+        if (t.LocalRotation != rotation) t.LocalRotation = rotation;
+    }
+
+    static void Size(Transform t, Vector3 scale)
+    {
+        if (t.LocalScale != scale) t.LocalScale = scale;
     }
 
     void AddMotion(AnimatorState state, double time, float weight)
@@ -440,21 +456,19 @@ public sealed class Animator : Behaviour, IActiveSlot
         IReadOnlyList<(string Path, MotionProperty Property)> slots = c.Slots;
         int n = slots.Count;
         m_SlotProperties = c.SlotProperties;
-        m_SlotTransforms = new Transform?[n];
-        m_RestVector = new Vector3[n];
-        m_RestRotation = new Quaternion[n];
-        m_RestTurned = new bool[n];
+        m_Slots = new Slot[n];
         m_Accumulated = new Vector3[n];
-        m_Vector = new Vector3[n];
-        m_Rotation = new Quaternion[n];
         for (int s = 0; s < n; s++)
         {
             Transform? t = slots[s].Path.Length == 0 ? Transform : Transform.Find(slots[s].Path);
-            m_SlotTransforms[s] = t;
             if (t == null) continue;
-            m_RestVector[s] = slots[s].Property == MotionProperty.Scale ? t.LocalScale : t.LocalPosition;
-            m_RestRotation[s] = t.LocalRotation;
-            m_RestTurned[s] = t.LocalRotation != Quaternion.Identity;
+            m_Slots[s] = new Slot
+            {
+                Transform = t,
+                Rest = slots[s].Property == MotionProperty.Scale ? t.LocalScale : t.LocalPosition,
+                RestRotation = t.LocalRotation,
+                Turned = t.LocalRotation != Quaternion.Identity,
+            };
         }
         m_Bound = true;
     }

@@ -107,6 +107,14 @@ public sealed class AnimatorController
             t.ParameterIndices(this);
         m_SlotProperties = new MotionProperty[m_Slots.Count];
         for (int s = 0; s < m_SlotProperties.Length; s++) m_SlotProperties[s] = m_Slots[s].Property;
+        foreach (AnimatorLayer layer in m_Layers)
+        foreach (AnimatorState state in layer.States)
+        {
+            var still = new List<int>();
+            for (int s = 0; s < m_Slots.Count; s++)
+                if (Array.IndexOf(state.Slots, s) < 0) still.Add(s);
+            state.StillSlots = still.ToArray();
+        }
         m_Built = true;
     }
 }

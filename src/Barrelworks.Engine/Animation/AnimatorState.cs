@@ -48,6 +48,9 @@ public sealed class AnimatorState
     /// <summary>Slot of each channel of the motion in the controller's binding table.</summary>
     internal int[] Slots = [];
 
+    /// <summary>The controller's slots this state's motion does not move (held at rest while it plays).</summary>
+    internal int[] StillSlots = [];
+
     /// <summary>Whether no two channels of the motion move the same slot.</summary>
     internal bool SlotsOnce = true;
 

@@ -193,26 +193,44 @@ public sealed class AnimatorTests : IDisposable
         Assert.InRange(Between(m_Leg.LocalRotation, QuaternionUtil.Euler(0f, 191.25f, 0f)), 0f, 0.01f);
     }
 
+    /// <summary>Idle; a sampled run swinging the leg; a sampled 0.4 s knock-back moving it back (not turning it), then running again.</summary>
+    static AnimatorController SampledRunner()
+    {
+        var c = new AnimatorController("Sampled").AddTrigger("Running").AddTrigger("Impact");
+        AnimatorState idle = c.AddState("Idle");
+        AnimatorState run = c.AddState("Run", new Motion("Run", 1f, loop: true).Swing("Leg", new Vector3(30f, 0f, 0f)).Sampled(32));
+        AnimatorState impact = c.AddState("Impact", new Motion("Impact", 0.4f).Keys("Leg", MotionProperty.Position, Ease.OutCubic,
+            (0f, Vector3.Zero), (1f, new Vector3(0f, 0f, -8f))).Sampled(32));
+        idle.AddTransition(run).When("Running");
+        c.AddAnyStateTransition(impact).When("Impact");
+        impact.AddTransition(run).AfterExitTime(1f);
+        return c;
+    }
+
+    [Fact]
+    public void A_sampled_state_holds_the_bones_it_does_not_move_at_rest()
+    {
+        Animator a = Make(SampledRunner());
+        a.SetTrigger("Running");
+        m_Host.Step(2);
+        Assert.Equal(30f * MathF.Sin(2f * MathF.PI * 0.2f), AngleX(m_Leg), 0.2f); // 32 points a cycle: within 0.2°
+
+        a.SetTrigger("Impact");
+        m_Host.Step(4); // the whole knock-back: the leg back 8 units, not turned
+
+        Assert.True(a.IsInState("Impact"));
+        Assert.Equal(Quaternion.Identity, m_Leg.LocalRotation);
+        Assert.Equal(new Vector3(0f, 10f, -8f), m_Leg.LocalPosition);
+    }
+
     [Fact]
     public void A_sampled_state_played_for_the_first_time_allocates_nothing()
     {
-        static AnimatorController Sampled()
-        {
-            var c = new AnimatorController("Sampled").AddTrigger("Running").AddTrigger("Impact");
-            AnimatorState idle = c.AddState("Idle");
-            AnimatorState run = c.AddState("Run", new Motion("Run", 1f, loop: true).Swing("Leg", new Vector3(30f, 0f, 0f)).Sampled(32));
-            AnimatorState impact = c.AddState("Impact", new Motion("Impact", 0.4f).Keys("Leg", MotionProperty.Position, Ease.OutCubic,
-                (0f, Vector3.Zero), (1f, new Vector3(0f, 0f, -8f))).Sampled(32));
-            idle.AddTransition(run).When("Running");
-            c.AddAnyStateTransition(impact).When("Impact");
-            impact.AddTransition(run).AfterExitTime(1f);
-            return c;
-        }
         SceneObject warm = SceneObject.Create("warm");
         SceneObject.Create("Leg", warm.Transform);
         Animator first = warm.AddComponent<Animator>();
-        first.Controller = Sampled();
-        Animator a = Make(Sampled());
+        first.Controller = SampledRunner();
+        Animator a = Make(SampledRunner());
         m_Host.Step();
         var bytes = new List<long>();
         foreach (Animator animator in new[] { first, a })
