@@ -119,8 +119,12 @@ public static class RunHud
     static SceneObject BuildBossStage(Transform parent, UIShooterCanvas hud)
     {
         SceneObject screen = Screen(parent, "BossStage");
-                // Left of centre, clear of the gem counter in the top-right corner.
+        // Left of centre, clear of the gem counter in the top-right corner.
         HudKit.LocalizedLabel(screen.Transform, "BossTitle", "Ingame.Boss", 92f, RunPalette.BossBar, Top, new Vector2(-100f, -140f), new Vector2(620f, 120f));
+        // A white rim closes the bar: the finish gate's red banner often stands right behind it and read as the
+        // bar running on under the gem counter.
+        HudKit.Image(screen.Transform, "BossHealthRim", Sprites.RoundedRect(41f), RunPalette.HudWhite, Top, new Vector2(-100f, -250f), new Vector2(632f, 82f))
+            .RaycastTarget = false;
         hud.bossHealthBar = HudKit.Bar(screen.Transform, "BossHealthBar", RunPalette.BossBar, Top, new Vector2(-100f, -250f), new Vector2(620f, 70f));
         hud.bossHealthBar.Value = 1f;
         hud.bossHealthText = HudKit.Label(hud.bossHealthBar.Transform, "BossHealthText", "", 46f, RunPalette.HudWhite, HudKit.Center, new Vector2(0f, 2f), new Vector2(620f, 70f));
