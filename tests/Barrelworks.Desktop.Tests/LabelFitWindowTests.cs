@@ -39,6 +39,24 @@ public sealed class LabelFitWindowTests : WindowTest
         }
     }
 
+    /// <summary>
+    /// The gun's rate caption in the run, at a late level's rate: its text block (placed as the window's world-text
+    /// pass places it) lies on the screen.
+    /// </summary>
+    static void CollectCaptionOverflow(TextDrawer text, Camera camera, List<string> into, HashSet<string> checkedLabels)
+    {
+        WorldTextLabel caption = GunSkinManager.Instance!.CurrentGun!.rateOfFireText!;
+        caption.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizationManager.GetLocalized("Constructor.XPerSec"), 188.8f);
+        System.Numerics.Vector3 at = camera.WorldToScreenPoint(caption.WorldPosition);
+        float pixels = caption.FontSize * Screen.Height / (2f * at.Z * MathF.Tan(camera.FieldOfView * Numbers.Deg2Rad * 0.5f));
+        float width = text.Measure(caption, caption.Text, pixels, caption.Bold).X;
+        int column = (int)caption.Alignment % 3;
+        float left = at.X - width * 0.5f * column, right = left + width;
+        checkedLabels.Add("run:GunCaption");
+        if (left < 0f || right > Screen.Width)
+            into.Add($"{LocalizationManager.LoadedLanguage} run: the gun's caption '{caption.Text}' spans {left:0} to {right:0} px on a {Screen.Width} px screen");
+    }
+
     static string PathOf(Transform t) => t.Parent == null ? t.SceneObject.Name : PathOf(t.Parent) + "/" + t.SceneObject.Name;
 
     [WindowFact]
@@ -81,9 +99,11 @@ public sealed class LabelFitWindowTests : WindowTest
                 CollectOverflows(text, "video ad", overflows, seen);
                 Objects.Find<KitOverlay>()!.Close();
 
+                GunSkinManager.Instance!.CurrentGun!.GetReadyForShootingRange(); // carried into the run, as PLAY does
                 Scenes.Load(SceneIndex.Run);
                 host.StepFor(0.4f);
                 UIShooterCanvas hud = ShooterDirector.Instance!.uiCanvas!;
+                CollectCaptionOverflow(text, ShooterDirector.Instance.mainCamera!, overflows, seen);
                 foreach (ShooterUIState state in new[] { ShooterUIState.Ingame, ShooterUIState.BossStage, ShooterUIState.RevivalCountdown,
                     ShooterUIState.GameOver, ShooterUIState.Finished, ShooterUIState.Score, ShooterUIState.Leaderboard })
                 {
@@ -100,7 +120,7 @@ public sealed class LabelFitWindowTests : WindowTest
         }
         // Each screen was on show: one label of each is among those measured.
         foreach (string label in new[] { "construction:Cost", "settings:Label", "shop:Name", "offline popup:Title", "video ad:Countdown",
-            "GameOver:Caption", "Score:Value", "Leaderboard:RunScoreTitle", "chest room:Title" })
+            "run:GunCaption", "GameOver:Caption", "Score:Value", "Leaderboard:RunScoreTitle", "chest room:Title" })
             Assert.Contains(label, seen);
         Assert.True(overflows.Count == 0, string.Join("\n", overflows.Distinct()));
     }

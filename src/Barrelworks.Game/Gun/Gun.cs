@@ -288,12 +288,16 @@ public class Gun : Behaviour
         Pelmark.TrackCustomEvent("GunUsed", new Dictionary<string, string> { ["ID"] = id }, "custom", s_GunUsedProviders);
     }
 
-    /// <summary>Moves the rate-of-fire caption to a point the scene chooses; it stays there while the gun aims.</summary>
+    /// <summary>
+    /// Moves the rate-of-fire caption to a point the scene chooses; it stays there while the gun aims. The caption
+    /// ends at that point and grows to the left, so a long rate ("138.5 / Sek.") never runs off the screen.
+    /// </summary>
     public void PlaceRateOfFireCaption(Transform anchor)
     {
         if (rateOfFireParent == null) return;
         rateOfFireParent.Transform.SetParent(anchor, keepWorld: false);
         rateOfFireParent.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        if (rateOfFireText != null) rateOfFireText.Alignment = TextAlignment.Right;
     }
 
     /// <summary>Doubles the rate once for the gun's lifetime and spins the barrel up.</summary>

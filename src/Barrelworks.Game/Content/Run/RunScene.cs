@@ -33,8 +33,8 @@ public static class RunScene
     /// <summary>Guns are built at construction-table size; the hand holds them this much larger.</summary>
     public const float HandScale = 3.4f;
 
-    /// <summary>Where the gun's rate-of-fire caption sits, in the camera's space (lower right of the view).</summary>
-    public static readonly Vector3 RateOfFireOffset = new(11f, -22f, 65f);
+    /// <summary>Where the gun's rate-of-fire caption ends, in the camera's space: near the right edge of the view, low.</summary>
+    public static readonly Vector3 RateOfFireOffset = new(17.2f, -22f, 65f);
 
     public static void Build(BotOptions bots)
     {
