@@ -77,12 +77,14 @@ public sealed class TrailRenderer : Behaviour, IActiveSlot
         Clear();
     }
 
-    internal void Record()
+    /// <summary>Drops the points older than <see cref="Duration"/> and adds the object's position (the ring wraps by compare, not division).</summary>
+    void Record(double now)
     {
-        double now = Time.ScaledTimeDouble;
-        while (m_Count > 0 && now - m_Points[m_Start].Time >= Duration)
+        TrailPoint[] points = m_Points;
+        int capacity = points.Length;
+        while (m_Count > 0 && now - points[m_Start].Time >= Duration)
         {
-            m_Start = (m_Start + 1) % m_Points.Length;
+            if (++m_Start == capacity) m_Start = 0;
             m_Count--;
         }
         if (!Emitting) return;
@@ -90,22 +92,26 @@ public sealed class TrailRenderer : Behaviour, IActiveSlot
         Vector3 p = Transform.Position;
         if (m_Count > 0)
         {
-            TrailPoint last = GetPoint(m_Count - 1);
-            if (Vector3.DistanceSquared(last.Position, p) < MinVertexDistance * MinVertexDistance) return;
+            int last = m_Start + m_Count - 1;
+            if (last >= capacity) last -= capacity;
+            if (Vector3.DistanceSquared(points[last].Position, p) < MinVertexDistance * MinVertexDistance) return;
         }
-        if (m_Count == m_Points.Length)
+        if (m_Count == capacity)
         {
-            m_Start = (m_Start + 1) % m_Points.Length;
+            if (++m_Start == capacity) m_Start = 0;
             m_Count--;
         }
-        m_Points[(m_Start + m_Count) % m_Points.Length] = new TrailPoint(p, now);
+        int end = m_Start + m_Count;
+        if (end >= capacity) end -= capacity;
+        points[end] = new TrailPoint(p, now);
         m_Count++;
     }
 
     internal static void RecordAll()
     {
+        double now = Time.ScaledTimeDouble;
         IReadOnlyList<TrailRenderer> all = s_Active.Items;
-        for (int i = 0; i < all.Count; i++) all[i].Record();
+        for (int i = 0; i < all.Count; i++) all[i].Record(now);
     }
 
     internal static void ResetAll() => s_Active.Clear();
