@@ -48,9 +48,10 @@ public sealed class GunTests : IDisposable
     }
 
     [Theory]
-    [InlineData(60, 13.8f)]   // five bursts of 18 ms: a little longer than a frame
-    [InlineData(60, 30f)]     // two bursts in most frames
+    [InlineData(60, 13.8f)]   // bursts 14.5 ms apart: a little less than a frame
+    [InlineData(60, 30f)]     // two or three bursts a frame
     [InlineData(30, 13.8f)]
+    [InlineData(30, 30f)]     // five bursts a frame
     [InlineData(30, 3f)]
     public void A_gun_fires_its_plate_s_rate_at_any_frame_rate(int framesPerSecond, float sps)
     {
