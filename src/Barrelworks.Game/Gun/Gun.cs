@@ -171,7 +171,7 @@ public class Gun : Behaviour
             }
             for (int i = 0; i < bursts; i++)
             {
-                FireBurst(i);
+                FireBurst(i, MathF.Max(0f, due));
                 due -= interval;
                 while (due < -k_DueTolerance)
                 {
@@ -204,7 +204,8 @@ public class Gun : Behaviour
         return max;
     }
 
-    void FireBurst(int burst)
+    /// <summary>Burst <paramref name="burst"/> of the cycle, <paramref name="late"/> seconds after its moment.</summary>
+    void FireBurst(int burst, float late)
     {
         if (m_PerShotInfo == null) return;
         bool laser = m_isLaser && ABManager.Flags.Laser;
@@ -214,7 +215,7 @@ public class Gun : Behaviour
             var (joint, count) = joints.GetAt(k);
             if (burst >= count) continue;
             if (laser) joint.Laser(m_laserLength);
-            else joint.Shot(BulletType.Standard);
+            else joint.Shot(BulletType.Standard, late);
         }
         var chargers = m_PerShotInfo.shotsPerChargable;
         for (int k = 0; k < chargers.Count; k++)

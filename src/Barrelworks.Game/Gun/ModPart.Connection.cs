@@ -1,3 +1,4 @@
+using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
 using Barrelworks.Game.Contracts;
@@ -17,10 +18,16 @@ public partial class ModPart
         public ParticleSystem? fireParticles;
         public LaserColorHandler? LaserParticles;
 
-        /// <summary>Spawns one bullet at the muzzle, looking along it, and flashes the muzzle.</summary>
-        public void Shot(BulletType type)
+        /// <summary>
+        /// Spawns one bullet at the muzzle, looking along it, and flashes the muzzle. A bullet fired
+        /// <paramref name="late"/> seconds after its moment (the gun fires on frames) starts as far out as it would
+        /// have flown since, so the bullets of one frame's bursts leave as a stream, not one on top of another.
+        /// </summary>
+        public void Shot(BulletType type, float late = 0f)
         {
-            BulletManager.SpawnBullet(jointTransform.Position, QuaternionUtil.LookRotation(jointTransform.Forward), type);
+            Vector3 forward = jointTransform.Forward;
+            Vector3 muzzle = jointTransform.Position + forward * (late * BulletManager.SpeedOf(type) * BulletManager.TimeScale);
+            BulletManager.SpawnBullet(muzzle, QuaternionUtil.LookRotation(forward), type);
             if (fireParticles != null && !fireParticles.IsPlaying) fireParticles.Play();
         }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Engine.Testing;
+using Barrelworks.Game.Combat;
 using Barrelworks.Game.Core;
 using Barrelworks.Game.Gun;
 using static Barrelworks.Game.Tests.Gun.ModFixture;
@@ -65,6 +66,26 @@ public sealed class GunTests : IDisposable
         log.Run(game.Host, 6f);
         Assert.Equal(15f * sps, gun.RateOfFire, 1);
         Assert.InRange(log.Shots.Count / 6f, 0.98f * gun.RateOfFire, 1.02f * gun.RateOfFire);
+    }
+
+    [Fact]
+    public void Bursts_due_within_one_frame_leave_the_muzzle_as_a_stream()
+    {
+        GunBody gun = MakeGun(1, 200f);    // a burst every 5 ms: three or four a frame
+        Vector3 muzzle = gun.ModPart.childConnections[0].jointTransform.Position;
+        var seen = new HashSet<Bullet>(BulletManager.activeBullets[BulletType.Standard]);
+        for (int frame = 0; frame < 10; frame++)
+        {
+            m_Host.Step();   // bullets fired in this frame's update have not flown yet
+            var distances = new List<float>();
+            foreach (Bullet b in BulletManager.activeBullets[BulletType.Standard])
+                if (seen.Add(b)) distances.Add(Vector3.Distance(b.Transform.Position, muzzle));
+            if (frame == 0) continue;     // the cycle's first frame
+            distances.Sort();
+            Assert.InRange(distances.Count, 3, 4);
+            for (int i = 1; i < distances.Count; i++)
+                Assert.Equal(BulletManager.StandardSpeed * 0.005f, distances[i] - distances[i - 1], 0.5f);
+        }
     }
 
     [Fact]
