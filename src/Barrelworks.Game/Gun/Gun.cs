@@ -372,7 +372,7 @@ public class Gun : Behaviour
     void RefreshRateCaption()
     {
         if (rateOfFireText == null) return;
-        rateOfFireText.Text = string.Format(CultureInfo.InvariantCulture, LocalizationManager.GetLocalized(k_XPerSecKey), RateOfFire);
+        rateOfFireText.Text = string.Format(LocalizationManager.NumberFormat, LocalizationManager.GetLocalized(k_XPerSecKey), RateOfFire);
     }
 
     protected override void OnApplicationPause(bool paused)

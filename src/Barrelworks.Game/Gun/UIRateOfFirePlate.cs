@@ -82,7 +82,7 @@ public class UIRateOfFirePlate : Behaviour
     void SetCurrent(float rate)
     {
         if (currentText == null) return;
-        currentText.Text = string.Format(CultureInfo.InvariantCulture, LocalizationManager.GetLocalized(k_XPerSecKey), rate);
+        currentText.Text = string.Format(LocalizationManager.NumberFormat, LocalizationManager.GetLocalized(k_XPerSecKey), rate);
     }
 
     /// <summary>The gun's power figure for the score: the rate rounded down (doubled once the target is reached).</summary>

@@ -144,6 +144,34 @@ public sealed class LocalizationTests : IDisposable
         Assert.False(game.LogLines.Exists(l => l.StartsWith("[error]", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData("en", "1.1 / sec")]
+    [InlineData("fr", "1,1 / s")]
+    [InlineData("de", "1,1 / Sek.")]
+    [InlineData("es", "1,1 / s")]
+    public void The_gun_writes_its_rate_with_the_language_s_decimal_separator(string language, string caption)
+    {
+        using var game = new GameTestHost(options: new GameOptions { Headless = true, Language = language });
+        game.CreateManagers();
+        Barrelworks.Game.Content.Economy.UpgradeTracks.Speed.Upgrade(); // a rate of 1 becomes 1.1
+        var gun = Barrelworks.Game.Content.Gun.GunSkins.Default.Spawn(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity)
+            .GetComponent<Barrelworks.Game.Gun.Gun>()!;
+        game.Step();
+        gun.GetReadyForShootingRange();
+        Assert.Equal(caption, gun.rateOfFireText!.Text);
+    }
+
+    [Theory]
+    [InlineData("", ".")]
+    [InlineData("...!", ".")]
+    [InlineData(",", ",")]
+    public void A_missing_or_unlikely_decimal_separator_keeps_the_point(string separator, string used)
+    {
+        Resources.RegisterText("Localizations/English", File((LocalizationManager.DecimalSeparatorKey, separator)));
+        Load();
+        Assert.Equal("1" + used + "5", 1.5f.ToString(LocalizationManager.NumberFormat));
+    }
+
     static HashSet<string> Keys(string json)
     {
         using var doc = System.Text.Json.JsonDocument.Parse(json);

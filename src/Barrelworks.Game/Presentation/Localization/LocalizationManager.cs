@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Barrelworks.Engine;
 
@@ -13,6 +14,9 @@ public sealed class LocalizationManager : Behaviour
     public const string ResourceFolder = "Localizations/";
     public const string English = "English";
 
+    /// <summary>The key of a language's decimal separator ("," in French, German and Spanish); "." without it.</summary>
+    public const string DecimalSeparatorKey = "Common.DecimalSeparator";
+
     static Dictionary<string, string>? s_Table;
     static bool s_LoadTried;
 
@@ -21,6 +25,7 @@ public sealed class LocalizationManager : Behaviour
         s_Table = null;
         s_LoadTried = false;
         LanguageOverride = null;
+        NumberFormat = NumberFormatInfo.InvariantInfo;
     });
 
     /// <summary>A language chosen on the command line; wins over the system language.</summary>
@@ -30,6 +35,9 @@ public sealed class LocalizationManager : Behaviour
     public static string? LoadedLanguage { get; private set; }
 
     public static bool IsLoaded => s_Table != null;
+
+    /// <summary>How the loaded language writes numbers with a fraction ("1,5 / s"); the invariant form before a load.</summary>
+    public static NumberFormatInfo NumberFormat { get; private set; } = NumberFormatInfo.InvariantInfo;
 
     protected override void Awake() => LoadLocalization();
 
@@ -65,6 +73,16 @@ public sealed class LocalizationManager : Behaviour
         }
         s_Table = table;
         LoadedLanguage = loaded;
+        NumberFormat = NumberFormatOf(table);
+    }
+
+    static NumberFormatInfo NumberFormatOf(Dictionary<string, string> table)
+    {
+        if (!table.TryGetValue(DecimalSeparatorKey, out string? separator) || separator.Length is 0 or > 3 || separator == ".")
+            return NumberFormatInfo.InvariantInfo;
+        var format = (NumberFormatInfo)NumberFormatInfo.InvariantInfo.Clone();
+        format.NumberDecimalSeparator = separator;
+        return NumberFormatInfo.ReadOnly(format);
     }
 
     static Dictionary<string, string>? TryRead(string language)
