@@ -21,7 +21,7 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "threads")
         {
-            ThreadBreakEven.Measure();
+            ThreadBreakEven.Measure(args);
             return;
         }
         if (args.Length > 0 && args[0] == "combat-parts")

@@ -1,39 +1,79 @@
 using System.Diagnostics;
+using Barrelworks.Engine;
 
 namespace Barrelworks.Bench;
 
 /// <summary>
-/// Where Jitter's worker threads start to pay: the facade's physics step (the bullet sweeps left out) in <see cref="PhysicsStepBenchmark"/>'s scene with a
-/// growing crowd, single- against multithreaded, as medians of 200 steps after 100 warm-up steps
-/// (<c>dotnet run -c Release --project bench/Barrelworks.Bench -- threads</c>).
+/// Where Jitter's worker threads start to pay, in two scenes with growing crowds, single- against multithreaded, as
+/// medians of 200 steps after the scenes' warm-up: <see cref="PhysicsStepBenchmark"/>'s facade step (runners spread
+/// over ten platforms, few contacts per body; the bullet sweeps left out) and <see cref="CombatStepBenchmark"/>'s
+/// whole fixed step (one packed crowd, many contacts per body). Each row gives the work the engine's rule reads:
+/// awake dynamic bodies and the last step's contacts
+/// (<c>dotnet bench/Barrelworks.Bench/bin/Release/net10.0/Barrelworks.Bench.dll threads [spread|crowd|both] [THREADS]</c>; THREADS sets the size of Jitter's pool).
 /// </summary>
 public static class ThreadBreakEven
 {
-    static readonly int[] s_Crowds = { 100, 200, 300, 400, 600, 800, 1000, 1500, 2000, 3000 };
+    static readonly int[] s_Spread = { 200, 400, 600, 800, 1000, 1500, 2000, 3000 };
+    static readonly int[] s_Crowd = { 100, 200, 300, 400, 500, 600, 800 };
+    const int Steps = 200;
 
-    public static void Measure()
+    public static void Measure(string[] args)
     {
-        Console.WriteLine("enemies | 1 thread ms | threads ms | multi / single");
-        foreach (int enemies in s_Crowds)
-        {
-            double single = MedianStep(enemies, multithreaded: false);
-            double multi = MedianStep(enemies, multithreaded: true);
-            Console.WriteLine($"{enemies} | {single:F3} | {multi:F3} | {multi / single:F2}");
-        }
+        string which = args.Length > 1 ? args[1] : "both";
+        if (args.Length > 2 && int.TryParse(args[2], out int threads) && threads > 0)
+            Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(threads);
+        Console.WriteLine($"Jitter's pool: {Jitter2.Parallelization.ThreadPool.Instance.ThreadCount} threads; steps alternate one thread / threads in one scene");
+        Console.WriteLine("scene | enemies | awake dynamic | contacts | 1 thread ms | threads ms | multi / single | engine picks");
+        if (which is "both" or "spread")
+            foreach (int enemies in s_Spread)
+            {
+                var bench = new PhysicsStepBenchmark { Enemies = enemies };
+                bench.SetupFacade();
+                Alternate("spread", enemies, () =>
+                {
+                    bench.MoveFacadeScene();
+                    long start = Stopwatch.GetTimestamp();
+                    bench.StepFacade();
+                    return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                });
+            }
+        if (which is "both" or "crowd")
+            foreach (int enemies in s_Crowd)
+            {
+                CombatStepBenchmark.BuildFight(enemies, 1500);
+                Alternate("crowd", enemies, () =>
+                {
+                    long start = Stopwatch.GetTimestamp();
+                    EngineLoop.RunFrame(Time.FixedDeltaTime);
+                    return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                });
+            }
     }
 
-    static double MedianStep(int enemies, bool multithreaded)
+    readonly record struct Work(int AwakeDynamic, int Contacts, bool EnginePicksThreads);
+
+    /// <summary>Steps the scene on one thread and on the workers by turns, so machine load falls on both alike.</summary>
+    static void Alternate(string scene, int enemies, Func<double> step)
     {
-        var bench = new PhysicsStepBenchmark { Enemies = enemies, Multithreaded = multithreaded };
-        bench.SetupFacade();
-        var times = new double[200];
-        for (int i = 0; i < times.Length; i++)
+        PhysicsWorld world = PhysicsWorld.Instance!;
+        var single = new double[Steps];
+        var multi = new double[Steps];
+        for (int i = 0; i < Steps; i++)
         {
-            bench.MoveFacadeScene();
-            long start = Stopwatch.GetTimestamp();
-            bench.StepFacade();
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            world.Multithreaded = false;
+            single[i] = step();
+            world.Multithreaded = true;
+            multi[i] = step();
         }
+        world.Multithreaded = null;
+        var work = new Work(world.AwakeDynamic, world.ActiveContacts, world.WantsThreads());
+        double s = Median(single), m = Median(multi);
+        Console.WriteLine($"{scene} | {enemies} | {work.AwakeDynamic} | {work.Contacts} | {s:F3} | {m:F3} | {m / s:F2} | " +
+            (work.EnginePicksThreads ? "threads" : "one"));
+    }
+
+    static double Median(double[] times)
+    {
         Array.Sort(times);
         return times[times.Length / 2];
     }

@@ -27,7 +27,14 @@ internal static class PhysicsQueries
     static readonly DynamicTree.SweepCastFilterPost s_SweepPost = static r => r.Lambda > 0f;
     static readonly DynamicTree.SweepCastFilterPost s_SweepCollect = CollectSweep;
     static readonly List<IDynamicTreeProxy> s_Candidates = new(64);
-    static readonly Comparison<RaycastHit> s_ByDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
+    // Jitter's tree is shaped by the order its worker threads re-insert moved proxies, so what a query walks comes in
+    // no fixed order: results are sorted (ties and overlaps by the colliders' creation order), so a seeded run repeats.
+    static readonly Comparison<RaycastHit> s_ByDistance = static (a, b) =>
+    {
+        int order = a.Distance.CompareTo(b.Distance);
+        return order != 0 ? order : a.Collider.Id.CompareTo(b.Collider.Id);
+    };
+    static readonly Comparison<Collider> s_ById = static (a, b) => a.Id.CompareTo(b.Id);
 
     static bool Accept(IDynamicTreeProxy proxy) => Collider.Of(proxy) is { } c && Accepts(c);
 
@@ -236,6 +243,7 @@ internal static class PhysicsQueries
                 if (overlap) results.Add(c);
             }
         }
+        results.Sort(s_ById);
         return results.Count;
     }
 

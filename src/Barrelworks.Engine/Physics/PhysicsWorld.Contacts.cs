@@ -8,22 +8,20 @@ namespace Barrelworks.Engine;
 // Solid contacts: friction per contact and first-contact delivery to behaviours.
 internal sealed partial class PhysicsWorld
 {
+    /// <summary>
+    /// Raised for each body of a new touching pair, on the stepping thread (Jitter hands new pairs over after its
+    /// threaded narrow phase), so nothing here is shared with the workers. New pairs are delivered sorted by key.
+    /// </summary>
     void OnBeginCollide(Arbiter arbiter)
     {
         ref ContactData cd = ref arbiter.Handle.Data;
+        JitterReserve.Reserve(arbiter.Body1);
+        JitterReserve.Reserve(arbiter.Body2);
         float f1 = FrictionOf(arbiter.Body1), f2 = FrictionOf(arbiter.Body2);
         cd.Friction = MathF.Min(f1, f2);
         if (World.CollisionListeners == 0) return;
         var key = (cd.Key.Key1, cd.Key.Key2);
-        if (!m_StepThreaded)
-        {
-            if (m_ContactSeen.Add(key)) m_NewContacts.Add(key);
-            return;
-        }
-        lock (m_Gate)
-        {
-            if (m_ContactSeen.Add(key)) m_NewContacts.Add(key);
-        }
+        if (m_ContactSeen.Add(key)) m_NewContacts.Add(key);
     }
 
     static float FrictionOf(JRigidBody body) => body.Tag is Rigidbody rb ? rb.EffectiveFriction : 1f;

@@ -12,8 +12,8 @@ internal sealed partial class PhysicsWorld
         DeliverPendingExits();
         SyncBeforeStep(dt);
 
-        bool multi = Multithreaded ?? m_AwakeDynamic >= MultithreadBodies;
-        // Jitter calls back (trigger filter, contact begins) from its workers only in a threaded step.
+        bool multi = Multithreaded ?? WantsThreads();
+        // In a threaded step Jitter runs the pair filters on its workers; contact begins come on this thread.
         m_StepThreaded = multi;
         m_World.Step(dt, multi);
         m_StepThreaded = false;

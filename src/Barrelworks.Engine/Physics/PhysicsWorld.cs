@@ -13,8 +13,19 @@ namespace Barrelworks.Engine;
 internal sealed partial class PhysicsWorld : EngineSystem
 {
     /// <summary>
-    /// From this many awake dynamic bodies the step runs on Jitter's worker threads. Measured (bench "threads"):
-    /// below it the threads win nothing or lose while spinning every core; from about here they win about a tenth.
+    /// From this many contacts in the last step the step runs on Jitter's worker threads: the narrow phase, the
+    /// larger part of a step's work in a crowd, grows with the touching pairs and spreads across cores. Measured
+    /// (bench "threads", steps alternating one thread and workers in one scene, load 10): a packed crowd with
+    /// 540 contacts steps in 0.93-0.97 of its one-thread time, with 700 in 0.88-0.93; runners spread over platforms
+    /// with 400 contacts in 0.83-0.93, with 600 in 0.79-0.84; below 350 contacts the workers win nothing (0.91-1.04)
+    /// while spinning every core. Real play stays far below (levels 10, 27 and 40: at most 8, 68 and 78 contacts),
+    /// so the window never pays for spinning workers.
+    /// </summary>
+    internal const int MultithreadContacts = 500;
+
+    /// <summary>
+    /// From this many awake dynamic bodies the step runs on the workers whatever the contacts (bodies falling or
+    /// flying apart: integration and the tree's update grow with the bodies).
     /// </summary>
     internal const int MultithreadBodies = 1500;
 
@@ -48,7 +59,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
     readonly List<RigidBodyShape> m_ShapeScratch = new(8);
     readonly List<SweepBatch> m_SweepBatches = new(16);
     bool m_Delivering;
-    /// <summary>Inside a step on Jitter's workers: callbacks take <see cref="m_Gate"/>.</summary>
+    /// <summary>Inside a step on Jitter's workers: the trigger filter's records take <see cref="m_Gate"/>.</summary>
     bool m_StepThreaded;
     int m_Parked;
     /// <summary>Awake dynamic bodies at the start of the last step (what the solver works on).</summary>
@@ -68,8 +79,15 @@ internal sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Bodies taking part in the step (parked ones, kept for objects out of the world, do not).</summary>
     internal int BodyCount => m_World.RigidBodies.Count - m_Parked;
 
-    /// <summary>Forces single-threaded steps (null: by body count).</summary>
+    /// <summary>Forces single- or multithreaded steps (null: by the work, see <see cref="WantsThreads"/>).</summary>
     internal bool? Multithreaded { get; set; }
+
+    internal int AwakeDynamic => m_AwakeDynamic;
+    /// <summary>Touching pairs Jitter keeps from the last step.</summary>
+    internal int ActiveContacts => m_World.RawData.ActiveContacts.Length;
+
+    /// <summary>Whether the work of the coming step pays for Jitter's worker threads.</summary>
+    internal bool WantsThreads() => ActiveContacts >= MultithreadContacts || m_AwakeDynamic >= MultithreadBodies;
 
     internal static PhysicsWorld Create()
     {

@@ -35,8 +35,9 @@ internal sealed class TriggerFilter : IBroadPhaseFilter
         Rigidbody? ownerA = a.Owner, ownerB = b.Owner;
         if (ownerA == null && ownerB == null) return false;
         if ((ownerA != null && ownerA.DetectsOwnHits) || (ownerB != null && ownerB.DetectsOwnHits)) return false;
-        var shapeA = (RigidBodyShape)proxyA;
-        var shapeB = (RigidBodyShape)proxyB;
+        // The tree hands a pair over in an order its threads shaped; the exact test always runs older collider first.
+        var shapeA = (RigidBodyShape)(a.Id < b.Id ? proxyA : proxyB);
+        var shapeB = (RigidBodyShape)(a.Id < b.Id ? proxyB : proxyA);
         // The tree pairs boxes grown by velocity; the shapes' own boxes reject most pairs before the exact test.
         JBoundingBox boxA = shapeA.WorldBoundingBox, boxB = shapeB.WorldBoundingBox;
         if (JBoundingBox.Disjoint(boxA, boxB)) return false;
