@@ -7,7 +7,7 @@ namespace Barrelworks.Bench;
 /// <summary>
 /// Where <see cref="CombatStepBenchmark"/>'s step goes: the whole fixed step and each of Jitter's phases, as medians
 /// after the benchmark's setup
-/// (<c>dotnet bench/Barrelworks.Bench/bin/Release/net10.0/Barrelworks.Bench.dll combat-parts [ENEMIES] [one|threads|auto] [STEPS]</c>).
+/// (<c>dotnet bench/Barrelworks.Bench/bin/Release/net10.0/Barrelworks.Bench.dll combat-parts [ENEMIES] [one|threads|auto] [STEPS] [THREADS]</c>; THREADS sizes Jitter's pool).
 /// </summary>
 public static class CombatStepParts
 {
@@ -16,6 +16,8 @@ public static class CombatStepParts
         int enemies = args.Length > 1 && int.TryParse(args[1], out int e) ? e : 600;
         string mode = args.Length > 2 ? args[2] : "auto";
         int steps = args.Length > 3 && int.TryParse(args[3], out int s) && s > 0 ? s : 300;
+        if (args.Length > 4 && int.TryParse(args[4], out int pool) && pool > 0)
+            Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(pool);
         CombatStepBenchmark.BuildFight(enemies, 1500);
         PhysicsWorld world = PhysicsWorld.Instance!;
         world.Multithreaded = mode switch { "one" => false, "threads" => true, _ => null };
@@ -33,7 +35,7 @@ public static class CombatStepParts
             for (int k = 0; k < j.Length && k + 1 < parts; k++) times[k + 1, i] = j[k];
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"{enemies} enemies, {mode}, medians of {steps} steps (ms); {jitter.RigidBodies.ActiveCount} of {jitter.RigidBodies.Count} bodies awake, " +
+        Console.WriteLine($"{enemies} enemies, {mode} ({Jitter2.Parallelization.ThreadPool.Instance.ThreadCount} threads in Jitter's pool), medians of {steps} steps (ms); {jitter.RigidBodies.ActiveCount} of {jitter.RigidBodies.Count} bodies awake, " +
             $"{jitter.DynamicTree.HashSetInfo.Count} tree pairs, {jitter.RawData.ActiveContacts.Length} contacts, {bytes / (double)steps:F0} B per step (main thread)");
         for (int k = 0; k < parts; k++)
         {
