@@ -32,6 +32,8 @@ public sealed unsafe class TextDrawer : IDisposable
     readonly Utf8Text m_Utf8 = new();
     readonly Dictionary<object, Layout> m_Layouts = new(ReferenceEqualityComparer.Instance);
     readonly List<object> m_Stale = new();
+    // Layouts of forgotten owners, for new ones (a crowd's hit-point labels come and go), so no layout is garbage.
+    readonly Stack<Layout> m_Spare = new();
     int m_Frame;
 
     public TextDrawer(FontLibrary fonts) => m_Fonts = fonts;
@@ -103,7 +105,7 @@ public sealed unsafe class TextDrawer : IDisposable
     {
         if (!m_Layouts.TryGetValue(owner, out Layout? layout))
         {
-            layout = new Layout();
+            layout = m_Spare.Count > 0 ? m_Spare.Pop() : new Layout();
             m_Layouts[owner] = layout;
             layout.Size = -1f;
         }
@@ -194,14 +196,22 @@ public sealed unsafe class TextDrawer : IDisposable
     /// <summary>0 left, 1 centre, 2 right.</summary>
     static int HorizontalColumn(TextAlignment a) => (int)a % 3;
 
-    /// <summary>Once per frame: forgets layouts whose owners have not drawn for a while.</summary>
+    /// <summary>Layouts kept for owners that drew lately.</summary>
+    public int LayoutCount => m_Layouts.Count;
+
+    /// <summary>Once per frame: forgets layouts whose owners have not drawn for a while (their objects serve new owners).</summary>
     public void EndFrame()
     {
         m_Frame++;
         if (m_Frame % 300 != 0) return;
         foreach (var pair in m_Layouts)
             if (m_Frame - pair.Value.LastUsed > 300) m_Stale.Add(pair.Key);
-        foreach (object key in m_Stale) m_Layouts.Remove(key);
+        foreach (object key in m_Stale)
+        {
+            m_Layouts.Remove(key, out Layout? layout);
+            layout!.Text = "";
+            m_Spare.Push(layout);
+        }
         m_Stale.Clear();
     }
 
