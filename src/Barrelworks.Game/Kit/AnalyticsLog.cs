@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Barrelworks.Engine;
@@ -6,7 +8,8 @@ namespace Barrelworks.Game.Kit;
 
 /// <summary>
 /// Analytics events appended as JSON lines (one object per line) to a file kept open and rotated at
-/// <see cref="MaxFileBytes"/> (the previous file is kept as NAME.1); without a file, kept in memory only.
+/// <see cref="MaxFileBytes"/> (the previous file is kept as NAME.1); without a file they go nowhere. A line is
+/// made in buffers reused from event to event.
 /// </summary>
 public sealed class AnalyticsLog : IDisposable
 {
@@ -14,6 +17,9 @@ public sealed class AnalyticsLog : IDisposable
 
     readonly string? m_Path;
     readonly long m_MaxBytes;
+    readonly ArrayBufferWriter<byte> m_Json = new(512);
+    readonly Utf8JsonWriter m_Writer;
+    char[] m_Line = new char[512];
     RotatingFile? m_File;
     bool m_FailureLogged;
 
@@ -21,38 +27,37 @@ public sealed class AnalyticsLog : IDisposable
     {
         m_Path = path;
         m_MaxBytes = maxBytes;
+        m_Writer = new Utf8JsonWriter(m_Json);
     }
 
     public string? FilePath => m_Path;
 
-    /// <summary>The last events written (at most 200), oldest first.</summary>
-    public List<string> Recent { get; } = new();
-
     public void Write(string eventName, IReadOnlyDictionary<string, string>? properties, params (string Key, string Value)[] fields)
     {
-        var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer))
-        {
-            writer.WriteStartObject();
-            writer.WriteString("time", DateTime.UtcNow.ToString("o"));
-            writer.WriteString("event", eventName);
-            foreach (var (key, value) in fields) writer.WriteString(key, value);
-            if (properties is { Count: > 0 })
-            {
-                writer.WriteStartObject("properties");
-                foreach (var pair in properties) writer.WriteString(pair.Key, pair.Value);
-                writer.WriteEndObject();
-            }
-            writer.WriteEndObject();
-        }
-        string line = Encoding.UTF8.GetString(buffer.ToArray());
-        Recent.Add(line);
-        if (Recent.Count > 200) Recent.RemoveAt(0);
         if (m_Path == null) return;
+        m_Json.ResetWrittenCount();
+        m_Writer.Reset(m_Json);
+        Span<char> time = stackalloc char[40];
+        DateTime.UtcNow.TryFormat(time, out int timeLength, "o", CultureInfo.InvariantCulture);
+        m_Writer.WriteStartObject();
+        m_Writer.WriteString("time", time[..timeLength]);
+        m_Writer.WriteString("event", eventName);
+        foreach (var (key, value) in fields) m_Writer.WriteString(key, value);
+        if (properties is { Count: > 0 })
+        {
+            m_Writer.WriteStartObject("properties");
+            foreach (var pair in properties) m_Writer.WriteString(pair.Key, pair.Value);
+            m_Writer.WriteEndObject();
+        }
+        m_Writer.WriteEndObject();
+        m_Writer.Flush();
+        ReadOnlySpan<byte> json = m_Json.WrittenSpan;
+        if (m_Line.Length < json.Length) m_Line = new char[Math.Max(json.Length, 2 * m_Line.Length)];
+        int length = Encoding.UTF8.GetChars(json, m_Line);
         try
         {
             m_File ??= new RotatingFile(m_Path, m_MaxBytes);
-            m_File.WriteLine(line);
+            m_File.WriteLine("", m_Line.AsSpan(0, length));
             m_FailureLogged = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -64,6 +69,7 @@ public sealed class AnalyticsLog : IDisposable
         }
     }
 
+    /// <summary>Closes the file (the next event opens it again).</summary>
     public void Dispose()
     {
         m_File?.Dispose();

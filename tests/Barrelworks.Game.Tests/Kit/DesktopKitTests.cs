@@ -351,4 +351,22 @@ public sealed class DesktopKitTests : IDisposable
         again.HideCrossPromo();
         Assert.False(again.CrossPromoVisible);
     }
+
+    [Fact]
+    public void An_event_is_written_without_garbage_once_warm()
+    {
+        Directory.CreateDirectory(m_Dir);
+        string path = Path.Combine(m_Dir, "analytics.jsonl");
+        using var log = new AnalyticsLog(path);
+        (string, string)[] fields = [("tag", "Revive \u2028 \"quoted\"")];
+        Assert.Equal(0, SteadyAllocation.Measure(() => log.Write("rv_button_shown", null, fields), runs: 10));
+
+        string[] lines = File.ReadAllLines(path);
+        Assert.True(lines.Length >= 10);
+        JsonElement last = JsonDocument.Parse(lines[^1]).RootElement;
+        Assert.Equal("rv_button_shown", last.GetProperty("event").GetString());
+        Assert.Equal("Revive \u2028 \"quoted\"", last.GetProperty("tag").GetString());
+        string time = last.GetProperty("time").GetString()!;
+        Assert.Equal(DateTime.ParseExact(time, "o", null, System.Globalization.DateTimeStyles.RoundtripKind).ToString("o"), time);
+    }
 }
