@@ -179,4 +179,47 @@ public sealed class CombatContentTests : IDisposable
         Assert.False(EnemyBase.FreezeActive);
         Assert.DoesNotContain(m_Game.LogLines, l => l.StartsWith("[error]"));
     }
+
+    /// <summary>
+    /// The runner's motions are played from their sampled tables: at 4,000 points of each, every bone stays within
+    /// <paramref name="degrees"/> and a thousandth of the figure's height of what the motion's functions give.
+    /// </summary>
+    [Theory]
+    [InlineData("Idle", 0.01f)]
+    [InlineData("Run", 0.02f)]
+    [InlineData("Climb", 0.02f)]
+    [InlineData("Impact", 0.15f)]
+    public void The_runner_s_sampled_motions_keep_to_their_functions(string stateName, float degrees)
+    {
+        string[] bones = [RunnerFigure.Torso, RunnerFigure.Head, RunnerFigure.ArmLeft, RunnerFigure.ArmRight, RunnerFigure.LegLeft, RunnerFigure.LegRight];
+        SceneObject root = SceneObject.Create("Runner");
+        foreach (string bone in bones) SceneObject.Create(bone, root.Transform).Transform.LocalPosition = RunnerFigure.PivotOf(bone);
+        Animator animator = CombatPresentation.RunnerAnimator(root);
+        animator.Speed = 0f;
+        Motion motion = RunnerAnimation.Controller.BaseLayer.FindState(stateName)!.Motion!;
+        Assert.True(motion.SamplesPerCycle > 0);
+
+        float worstAngle = 0f, worstMove = 0f;
+        for (int k = 0; k < 4000; k++)
+        {
+            float t = k / 4000f;
+            animator.Play(stateName, 0, t);
+            m_Game.Step();
+            foreach (MotionChannel channel in motion.Channels)
+            {
+                Transform bone = root.Transform.Find(channel.Path)!;
+                Vector3 value = channel.Sample(t);
+                if (channel.Property == MotionProperty.Rotation)
+                    worstAngle = MathF.Max(worstAngle, Degrees(Quaternion.Conjugate(bone.LocalRotation) * QuaternionUtil.Euler(value)));
+                else
+                    worstMove = MathF.Max(worstMove, Vector3.Distance(bone.LocalPosition, RunnerFigure.PivotOf(channel.Path) + value));
+            }
+        }
+
+        Assert.InRange(worstAngle, 0f, degrees);
+        Assert.InRange(worstMove, 0f, 1e-3f * RunnerFigure.BodyHeight);
+
+        // The turn of a rotation in degrees, precise near none (an arc cosine of the dot product is not).
+        static float Degrees(Quaternion q) => 2f * MathF.Atan2(new Vector3(q.X, q.Y, q.Z).Length(), MathF.Abs(q.W)) * Numbers.Rad2Deg;
+    }
 }
