@@ -28,6 +28,7 @@ internal static class World
     static int s_BuildDepth;
 
     internal static IReadOnlyList<SceneObject> Objects => s_Objects;
+    internal static int ObjectCapacity => s_Objects.Capacity;
     internal static int UpdateCount => s_Update.Count;
 
     internal static void Register(SceneObject obj) => s_Objects.Add(obj);
@@ -274,6 +275,20 @@ internal static class World
             s_Objects.RemoveAll(static o => o.IsDestroyed);
             s_DestroyedObjects = false;
         }
+        MakeRoom(s_Objects);
+        MakeRoom(s_Update);
+        MakeRoom(s_Fixed);
+        MakeRoom(s_Late);
+    }
+
+    /// <summary>
+    /// A list three quarters full at the end of a frame grows to twice its count then. The frames that fill the
+    /// lists are the ones that build (a scene, a level's crowds), so the frames of play after them, which add a
+    /// few objects (an end screen's rows), do not pay for doubling a list of thousands.
+    /// </summary>
+    static void MakeRoom<T>(List<T> list)
+    {
+        if (list.Count > list.Capacity - list.Capacity / 4) list.Capacity = list.Count * 2;
     }
 
     static void CompactList(List<Behaviour?> list, Action<Behaviour, int> setSlot)

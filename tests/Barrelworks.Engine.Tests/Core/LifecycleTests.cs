@@ -165,4 +165,18 @@ public sealed class LifecycleTests : IDisposable
         Assert.Same(leaf.Transform, root.Transform.Find("mid/leaf"));
         Assert.Same(bottom, root.Transform.FindDeep("leaf")!.SceneObject.GetComponent<Probe>());
     }
+
+    [Fact]
+    public void A_frame_that_fills_the_world_leaves_room_so_the_next_frames_objects_double_no_list()
+    {
+        // A level's build: the world's list nearly full at the frame's end...
+        int fill = World.ObjectCapacity - World.Objects.Count - 10;
+        for (int i = 0; i < fill; i++) SceneObject.Create("Crowd");
+        m_Host.Step();
+        // ...then play adds a few objects past where the list stood: they cost themselves, as later ones do.
+        long Create100() => SteadyAllocation.Measure(() => { for (int i = 0; i < 100; i++) SceneObject.Create("Row"); }, runs: 1, windows: 1);
+        long pastTheOldEnd = Create100();
+        long later = Create100();
+        Assert.True(pastTheOldEnd <= later + 512, $"{pastTheOldEnd} B for the objects past the old end, {later} B for as many later");
+    }
 }
