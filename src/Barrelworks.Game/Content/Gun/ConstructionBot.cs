@@ -175,7 +175,10 @@ public class ConstructionBot : Behaviour
                     else
                     {
                         (float more, ModPart? then, ModPart.Connection? thenJoint) = BestNext(c, gun, mod, joint, after);
-                        m_Candidates.Add(new BotDrop(mod, joint, null, gain + more, then, thenJoint));
+                        // Only a next drop onto this module's own joints depends on this one; one elsewhere can be
+                        // made (or not) whatever this drop does.
+                        if (thenJoint == null || !mod.childConnections.Contains(thenJoint)) then = null;
+                        m_Candidates.Add(new BotDrop(mod, joint, null, gain + more, then, then != null ? thenJoint : null));
                     }
                 }
                 m_Output.Undrop();
