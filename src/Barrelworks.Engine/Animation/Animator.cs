@@ -25,10 +25,6 @@ public sealed class Animator : Behaviour, IActiveSlot
         internal float BlendDuration;
     }
 
-    AnimatorController? m_Controller;
-    float[] m_Values = [];
-    Dictionary<string, float>? m_Extra;
-    LayerState[] m_Layers = [];
     /// <summary>A moved transform and its rest pose, side by side in one array, so a frame reads them in one sweep.</summary>
     struct Slot
     {
@@ -40,6 +36,10 @@ public sealed class Animator : Behaviour, IActiveSlot
         internal bool Turned;
     }
 
+    AnimatorController? m_Controller;
+    float[] m_Values = [];
+    Dictionary<string, float>? m_Extra;
+    LayerState[] m_Layers = [];
     Slot[] m_Slots = [];
     MotionProperty[] m_SlotProperties = [];
     Vector3[] m_Accumulated = [];
