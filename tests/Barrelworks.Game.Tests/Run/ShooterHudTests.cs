@@ -187,4 +187,26 @@ public class ShooterHudTests
         Assert.InRange(caption.XMax, badge.XMax, face.XMax);
         Assert.True(button.Find("Caption")!.SceneObject.GetComponent<TextLabel>()!.AutoSize);
     }
+
+    [Theory]
+    [InlineData("\"leaderboard\": true, \"chestRoom\": true")]   // the score and leaderboard screens
+    [InlineData("\"leaderboard\": false, \"chestRoom\": true")]  // the multiplier needle on the level-complete screen
+    public void No_button_of_the_run_s_screens_or_the_chest_room_lies_under_the_kit_s_banner(string flags)
+    {
+        using var run = new RunFixture(flags);
+        StoredSettings.SetInt(Barrelworks.Game.Economy.ChestRoomKeysManager.TOTAL_COLLECTED_KEY, 3);
+        Barrelworks.Game.Economy.ChestRoomKeysManager.Instance!.TryOpenChestRoom(() => { });
+        run.Game.Step();
+
+        // The banner is drawn over the game's screens and takes the taps that land on it.
+        float bannerTop = KitOverlayBuilder.BannerTop * run.Hud.canvas!.ScaleFactor;
+        var buttons = run.Hud.GetComponentsInChildren<Button>(includeInactive: true);
+        buttons.AddRange(Barrelworks.Game.Economy.ChestRoomAdapter.Instance!.GetComponentsInChildren<Button>(includeInactive: true));
+        foreach (Button button in buttons)
+        {
+            Rect rect = button.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(rect.YMin >= bannerTop - 0.01f, $"{button.SceneObject.Name} at {rect}, banner top {bannerTop}");
+        }
+        Assert.True(buttons.Count >= 14, $"{buttons.Count} buttons");
+    }
 }
