@@ -179,6 +179,8 @@ public class PhysicsStepBenchmark
     [GlobalSetup(Target = nameof(RawJitter))]
     public void SetupRaw()
     {
+        // Jitter's worker pool as the engine sizes it, so threaded steps on both sides use as many threads.
+        if (Multithreaded) PhysicsWorld.SizeJitterPool();
         m_Raw = new JWorld { SolveMode = SolveMode.Deterministic, Gravity = new JVector(0f, -500f * S, 0f) };
         for (int p = 0; p < Platforms; p++)
         {

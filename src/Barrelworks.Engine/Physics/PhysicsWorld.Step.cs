@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
+using ThreadPool = Jitter2.Parallelization.ThreadPool;
 
 namespace Barrelworks.Engine;
 
@@ -13,6 +14,7 @@ internal sealed partial class PhysicsWorld
         SyncBeforeStep(dt);
 
         bool multi = Multithreaded ?? WantsThreads();
+        if (multi && !s_PoolSized) SizeJitterPool();
         // In a threaded step Jitter runs the pair filters on its workers; contact begins come on this thread.
         m_StepThreaded = multi;
         m_World.Step(dt, multi);
@@ -27,6 +29,20 @@ internal sealed partial class PhysicsWorld
     }
 
     public override void EndOfFrame() => DeliverPendingExits();
+
+    static bool s_PoolSized;
+
+    /// <summary>
+    /// Cuts Jitter's process-wide pool to <see cref="WorkerThreads"/> once, unless someone sized it already (a raw
+    /// Jitter world stepped beside the engine's, as the benchmarks do, calls it too so both step alike).
+    /// </summary>
+    internal static void SizeJitterPool()
+    {
+        s_PoolSized = true;
+        ThreadPool pool = ThreadPool.Instance;
+        if (pool.ThreadCount == ThreadPool.ThreadCountSuggestion && pool.ThreadCount > WorkerThreads)
+            pool.ChangeThreadCount(WorkerThreads);
+    }
 
     void SyncBeforeStep(float dt)
     {

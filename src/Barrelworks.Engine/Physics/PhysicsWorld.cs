@@ -29,6 +29,15 @@ internal sealed partial class PhysicsWorld : EngineSystem
     /// </summary>
     internal const int MultithreadBodies = 1500;
 
+    /// <summary>
+    /// Jitter's pool (the stepping thread and its workers) is cut to this many threads before the first threaded
+    /// step, from Jitter's default of nine in ten cores. The narrow phase splits well over four, and fewer workers
+    /// spin fewer cores and wait less for one that the system put aside: the 600-enemy fight (bench "combat-parts",
+    /// one process per run, tiered compilation on, load 30) stepped in a median 3.52 ms on 4 threads, 3.98 ms on 13
+    /// and 4.05 ms on one, and 4 threads had the tightest spread (3.07-4.45 against 3.66-4.55 and 2.67-5.05 ms).
+    /// </summary>
+    internal const int WorkerThreads = 4;
+
     public static PhysicsWorld? Instance { get; private set; }
 
     readonly JWorld m_World;
