@@ -51,15 +51,16 @@ public sealed class ConstructionBotTests
 
     /// <summary>
     /// Opens the construction scene at level 40 with the speed upgrade at <paramref name="speedLevel"/> (9 shots a
-    /// second at 80) and every building cell open, and puts <paramref name="offer"/> on the tray instead of the
-    /// level's own offer before the bot starts; returns once the bot has pressed play.
+    /// second at 80) and the grid upgrade at <paramref name="gridLevel"/> (0: the three by three cells before the
+    /// muzzle; 11: every cell), and puts <paramref name="offer"/> on the tray instead of the level's own offer before
+    /// the bot starts; returns once the bot has pressed play.
     /// </summary>
-    static GunConstructor BuildFrom(GameTestHost game, int speedLevel, params Template[] offer)
+    static GunConstructor BuildFrom(GameTestHost game, int speedLevel, int gridLevel, params Template[] offer)
     {
         StoredSettings.SetInt("level", 40);
         StoredSettings.SetInt("CorvexIncrementalLevelSpeed", speedLevel);
-        StoredSettings.SetInt("CorvexIncrementalLevelGrid", 11);
-        game.LoadScene(SceneIndex.Construction);
+        StoredSettings.SetInt("CorvexIncrementalLevelGrid", gridLevel);
+        game.LoadScene(SceneIndex.ConstructionVariant);
         game.Step();
         GunConstructor constructor = Objects.Find<GunConstructor>()!;
         foreach (ModPart mod in constructor.m_mods) Behaviour.Destroy(mod.SceneObject);
@@ -76,11 +77,24 @@ public sealed class ConstructionBotTests
         using var game = new GameTestHost(options: new GameOptions { Headless = true, Autoplay = true, Seed = 3 }, seed: 3);
         // At the body a charger gains one charge a cycle; behind the +2 (a joint of 3, as every joint then has) it
         // gains one a burst: three a cycle, and (held 0.6 s once full) a bomb every 1.5 s instead of every 3.3 s.
-        GunConstructor constructor = BuildFrom(game, 80, ModKinds.BombCharger, ModKinds.Booster, ModKinds.Splitter3);
+        GunConstructor constructor = BuildFrom(game, 80, 11, ModKinds.BombCharger, ModKinds.Booster, ModKinds.Splitter3);
 
         Assert.All(constructor.m_mods, m => Assert.True(m.IsAttached()));
         ModPart.ShotInfo info = constructor.CurrentGun!.ModPart.CalculateShotInfo();
         Assert.Equal(3, info.shotsPerChargable.GetAt(0).Value);
         Assert.Equal([3, 3, 3], info.bulletsPerConnection.Values);
+    }
+
+    [Fact]
+    public void Autoplay_takes_back_a_bonus_when_the_splitter_it_was_placed_for_finds_no_room_behind_it()
+    {
+        using var game = new GameTestHost(options: new GameOptions { Headless = true, Autoplay = true, Seed = 3 }, seed: 3);
+        // The first nine cells: the +2 behind the +3 would be worth most with the x3 behind it, but the x3 finds no
+        // room there; right behind the +3 it fits. Left on, the +2 would have made a gun of one joint of 6.
+        GunConstructor constructor = BuildFrom(game, 80, 0, ModKinds.LongBarrel, ModKinds.Booster, ModKinds.Splitter3);
+
+        ModPart.ShotInfo info = constructor.CurrentGun!.ModPart.CalculateShotInfo();
+        Assert.Equal([4, 4, 4], info.bulletsPerConnection.Values);
+        Assert.False(constructor.m_mods.Find(m => m.SceneObject.Name.StartsWith("Mod_Booster"))!.IsAttached());
     }
 }
