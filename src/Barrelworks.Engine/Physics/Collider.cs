@@ -41,6 +41,11 @@ public abstract class Collider : Behaviour
             if (m_ObjectLayer == value) return;
             if (OutOfTreeSlot >= 0) PhysicsWorld.Instance?.OutOfTreeLayerChanged(m_ObjectLayer, value);
             m_ObjectLayer = value;
+            // Built shapes keep a copy for the step's filter: the one in the world and those kept for reuse.
+            ShapeFilter filter = ShapeFilter.For(this);
+            SetFilter(Shape, filter);
+            SetFilter(m_DirectShape, filter);
+            SetFilter(m_PlacedShape, filter);
         }
     }
     /// <summary>
@@ -172,6 +177,35 @@ public abstract class Collider : Behaviour
         ColliderTransformedShape t => t.Collider,
         _ => (proxy as IColliderShape)?.Collider,
     };
+
+    /// <summary>
+    /// The filter copy kept on a collider's shape (see <see cref="ShapeFilter"/>); false for a proxy that is not a
+    /// collider's. Tested by class first, as <see cref="Of"/> is.
+    /// </summary>
+    internal static bool FilterOf(IDynamicTreeProxy proxy, out ShapeFilter filter)
+    {
+        switch (proxy)
+        {
+            case ColliderSphereShape s: filter = s.Filter; return true;
+            case ColliderCapsuleShape c: filter = c.Filter; return true;
+            case ColliderBoxShape b: filter = b.Filter; return true;
+            case ColliderTransformedShape t: filter = t.Filter; return true;
+        }
+        Collider? other = (proxy as IColliderShape)?.Collider;
+        filter = other == null ? default : ShapeFilter.For(other);
+        return other != null;
+    }
+
+    static void SetFilter(RigidBodyShape? shape, ShapeFilter filter)
+    {
+        switch (shape)
+        {
+            case ColliderSphereShape s: s.Filter = filter; break;
+            case ColliderCapsuleShape c: c.Filter = filter; break;
+            case ColliderBoxShape b: b.Filter = filter; break;
+            case ColliderTransformedShape t: t.Filter = filter; break;
+        }
+    }
 
     /// <summary>Extra rotation of the shape relative to the object (a capsule lying along X or Z).</summary>
     internal virtual Quaternion ShapeRotation => Quaternion.Identity;

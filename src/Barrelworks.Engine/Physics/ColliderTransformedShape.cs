@@ -7,7 +7,12 @@ namespace Barrelworks.Engine;
 internal sealed class ColliderTransformedShape : TransformedShape, IColliderShape
 {
     public ColliderTransformedShape(Collider collider, RigidBodyShape shape, JVector translation, JMatrix rotation)
-        : base(shape, translation, rotation) => Collider = collider;
+        : base(shape, translation, rotation)
+    {
+        Collider = collider;
+        Filter = ShapeFilter.For(collider);
+    }
 
     public Collider Collider { get; }
+    internal ShapeFilter Filter;
 }

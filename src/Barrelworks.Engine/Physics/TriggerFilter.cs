@@ -28,10 +28,11 @@ internal sealed class TriggerFilter : IBroadPhaseFilter
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        Collider? a = Collider.Of(proxyA), b = Collider.Of(proxyB);
-        if (a == null || b == null) return true;
-        if (!Layers.GetCollision(a.ObjectLayer, b.ObjectLayer)) return false;
-        if (!a.IsTrigger && !b.IsTrigger) return true;
+        // Most pairs are settled by the copies on the shapes, without reading the colliders behind them.
+        if (!Collider.FilterOf(proxyA, out ShapeFilter fa) || !Collider.FilterOf(proxyB, out ShapeFilter fb)) return true;
+        if (!Layers.GetCollision(fa.Layer, fb.Layer)) return false;
+        if (!fa.IsTrigger && !fb.IsTrigger) return true;
+        Collider a = Collider.Of(proxyA)!, b = Collider.Of(proxyB)!;
         Rigidbody? ownerA = a.Owner, ownerB = b.Owner;
         if (ownerA == null && ownerB == null) return false;
         if ((ownerA != null && ownerA.DetectsOwnHits) || (ownerB != null && ownerB.DetectsOwnHits)) return false;

@@ -176,4 +176,24 @@ public sealed class DynamicsTests : IDisposable
         Assert.True(enemy.Transform.Position.Y < -500f);
         Assert.Equal(5f, bone.Transform.Position.Y, 0.6f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_box_moved_to_a_layer_the_floor_does_not_collide_with_falls_through_it(bool whileOutOfTheWorld)
+    {
+        Floor();
+        var crate = Box("Crate", new Vector3(0f, 100f, 0f), new Vector3(25f, 25f, 25f));
+        Body(crate);
+        m_Host.Step();
+
+        Layers.SetCollision(TestLayers.Ragdolls, TestLayers.World, false);
+        // Out of the world and back, the collider reuses the shape it built on its old layer.
+        if (whileOutOfTheWorld) crate.SetActive(false);
+        crate.Layer = TestLayers.Ragdolls;
+        if (whileOutOfTheWorld) crate.SetActive(true);
+        m_Host.Step(60);
+
+        Assert.True(crate.Transform.Position.Y < -100f);
+    }
 }
