@@ -22,6 +22,8 @@ public static class ThreadBreakEven
         string which = args.Length > 1 ? args[1] : "both";
         if (args.Length > 2 && int.TryParse(args[2], out int threads) && threads > 0)
             Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(threads);
+        else
+            PhysicsWorld.SizeJitterPool();
         Console.WriteLine($"Jitter's pool: {Jitter2.Parallelization.ThreadPool.Instance.ThreadCount} threads; steps alternate one thread / threads in one scene");
         Console.WriteLine("scene | enemies | awake dynamic | contacts | 1 thread ms | threads ms | multi / single | engine picks");
         if (which is "both" or "spread")

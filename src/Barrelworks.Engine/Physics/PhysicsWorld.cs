@@ -18,8 +18,10 @@ internal sealed partial class PhysicsWorld : EngineSystem
     /// (bench "threads", steps alternating one thread and workers in one scene, load 10): a packed crowd with
     /// 540 contacts steps in 0.93-0.97 of its one-thread time, with 700 in 0.88-0.93; runners spread over platforms
     /// with 400 contacts in 0.83-0.93, with 600 in 0.79-0.84; below 350 contacts the workers win nothing (0.91-1.04)
-    /// while spinning every core. Real play stays far below (levels 10, 27 and 40: at most 8, 68 and 78 contacts),
-    /// so the window never pays for spinning workers.
+    /// while spinning every core. On the pool of <see cref="WorkerThreads"/> (load 20) the crowd from 540 contacts
+    /// reads 0.71-0.83 and both scenes below 350 contacts 0.85-0.95: small gains, not worth four spinning cores
+    /// beside the window. Real play stays far below (levels 10, 27 and 40: at most 8, 68 and 78 contacts), so the
+    /// window never pays for spinning workers.
     /// </summary>
     internal const int MultithreadContacts = 500;
 
