@@ -121,7 +121,8 @@ public sealed class AnimatorTests : IDisposable
     /// <summary>
     /// A one-second loop over "Leg" and "Chest/Lid": a swing, a bob through |sin| (a kink twice a cycle), eased keys
     /// that overshoot (their sharp turn at 0.35 falls on a point of 20 or 140 a cycle), a slow yaw and a pulsing scale;
-    /// worked out at <paramref name="samples"/> points a cycle, or (0) by its functions.
+    /// "Swap" blends it over a second into a 0.5 s swing of the leg about Z and a bob of the lid. Worked out at
+    /// <paramref name="samples"/> points a cycle, or (0) by the functions.
     /// </summary>
     static AnimatorController Moves(int samples)
     {
@@ -131,8 +132,11 @@ public sealed class AnimatorTests : IDisposable
             .Keys("Chest", MotionProperty.Rotation, Ease.OutBack, (0f, Vector3.Zero), (0.35f, new Vector3(-120f, 0f, -35f)), (1f, new Vector3(-70f, 0f, -25f)))
             .Rotate("Chest/Lid", t => new Vector3(0f, 30f * t, 10f))
             .Scale("Chest/Lid", t => Vector3.One * (1f + 0.2f * MathF.Sin(2f * MathF.PI * t)));
-        var c = new AnimatorController("Moves");
-        c.AddState("Moves", samples > 0 ? motion.Sampled(samples) : motion);
+        var swing = new Motion("Swing", 0.5f, loop: true).Swing("Leg", new Vector3(0f, 0f, 25f)).Bob("Chest/Lid", new Vector3(2f, 0f, 0f));
+        var c = new AnimatorController("Moves").AddTrigger("Swap");
+        AnimatorState moves = c.AddState("Moves", samples > 0 ? motion.Sampled(samples) : motion);
+        AnimatorState other = c.AddState("Swing", samples > 0 ? swing.Sampled(samples) : swing);
+        moves.AddTransition(other).When("Swap").Over(1f);
         return c;
     }
 
@@ -144,8 +148,9 @@ public sealed class AnimatorTests : IDisposable
     }
 
     /// <summary>
-    /// A sampled motion and the same motion by its functions, side by side: equal at the sample points, and between
-    /// them off by less than <paramref name="degrees"/> and <paramref name="units"/> (the leg is 10 units from the body).
+    /// A sampled motion and the same motion by its functions, side by side, alone and then blending into another: equal
+    /// at the sample points, and between them off by less than <paramref name="degrees"/> and <paramref name="units"/>
+    /// (the leg is 10 units from the body).
     /// </summary>
     [Theory]
     [InlineData(20, 0.05f, 1e-3f, 1e-5f)]
@@ -156,15 +161,23 @@ public sealed class AnimatorTests : IDisposable
         SceneObject twin = SceneObject.Create("twin");
         SceneObject.Create("Leg", twin.Transform).Transform.LocalPosition = new Vector3(0f, 10f, 0f);
         SceneObject.Create("Lid", SceneObject.Create("Chest", twin.Transform).Transform);
-        Make(Moves(samples));
-        twin.AddComponent<Animator>().Controller = Moves(0);
+        Animator sampled = Make(Moves(samples));
+        Animator functions = twin.AddComponent<Animator>();
+        functions.Controller = Moves(0);
         Transform[] ours = [m_Leg, m_Lid.Parent!, m_Lid];
         Transform[] theirs = [twin.Transform.Find("Leg")!, twin.Transform.Find("Chest")!, twin.Transform.Find("Chest/Lid")!];
 
         float worstAngle = 0f, worstMove = 0f;
-        for (int frame = 0; frame < 2.5f / frameTime; frame++)
+        int blending = 0;
+        for (int frame = 0; frame < 4f / frameTime; frame++)
         {
+            if (frame == (int)(1.6f / frameTime))
+            {
+                sampled.SetTrigger("Swap");
+                functions.SetTrigger("Swap");
+            }
             m_Host.Step();
+            if (sampled.IsInTransition()) blending++;
             for (int i = 0; i < ours.Length; i++)
             {
                 worstAngle = MathF.Max(worstAngle, Between(ours[i].LocalRotation, theirs[i].LocalRotation));
@@ -175,7 +188,8 @@ public sealed class AnimatorTests : IDisposable
 
         Assert.InRange(worstAngle, 0f, degrees);
         Assert.InRange(worstMove, 0f, units);
-        Assert.NotEqual(Quaternion.Identity, m_Lid.LocalRotation);
+        Assert.InRange(blending, (int)(0.9f / frameTime), (int)(1.1f / frameTime));
+        Assert.True(sampled.IsInState("Swing"));
     }
 
     [Fact]
