@@ -20,6 +20,9 @@ public sealed class ChestRoomView : Behaviour
     public Image? bestRewardIcon;
     public TextLabel? bestRewardText;
 
+    /// <summary>The "tap a chest" hint: shown while a key is left to spend (optional).</summary>
+    public SceneObject? keysHint;
+
     /// <summary>Keys the room hands out on opening and on each refill.</summary>
     public int maxKeys = 3;
 
@@ -136,5 +139,6 @@ public sealed class ChestRoomView : Behaviour
     {
         for (int i = 0; i < keyIcons.Count; i++) keyIcons[i].SetActive(i < m_Keys);
         for (int i = 0; i < emptyKeyIcons.Count; i++) emptyKeyIcons[i].SetActive(i >= m_Keys);
+        keysHint?.SetActive(m_Keys > 0);
     }
 }

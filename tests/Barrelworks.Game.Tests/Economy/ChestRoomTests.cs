@@ -130,6 +130,7 @@ public sealed class ChestRoomTests : IDisposable
 
         Assert.Contains("ShowRewardedVideo:" + ChestRoomAdapter.VideoTag, m_Run.Kit.Calls);
         Assert.Equal(watched ? 3 : 0, m_View.Keys);
+        Assert.Equal(watched, m_View.keysHint!.ActiveSelf); // "tap a chest" only while a key is left
         Assert.Equal(!watched, m_Room.rvButton!.ActiveSelf);
         Assert.Equal(!watched, m_Room.noThanksButton!.ActiveSelf);
         Assert.True(m_Room.IsShown);

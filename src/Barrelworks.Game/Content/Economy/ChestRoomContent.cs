@@ -72,8 +72,9 @@ public static class ChestRoomContent
 
         // From the bottom up, all clear of the kit's banner (it takes the taps that land on it): the way out, the
         // refill video, the keys and the hint, then the chests.
-        HudKit.LocalizedLabel(t, "Hint", "ChestRoom.Hint", 40f, RunPalette.HudWhite.WithAlpha(0.8f), Anchors.Bottom, new Vector2(0f, 575f), new Vector2(1000f, 60f))
-            .AutoSize = true;
+        TextLabel hint = HudKit.LocalizedLabel(t, "Hint", "ChestRoom.Hint", 40f, RunPalette.HudWhite.WithAlpha(0.8f), Anchors.Bottom, new Vector2(0f, 575f),
+            new Vector2(1000f, 60f));
+        hint.AutoSize = true;
         SceneObject keyRow = HudKit.Rect(t, "Keys", Anchors.Bottom, new Vector2(0f, 480f), new Vector2(Keys * 150f, 110f));
         for (int i = 0; i < Keys; i++)
         {
@@ -81,6 +82,7 @@ public static class ChestRoomContent
             view.emptyKeyIcons.Add(HudKit.Image(keyRow.Transform, "KeyEmpty" + i, GameIcons.Key, KeyOff, HudKit.Center, at, new Vector2(110f, 110f)).SceneObject);
             view.keyIcons.Add(HudKit.Image(keyRow.Transform, "Key" + i, GameIcons.Key, Gold, HudKit.Center, at, new Vector2(110f, 110f)).SceneObject);
         }
+        view.keysHint = hint.SceneObject;
         root.AddComponent(view);
 
         var adapter = new ChestRoomAdapter { canvasGroup = group, chestRoomView = view, defaultBestReward = new ChestRoomAdapter.RewardInfo(GemIcon.Rim, BestRewardAmount) };
