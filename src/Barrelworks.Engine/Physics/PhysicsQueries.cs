@@ -24,17 +24,28 @@ internal static class PhysicsQueries
     static readonly DynamicTree.RayCastFilterPre s_RayPre = Accept;
     static readonly DynamicTree.RayCastFilterPost s_RayCollect = CollectRay;
     static readonly DynamicTree.SweepCastFilterPre s_SweepPre = Accept;
-    static readonly DynamicTree.SweepCastFilterPost s_SweepPost = static r => r.Lambda > 0f;
+    static readonly DynamicTree.SweepCastFilterPost s_SweepNearest = NearestSweep;
+    static readonly DynamicTree.RayCastFilterPost s_RayTie = TieRay;
     static readonly DynamicTree.SweepCastFilterPost s_SweepCollect = CollectSweep;
     static readonly List<IDynamicTreeProxy> s_Candidates = new(64);
-    // Jitter's tree is shaped by the order its worker threads re-insert moved proxies, so what a query walks comes in
-    // no fixed order: results are sorted (ties and overlaps by the colliders' creation order), so a seeded run repeats.
+    // Jitter's tree is shaped by the order its worker threads re-insert moved proxies and by the process's hash seed
+    // (see the single casts below), so what a query walks comes in no fixed order: results are sorted (ties and
+    // overlaps by the colliders' creation order), so a seeded run repeats.
     static readonly Comparison<RaycastHit> s_ByDistance = static (a, b) =>
     {
         int order = a.Distance.CompareTo(b.Distance);
         return order != 0 ? order : a.Collider.Id.CompareTo(b.Collider.Id);
     };
     static readonly Comparison<Collider> s_ById = static (a, b) => a.Id.CompareTo(b.Id);
+
+    // The nearest hit of a single cast: of hits equally near (a cast that starts inside two colliders meets both at 0),
+    // the first-made collider wins. Jitter keeps the one its tree walk meets first (rays) or last (sweeps), and the
+    // tree's shape differs from process to process: Jitter's pair set hashes with the process's random seed, so
+    // contacts, islands, sleep and with them the tree's proxy order come in another order each run.
+    static bool s_StartOverlapsHit;
+    static float s_BestLambda;
+    static Collider? s_Best;
+    static JVector s_BestNormal;
 
     static bool Accept(IDynamicTreeProxy proxy) => Collider.Of(proxy) is { } c && Accepts(c);
 
@@ -94,6 +105,13 @@ internal static class PhysicsQueries
         {
             found = Collider.Of(proxy);
             max = lambda;
+            // Jitter takes only nearer hits, never an equal one, so a second walk no farther than the hit looks for ties.
+            s_Best = found;
+            s_BestNormal = normal;
+            world.JitterWorld.DynamicTree.RayCast(from, jdir, MathF.BitIncrement(lambda), s_RayPre, s_RayTie, out _, out _, out _);
+            found = s_Best;
+            normal = s_BestNormal;
+            s_Best = null;
         }
         JVector point = default;
         found = NearerOutOfTree(world, 0f, from, jdir, startOverlapsHit: true, found, ref max, ref point, ref normal);
@@ -146,12 +164,16 @@ internal static class PhysicsQueries
         float r = PhysicsMath.ToPhysicsSize(PhysicsMath.SafeSize(radius));
         // The tree reports a shape the sphere starts in at lambda 0; without the post filter it is the nearest hit.
         Collider? found = null;
-        if (world.JitterWorld.DynamicTree.SweepCastSphere(r, position, jdir, max, s_SweepPre, startOverlapsHit ? null : s_SweepPost,
+        s_StartOverlapsHit = startOverlapsHit;
+        s_BestLambda = float.PositiveInfinity;
+        s_Best = null;
+        if (world.JitterWorld.DynamicTree.SweepCastSphere(r, position, jdir, max, s_SweepPre, s_SweepNearest,
                 out IDynamicTreeProxy? proxy, out _, out JVector pointB, out JVector normal, out float lambda) && proxy != null)
         {
             found = Collider.Of(proxy);
             max = lambda;
         }
+        s_Best = null;
         found = NearerOutOfTree(world, r, position, jdir, startOverlapsHit, found, ref max, ref pointB, ref normal);
         if (found == null) return false;
         hit = MakeHit(found, PhysicsMath.FromPhysics(pointB), FaceAgainst(normal, jdir), max);
@@ -187,6 +209,29 @@ internal static class PhysicsQueries
     {
         if (result.Lambda <= 0f) return false;
         s_Collect!.Add(MakeHit(Collider.Of(result.Entity!)!, PhysicsMath.FromPhysics(result.PointB), FaceAgainst(result.Normal, PhysicsMath.ToJ(s_Direction)), result.Lambda));
+        return false;
+    }
+
+    /// <summary>Jitter asks this for every hit no farther than the best so far: a nearer one wins, an equal one if made first.</summary>
+    static bool NearestSweep(DynamicTree.SweepCastResult result)
+    {
+        if (result.Lambda <= 0f && !s_StartOverlapsHit) return false;
+        Collider? c = Collider.Of(result.Entity!);
+        if (c == null || (result.Lambda == s_BestLambda && s_Best != null && s_Best.Id < c.Id)) return false;
+        s_BestLambda = result.Lambda;
+        s_Best = c;
+        return true;
+    }
+
+    /// <summary>The second walk of a ray: every hit as near as the first one found; the first-made collider is kept. Rejects all, so the walk goes on.</summary>
+    static bool TieRay(DynamicTree.RayCastResult result)
+    {
+        Collider? c = Collider.Of(result.Entity!);
+        if (c != null && c.Id < s_Best!.Id)
+        {
+            s_Best = c;
+            s_BestNormal = result.Normal;
+        }
         return false;
     }
 
@@ -263,7 +308,7 @@ internal static class PhysicsQueries
         {
             Collider c = outOfTree[i];
             if (!CastOutOfTree(c, radius, origin, direction, max, out JVector p, out JVector n, out float l)) continue;
-            if ((l <= 0f && !startOverlapsHit) || (found != null && l >= max)) continue;
+            if ((l <= 0f && !startOverlapsHit) || (found != null && (l > max || (l == max && found.Id < c.Id)))) continue;
             found = c;
             point = p;
             normal = n;

@@ -59,6 +59,27 @@ public sealed class QueryTests : IDisposable
         Assert.Equal(startOverlapsHit ? 0f : 35f, hit.Distance, 0.05f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Of_two_hits_equally_near_a_cast_returns_the_first_made_collider_whatever_order_the_tree_holds_them(bool madeFirstEntersLast)
+    {
+        // Both spheres hold the casts' start, so each is a hit at distance 0.
+        var origin = new Vector3(500f, 0f, 0f);
+        SceneObject first = Sphere("First", origin, 10f, TestLayers.Enemies);
+        if (madeFirstEntersLast) first.SetActive(false);
+        Sphere("Second", origin + new Vector3(0f, 0f, 2f), 10f, TestLayers.Enemies);
+        m_Host.Step();
+        first.SetActive(true);
+        m_Host.Step();
+
+        Assert.True(Engine.Physics.Raycast(origin, Vector3.UnitZ, out RaycastHit ray, 100f, EnemiesAndWorld));
+        Assert.True(Engine.Physics.SphereCast(origin, 3f, Vector3.UnitZ, out RaycastHit sweep, 100f, EnemiesAndWorld,
+            QueryTriggerInteraction.Ignore, startOverlapsHit: true));
+        Assert.Equal(("First", 0f), (ray.Collider.Name, ray.Distance));
+        Assert.Equal(("First", 0f), (sweep.Collider.Name, sweep.Distance));
+    }
+
     [Fact]
     public void A_hit_on_a_body_names_the_body()
     {
