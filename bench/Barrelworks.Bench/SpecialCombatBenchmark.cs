@@ -1,15 +1,18 @@
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Combat;
+using Barrelworks.Game.Content.Run;
+using Barrelworks.Game.Content.Scenes;
 using BenchmarkDotNet.Attributes;
 
 namespace Barrelworks.Bench;
 
 /// <summary>
 /// The combat step with the special kinds: the 300 aware runners and 1,500 bullets of <see cref="CombatStepBenchmark"/>,
-/// plus a snake of strength 6 crawling, three divers in flight and two bomb carriers in the crowd. One operation is
-/// one fixed step, averaged over a second of the fight; in the measured case its first step sets a carrier off: the
-/// blast chains through the other carrier and the crowd, and the dead fall as ragdolls in the steps that follow.
+/// plus a snake of strength 6 crawling, three divers in flight and two bomb carriers in the crowd, with the game's
+/// process-wide objects and the run's praise texts that a kill reports to. One operation is one fixed step, averaged
+/// over a second of the fight; in the measured case its first step sets a carrier off: the blast chains through the other carrier and
+/// the crowd, and the dead fall as ragdolls in the steps that follow.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -28,6 +31,11 @@ public class SpecialCombatBenchmark
 
     void AddSpecials()
     {
+        // The game's process-wide objects and the run's praise texts: without them every kill would look its managers
+        // (flags, gems, score, texts) up among all the objects, as no scene of the game does.
+        ProcessObjects.EnsureCreated(loadRemoteSettings: false);
+        WordingsContent.Build();
+
         EnemySpawner spawner = EnemySpawner.Instance!;
         m_Bomb = spawner.bombEnemyTemplate!.Spawn(Vector3.Zero, Quaternion.Identity).GetComponent<BombEnemy>()!.Initialize(3, 0, true);
         spawner.bombEnemyTemplate.Spawn(new Vector3(150f, 0f, 0f), Quaternion.Identity).GetComponent<BombEnemy>()!.Initialize(3, 0, true);
