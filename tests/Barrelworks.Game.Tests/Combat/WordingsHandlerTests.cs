@@ -164,4 +164,23 @@ public class WordingsHandlerTests
         handler.ShowRampage();
         Assert.True(banner.ActiveSelf);
     }
+
+    [Fact]
+    public void A_headshot_popping_while_the_rampage_banner_shows_draws_under_the_banner_s_word()
+    {
+        using var f = new Fixture();
+        f.Kills(10, 0.1f);
+        Assert.True(f.Handler.rampageObject!.ActiveSelf);
+        f.Host.StepSeconds(0.5f); // past the wordings' minimum gap
+        f.Handler.ShowHeadshot(Far);
+        f.Host.Step();
+        Assert.Equal(1, f.Popped("Headshot"));
+
+        var drawn = new List<Graphic>();
+        f.Handler.GetComponent<Canvas>()!.CollectGraphics(drawn);
+        int pop = drawn.FindIndex(g => g.SceneObject.Name == "Headshot(Clone)");
+        int word = drawn.FindIndex(g => g is TextLabel && g.SceneObject.ActiveInHierarchy && g.Transform.Parent == f.Handler.rampageObject.Transform);
+        Assert.True(pop >= 0 && word >= 0, $"pop {pop}, banner word {word}");
+        Assert.True(pop < word, "the popped text is drawn after (over) the banner's word");
+    }
 }

@@ -8,7 +8,7 @@ namespace Barrelworks.Game.Content.Run;
 
 /// <summary>
 /// The praise texts' canvas: the headshot and close-call texts (each pops in with an overshoot, lingers and
-/// fades away) and the rampage banner with its alternative texts. Drawn under the HUD, so its screens cover it.
+/// fades away) under the rampage banner with its alternative texts. Drawn under the HUD, so its screens cover it.
 /// </summary>
 public static class WordingsContent
 {
@@ -23,7 +23,9 @@ public static class WordingsContent
     {
         Canvas canvas = UIBuilder.Canvas("WordingsCanvas", sortOrder: 9);
         WordingsHandler handler = canvas.SceneObject.AddComponent<WordingsHandler>();
-        handler.canvasRect = canvas.RectTransform;
+        // The popped texts live in a layer under the rampage banner, so a headshot popping where the banner shows
+        // does not write over its word (the banner's band dims it instead).
+        handler.canvasRect = UIBuilder.Stretched(canvas.Transform, "Pops");
         // The field's 350 holds: the bot's kills fall 660 to 900 units from the camera, a crowd at the player's spot within 300.
         handler.headshotTemplate = PopTemplate("Headshot", "Wordings.Headshot", HeadshotColor, 72f);
         handler.closeCallTemplate = PopTemplate("CloseCall", "Wordings.CloseCall", CloseCallColor, 64f);
