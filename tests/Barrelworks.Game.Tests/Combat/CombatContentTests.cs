@@ -115,6 +115,9 @@ public sealed class CombatContentTests : IDisposable
             Assert.Equal(GameLayers.Bullets, obj.Layer);
             Assert.True(obj.GetComponent<SphereCollider>()!.IsTrigger);
             Assert.True(bullet.rigidbody!.IsKinematic);
+            // Kinematic, finding its own hits and carrying only triggers: the bullet stays out of the physics step.
+            Assert.True(bullet.rigidbody.DetectsOwnHits);
+            Assert.All(obj.GetComponentsInChildren<Collider>(includeInactive: true), c => Assert.True(c.IsTrigger, c.Name));
             Assert.NotNull(bullet.trail);
         }
     }
