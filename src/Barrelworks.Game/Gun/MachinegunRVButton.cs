@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Game.Kit;
+using Barrelworks.Game.Presentation.Localization;
 
 namespace Barrelworks.Game.Gun;
 
@@ -14,9 +14,12 @@ public sealed class MachinegunRVButton : Behaviour
 {
     public const string FreeUsedKey = "AB_freemachinegunused";
     public const string VideoTag = "MachineGunRV";
+    const string k_XPerSecKey = "Constructor.XPerSec";
 
-    /// <summary>The caption while the first machine gun is free ("try it" rather than a video).</summary>
-    public const string FreeCaption = "UPGRADE\ntry it!";
+    /// <summary>The caption while the first machine gun is free ("try it" rather than a video): "UPGRADE", a line break
+    /// and "try it!" in English, each line in the player's language.</summary>
+    public static string FreeCaption =>
+        LocalizationManager.GetLocalized("Constructor.Upgrade") + "\n" + LocalizationManager.GetLocalized("Constructor.TryIt");
     public const float SpotlightDegreesPerSecond = 60f;
 
     public TextLabel? m_CurrentText;
@@ -65,7 +68,8 @@ public sealed class MachinegunRVButton : Behaviour
         if (!m_Gun.IsAlive()) return;
         float rate = m_Gun!.RateOfFire;
         if (rate < m_BonusTarget) HandBackToPlate(m_BonusTarget);
-        if (m_CurrentText != null) m_CurrentText.Text = rate.ToString(CultureInfo.InvariantCulture) + " / sec";
+        // "{0} / sec" in English, as the rate plate writes it in every language.
+        if (m_CurrentText != null) m_CurrentText.Text = string.Format(LocalizationManager.NumberFormat, LocalizationManager.GetLocalized(k_XPerSecKey), rate);
     }
 
     protected override void Update()

@@ -22,9 +22,10 @@ public sealed class VideoOfferTests : IDisposable
     }
 
     /// <summary>The construction scene at <paramref name="level"/>, settings kept in a file as on the desktop, the machine gun earned by video.</summary>
-    (UIRateOfFirePlate Plate, MachinegunRVButton Offer, GunBody Gun) Open(int level = 2, bool rewardedAvailable = true)
+    (UIRateOfFirePlate Plate, MachinegunRVButton Offer, GunBody Gun) Open(int level = 2, bool rewardedAvailable = true, string? language = null)
     {
-        m_Game = new GameTestHost(new ScriptedKit { RewardedAvailable = rewardedAvailable }, settings: new FileSettingsStore(m_SettingsPath));
+        m_Game = new GameTestHost(new ScriptedKit { RewardedAvailable = rewardedAvailable },
+            options: language == null ? null : new GameOptions { Headless = true, Language = language }, settings: new FileSettingsStore(m_SettingsPath));
         m_Game.Settings.SetInt(LevelManager.LevelKey, level);
         m_Game.CreateManagers();
         RemoteSettingsLoader.Instance!.abTestConfig.machineGunRV = true;
@@ -48,6 +49,18 @@ public sealed class VideoOfferTests : IDisposable
         plate.Initialize(gun, Target);
     }
 
+    [Theory]
+    [InlineData("es", "MEJORAR\n¡pruébalo!", "12,5 / s")]
+    [InlineData("de", "VERBESSERN\nprobier's!", "12,5 / Sek.")]
+    public void The_free_machine_gun_offer_speaks_the_player_s_language(string language, string caption, string rate)
+    {
+        var (plate, offer, gun) = Open(language: language);
+        Reach(plate, gun, Target + 0.5f);
+        Assert.True(offer.SceneObject.ActiveSelf);
+        Assert.Equal(caption, offer.m_BigButtonText!.Text);
+        Assert.Equal(rate, offer.m_CurrentText!.Text);
+    }
+
     [Fact]
     public void The_first_machine_gun_is_free_and_stored_across_a_restart_every_later_one_needs_a_video()
     {
@@ -55,7 +68,7 @@ public sealed class VideoOfferTests : IDisposable
         Reach(plate, gun, Target);
         Assert.True(offer.SceneObject.ActiveSelf);
         Assert.False(plate.SceneObject.ActiveSelf);
-        Assert.Equal(MachinegunRVButton.FreeCaption, offer.m_BigButtonText!.Text);
+        Assert.Equal("UPGRADE\ntry it!", offer.m_BigButtonText!.Text);
         Assert.False(offer.m_AdsIcon!.SceneObject.ActiveSelf);
         Assert.Equal("12 / sec", offer.m_CurrentText!.Text);
 
