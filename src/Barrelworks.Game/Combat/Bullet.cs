@@ -6,8 +6,8 @@ namespace Barrelworks.Game.Combat;
 /// <summary>
 /// A bullet: sits on the object that carries the bullet's trigger collider, on the layer "Bullets".
 /// <see cref="BulletManager"/> owns its whole life (spawn, flight, what it hits, the hit effect, the pool); its
-/// flight sweep is the one place a bullet's hits are found (the body is left out of the physics step's trigger
-/// checks). The bullet only hands its lifecycle callbacks to the manager.
+/// flight sweep is the one place a bullet's hits are found (its body finds its own hits and carries only its
+/// trigger, so the physics step never sees it). The bullet only hands its lifecycle callbacks to the manager.
 /// </summary>
 public class Bullet : Behaviour
 {

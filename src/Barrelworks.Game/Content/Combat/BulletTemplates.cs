@@ -59,7 +59,8 @@ public static class BulletTemplates
         Rigidbody body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
-        // The bullet manager sweeps every bullet along its flight; the physics step need not look for its hits again.
+        // The bullet manager sweeps every bullet along its flight; with only a trigger on it, the body stays out of the
+        // physics step altogether (no Jitter body, nothing in the tree).
         body.DetectsOwnHits = true;
         bullet.rigidbody = body;
         SphereCollider sphere = root.AddComponent<SphereCollider>();
