@@ -144,8 +144,12 @@ public class BulletManager : Behaviour
         return bullet;
     }
 
-    /// <summary>Fires one bullet: reuses the oldest pooled one of its type, or makes a new one.</summary>
-    public static void SpawnBullet(Vector3 position, Quaternion rotation, BulletType bulletType)
+    /// <summary>
+    /// Fires one bullet: reuses the oldest pooled one of its type, or makes a new one. A bullet that left
+    /// <paramref name="flown"/> units ago (fired late, on a frame after its moment) flies that stretch at once,
+    /// swept as every move is, so what stands in front of the muzzle is hit.
+    /// </summary>
+    public static void SpawnBullet(Vector3 position, Quaternion rotation, BulletType bulletType, float flown = 0f)
     {
         List<Bullet> pool = s_Pooled[(int)bulletType];
         Bullet? bullet = null;
@@ -163,6 +167,7 @@ public class BulletManager : Behaviour
         active.Add(bullet);
         bullet.InFlight = true;
         if (!IsConstructorMode && active.Count > s_MostInFlight[(int)bulletType]) s_MostInFlight[(int)bulletType] = active.Count;
+        if (flown > 0f) Fly(bullet, flown, BulletContactMask());
     }
 
     /// <summary>

@@ -20,14 +20,15 @@ public partial class ModPart
 
         /// <summary>
         /// Spawns one bullet at the muzzle, looking along it, and flashes the muzzle. A bullet fired
-        /// <paramref name="late"/> seconds after its moment (the gun fires on frames) starts as far out as it would
-        /// have flown since, so the bullets of one frame's bursts leave as a stream, not one on top of another.
+        /// <paramref name="late"/> seconds after its moment (the gun fires on frames) flies at once as far as it
+        /// would have flown since (hitting what it meets on the way), so the bullets of one frame's bursts leave as
+        /// a stream, not one on top of another.
         /// </summary>
         public void Shot(BulletType type, float late = 0f)
         {
             Vector3 forward = jointTransform.Forward;
-            Vector3 muzzle = jointTransform.Position + forward * (late * BulletManager.SpeedOf(type) * BulletManager.TimeScale);
-            BulletManager.SpawnBullet(muzzle, QuaternionUtil.LookRotation(forward), type);
+            BulletManager.SpawnBullet(jointTransform.Position, QuaternionUtil.LookRotation(forward), type,
+                flown: late * BulletManager.SpeedOf(type) * BulletManager.TimeScale);
             if (fireParticles != null && !fireParticles.IsPlaying) fireParticles.Play();
         }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Barrelworks.Engine;
 using Barrelworks.Engine.Testing;
 using Barrelworks.Game.Combat;
+using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Core;
 using Barrelworks.Game.Gun;
 using static Barrelworks.Game.Tests.Gun.ModFixture;
@@ -86,6 +87,23 @@ public sealed class GunTests : IDisposable
             for (int i = 1; i < distances.Count; i++)
                 Assert.Equal(BulletManager.StandardSpeed * 0.005f, distances[i] - distances[i - 1], 0.5f);
         }
+    }
+
+    [Fact]
+    public void A_late_burst_s_bullet_hits_a_wall_standing_closer_than_it_would_have_flown()
+    {
+        GunBody gun = MakeGun(1);
+        ModPart.Connection joint = gun.ModPart.childConnections[0];
+        SceneObject wall = SceneObject.Create("Wall");
+        wall.Layer = GameLayers.World;
+        wall.Transform.Position = joint.jointTransform.Position + joint.jointTransform.Forward * 40f;
+        wall.AddComponent<BoxCollider>().Size = new Vector3(400f, 400f, 10f);
+        m_Host.Step();
+        var seen = new HashSet<Bullet>(BulletManager.activeBullets[BulletType.Standard]);
+
+        joint.Shot(BulletType.Standard, late: 1f / 30f);   // 100 units of flight owed, the wall 40 out
+
+        Assert.DoesNotContain(BulletManager.activeBullets[BulletType.Standard], b => !seen.Contains(b));
     }
 
     [Fact]
