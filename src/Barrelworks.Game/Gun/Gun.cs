@@ -156,6 +156,9 @@ public class Gun : Behaviour
 
         int bursts = MaxBursts();
         float interval = bursts > 0 ? 1f / (m_ShotsPerSecond * bursts / BodyJointCount) : 0f;
+        // A rate that is no positive number (a remote start speed of 0 or below) fires nothing: the loop below
+        // would otherwise never wait.
+        if (!(interval > 0f && float.IsFinite(interval))) bursts = 0;
         // Time since the next burst fell due (negative: still to wait). Waits end on frames, so the time a frame
         // runs past a burst's due moment counts toward the next: the gun fires at its rate at any frame rate, several
         // bursts in one frame when they are due more often than frames come.

@@ -69,6 +69,25 @@ public sealed class GunTests : IDisposable
         Assert.InRange(log.Shots.Count / 6f, 0.98f * gun.RateOfFire, 1.02f * gun.RateOfFire);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-5f)]    // a remote start speed below zero
+    public void A_gun_without_a_positive_rate_fires_nothing_and_the_frames_go_on(float sps)
+    {
+        // On a thread of its own, so a cycle that never waits fails the test instead of hanging the run.
+        int shots = -1;
+        var thread = new Thread(() =>
+        {
+            var log = new ShotLog();
+            MakeGun(1, sps);
+            log.Run(m_Host, 1f);
+            shots = log.Shots.Count;
+        }) { IsBackground = true };
+        thread.Start();
+        Assert.True(thread.Join(TimeSpan.FromSeconds(20)), "the frames stopped: the shooting cycle never waits");
+        Assert.Equal(0, shots);
+    }
+
     [Fact]
     public void Bursts_due_within_one_frame_leave_the_muzzle_as_a_stream()
     {
