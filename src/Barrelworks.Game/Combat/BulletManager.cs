@@ -59,6 +59,12 @@ public class BulletManager : Behaviour
     public ParticleSystem? hitMarkParticles;
     public ParticleSystem? wallhitParticles;
     public ParticleSystem? explosionParticles;
+    /// <summary>
+    /// The construction scene works at module scale: its bomb and fire bullets are drawn and swept at this factor of
+    /// their run size (1: as in a run), and its bombs blow up with <see cref="constructorExplosionParticles"/>.
+    /// </summary>
+    public float constructorSpecialScale = 1f;
+    public ParticleSystem? constructorExplosionParticles;
 
     static BulletManager() => Runtime.OnReset(ResetStatics);
 
@@ -140,8 +146,23 @@ public class BulletManager : Behaviour
         {
             Log.Error($"BulletManager: template '{template.Name}' has no Bullet.");
             Destroy(obj);
+            return null;
         }
+        // Bullets go with the scene they were made in, so one made for the construction scene is never flown in a run.
+        if (IsConstructorMode && bulletType != BulletType.Standard) Shrink(bullet, manager.constructorSpecialScale);
         return bullet;
+    }
+
+    /// <summary>A special bullet at the construction scene's scale: its body, sphere and trail by the factor.</summary>
+    static void Shrink(Bullet bullet, float factor)
+    {
+        if (!(factor > 0f) || factor == 1f) return;
+        bullet.Transform.LocalScale *= factor;
+        TrailRenderer? trail = bullet.trail;
+        if (trail == null) return;
+        trail.StartWidth *= factor;
+        trail.EndWidth *= factor;
+        trail.MinVertexDistance *= factor;
     }
 
     /// <summary>
@@ -304,7 +325,7 @@ public class BulletManager : Behaviour
 
     IEnumerator Explosion(Vector3 blastPoint)
     {
-        PlayAt(explosionParticles, blastPoint);
+        PlayAt(IsConstructorMode && constructorExplosionParticles != null ? constructorExplosionParticles : explosionParticles, blastPoint);
         VibrationManager.Vibrate(HapticTypes.MediumImpact);
         SoundManager.PlaySound(Sound.Explosion);
 

@@ -104,6 +104,29 @@ public sealed class BulletManagerTests : IDisposable
         Assert.StartsWith("Standard", Active(BulletType.Standard)[3].Name);
     }
 
+    [Theory]
+    [InlineData(BulletType.Bomb, true, 0.25f)]
+    [InlineData(BulletType.Fire, true, 0.25f)]
+    [InlineData(BulletType.Bomb, false, 1f)]
+    [InlineData(BulletType.Standard, true, 1f)]
+    public void The_construction_scene_s_special_bullets_are_made_at_its_scale_and_sweep_at_it(BulletType type, bool constructor, float scale)
+    {
+        m_World.Bullets.constructorSpecialScale = 0.25f;
+        BulletManager.IsConstructorMode = constructor;
+        BulletManager.TimeScale = 1f;
+        // A wall just beyond where the shrunk bullet's sphere reaches but inside the full-size one's reach.
+        float radius = BulletRadiusOf(type) * scale;
+        SceneObject wall = Wall(new Vector3(0f, 200f + radius + 1.5f, 0f), new Vector3(400f, 1f, 400f));
+        BulletManager.SpawnBullet(new Vector3(0f, 200f, 0f), Quaternion.Identity, type);
+        Bullet bullet = Active(type).Single();
+        Assert.Equal(scale, bullet.Transform.LocalScale.X, 4);
+        m_World.Host.Step(1);
+        Assert.True(bullet.InFlight, "the bullet's sweep reaches as far as its drawn size");
+        Objects.DestroyImmediate(wall);
+    }
+
+    static float BulletRadiusOf(BulletType type) => type switch { BulletType.Bomb => 4f, BulletType.Fire => 3f, _ => 1f };
+
     [Fact]
     public void A_scene_change_leaves_no_destroyed_bullet_in_the_pools()
     {

@@ -15,6 +15,8 @@ public static class BulletTemplates
     public const float StandardRadius = 3f;
     // The construction scene works at module scale (slots 5 units apart), so its preview bullet is tiny.
     public const float SmallRadius = 0.4f;
+    /// <summary>The construction scene's size of a bomb or fire bullet (and a bomb's blast) against a run's.</summary>
+    public const float ConstructorScale = SmallRadius / StandardRadius;
     public const float BombRadius = 7f;
     public const float FireRadius = 6f;
 

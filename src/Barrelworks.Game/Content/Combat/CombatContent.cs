@@ -66,6 +66,8 @@ public static class CombatContent
         bullets.hitMarkParticles = CombatEffects.HitMark(root.Transform);
         bullets.wallhitParticles = CombatEffects.WallHit(root.Transform);
         bullets.explosionParticles = CombatEffects.Explosion(root.Transform);
+        bullets.constructorSpecialScale = BulletTemplates.ConstructorScale;
+        bullets.constructorExplosionParticles = CombatEffects.Explosion(root.Transform, BulletTemplates.ConstructorScale);
 
         EnemySpawner spawner = root.AddComponent<EnemySpawner>();
         spawner.regularEnemyTemplate = Load(RegularEnemy.ResourcePath);

@@ -19,13 +19,13 @@ public static class CombatEffects
         return CombatPresentation.Burst(obj, CombatPalette.Dust, count: 10, speed: 90f, size: 5f, lifetime: 0.35f, gravity: 250f);
     }
 
-    /// <summary>A ball of flame with smoke: the bomb's blast.</summary>
-    public static ParticleSystem Explosion(Transform parent)
+    /// <summary>A ball of flame with smoke: the bomb's blast; <paramref name="scale"/> sizes it (speeds, sizes, the smoke's fall) for a smaller scene.</summary>
+    public static ParticleSystem Explosion(Transform parent, float scale = 1f)
     {
         SceneObject obj = SceneObject.Create("Explosion", parent);
-        ParticleSystem flame = CombatPresentation.Burst(obj, CombatPalette.Flame, count: 60, speed: 420f, size: 26f, lifetime: 0.55f, gravity: 0f);
+        ParticleSystem flame = CombatPresentation.Burst(obj, CombatPalette.Flame, count: 60, speed: 420f * scale, size: 26f * scale, lifetime: 0.55f, gravity: 0f);
         SceneObject smoke = SceneObject.Create("Smoke", obj.Transform);
-        CombatPresentation.Burst(smoke, CombatPalette.Smoke, count: 24, speed: 160f, size: 40f, lifetime: 1.1f, gravity: -60f);
+        CombatPresentation.Burst(smoke, CombatPalette.Smoke, count: 24, speed: 160f * scale, size: 40f * scale, lifetime: 1.1f, gravity: -60f * scale);
         return flame;
     }
 }
