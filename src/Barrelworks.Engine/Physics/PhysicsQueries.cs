@@ -341,7 +341,7 @@ internal static class PhysicsQueries
         lambda = 0f;
         if (!Accepts(c) || !c.OutOfTreePose(out RigidBodyShape? shape, out JVector p, out JQuaternion q)) return false;
         float reach = c.BoundingRadius + radius;
-        if (DistanceToSegmentSquared(p, origin, origin + direction * max) > reach * reach) return false;
+        if (DistanceToRaySquared(p, origin, direction, max) > reach * reach) return false;
         if (radius <= 0f)
         {
             // In the shape's own frame, as a shape in the tree casts a ray.
@@ -357,6 +357,17 @@ internal static class PhysicsQueries
         JVector still = JVector.Zero;
         return NarrowPhase.Sweep(sphere, shape, identity, q, origin, p, direction, still, out _, out point, out normal, out lambda) &&
             lambda <= max;
+    }
+
+    /// <summary>
+    /// From <paramref name="point"/> to the stretch of the ray (unit <paramref name="direction"/>) up to
+    /// <paramref name="max"/>; worked along the ray, so an unbounded reach (1e30) does not overflow to a miss.
+    /// </summary>
+    static float DistanceToRaySquared(JVector point, JVector origin, JVector direction, float max)
+    {
+        JVector toPoint = point - origin;
+        float along = Math.Clamp(JVector.Dot(toPoint, direction), 0f, max);
+        return (toPoint - direction * along).LengthSquared();
     }
 
     static float DistanceToSegmentSquared(JVector point, JVector a, JVector b)

@@ -53,6 +53,19 @@ public sealed class OwnHitsTests : IDisposable
     string Names() => string.Join(",", m_Hits.ConvertAll(h => h.Collider.Name));
 
     [Theory]
+    [InlineData(float.PositiveInfinity)]   // Raycast's default reach
+    [InlineData(float.MaxValue)]
+    public void Casts_of_unbounded_reach_find_the_bullet_too(float maxDistance)
+    {
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit ray, maxDistance, BulletsAndWorld, QueryTriggerInteraction.Collide));
+        Assert.True(Engine.Physics.SphereCast(Vector3.Zero, 2f, Vector3.UnitZ, out RaycastHit sweep, maxDistance, BulletsAndWorld, QueryTriggerInteraction.Collide));
+        Assert.Equal("Bullet", ray.Collider.Name);
+        Assert.Equal("Bullet", sweep.Collider.Name);
+        Engine.Physics.SphereCastAll(Vector3.Zero, 2f, Vector3.UnitZ, m_Hits, maxDistance, BulletsAndWorld, QueryTriggerInteraction.Collide);
+        Assert.Equal("Bullet,Wall", Names());
+    }
+
+    [Theory]
     [InlineData(BulletsAndWorld, QueryTriggerInteraction.Collide, "Bullet")]
     [InlineData(BulletsAndWorld, QueryTriggerInteraction.Ignore, "Wall")]
     [InlineData(1 << TestLayers.World, QueryTriggerInteraction.Collide, "Wall")]
