@@ -23,6 +23,8 @@ public class Gun : Behaviour
     const string k_XPerSecKey = "Constructor.XPerSec";
     /// <summary>A burst this near its due moment fires now (as a timed wait ends within this much).</summary>
     const float k_DueTolerance = 1e-5f;
+    /// <summary>The most bursts the cycle fires in a second (the best guns of late levels fire a few hundred).</summary>
+    const float k_MaxBurstsPerSecond = 10000f;
 
     public float m_ShotsPerSecond = 3f;
     public int m_BurstsPerShot = 1;
@@ -156,9 +158,10 @@ public class Gun : Behaviour
 
         int bursts = MaxBursts();
         float interval = bursts > 0 ? 1f / (m_ShotsPerSecond * bursts / BodyJointCount) : 0f;
-        // A rate that is no positive number (a remote start speed of 0 or below) fires nothing: the loop below
-        // would otherwise never wait.
+        // A rate that is no positive number (a remote start speed of 0 or below) fires nothing, and one far past any
+        // upgrade fires at most k_MaxBurstsPerSecond: the loop below would otherwise never wait.
         if (!(interval > 0f && float.IsFinite(interval))) bursts = 0;
+        else interval = MathF.Max(interval, 1f / k_MaxBurstsPerSecond);
         // Time since the next burst fell due (negative: still to wait). Waits end on frames, so the time a frame
         // runs past a burst's due moment counts toward the next: the gun fires at its rate at any frame rate, several
         // bursts in one frame when they are due more often than frames come.

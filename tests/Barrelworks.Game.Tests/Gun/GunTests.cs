@@ -70,9 +70,10 @@ public sealed class GunTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0f)]
-    [InlineData(-5f)]    // a remote start speed below zero
-    public void A_gun_without_a_positive_rate_fires_nothing_and_the_frames_go_on(float sps)
+    [InlineData(0f, 0, 0)]
+    [InlineData(-5f, 0, 0)]          // a remote start speed below zero
+    [InlineData(1e30f, 9000, 10001)] // one far past any upgrade: the cycle's most bursts a second
+    public void A_gun_of_an_absurd_rate_fires_within_bounds_and_the_frames_go_on(float sps, int least, int most)
     {
         // On a thread of its own, so a cycle that never waits fails the test instead of hanging the run.
         int shots = -1;
@@ -85,7 +86,7 @@ public sealed class GunTests : IDisposable
         }) { IsBackground = true };
         thread.Start();
         Assert.True(thread.Join(TimeSpan.FromSeconds(20)), "the frames stopped: the shooting cycle never waits");
-        Assert.Equal(0, shots);
+        Assert.InRange(shots, least, most);
     }
 
     [Fact]
