@@ -1,3 +1,4 @@
+using Barrelworks.Engine;
 using Barrelworks.Game.Contracts;
 using Barrelworks.Game.Framework;
 using Barrelworks.Game.Kit;
@@ -23,5 +24,18 @@ public sealed class RemoteSettingsLoader : SingletonMB<RemoteSettingsLoader>
         enemiesConfig = Pelmark.GetItemOrDefault<EnemiesConfig>();
         incrementalRemoteConfig = Pelmark.GetItemOrDefault<IncrementalRemoteConfig>();
         currencyConfig = Pelmark.GetItemOrDefault<CurrencyConfig>();
+        KeepPlayable(incrementalRemoteConfig);
+    }
+
+    /// <summary>
+    /// A start speed that is no positive number would leave the gun unable to fire (the game unplayable): the
+    /// default holds then, and the fault is logged.
+    /// </summary>
+    static void KeepPlayable(IncrementalRemoteConfig config)
+    {
+        float speed = config.InitialSpeed;
+        if (speed > 0f && float.IsFinite(speed)) return;
+        config.InitialSpeed = new IncrementalRemoteConfig().InitialSpeed;
+        Log.Error($"Remote config: IncrementalRemoteConfig.InitialSpeed {speed} is no positive number; {config.InitialSpeed} holds.");
     }
 }

@@ -113,4 +113,18 @@ public sealed class BootTests
         Assert.Equal(1, LevelManager.CurrentLevel);
         Assert.Equal(1, SceneFlow.ConstructionSceneIndex);
     }
+
+    [Theory]
+    [InlineData("-5", 1f, true)]
+    [InlineData("0", 1f, true)]
+    [InlineData("2.5", 2.5f, false)]
+    public void A_remote_start_speed_that_is_no_positive_number_leaves_the_default(string speed, float expected, bool logged)
+    {
+        using var game = new GameTestHost(new ScriptedKit().WithRemoteConfig("{\"IncrementalRemoteConfig\": {\"InitialSpeed\": " + speed + "}}"));
+        game.LoadScene(2);
+        game.Step();
+
+        Assert.Equal(expected, RemoteSettingsLoader.Instance!.incrementalRemoteConfig.InitialSpeed);
+        Assert.Equal(logged, game.Logged("InitialSpeed " + speed + " is no positive number"));
+    }
 }

@@ -105,6 +105,8 @@ public static class EconomyContent
             fontSize: 66f, color: Color.White, alignment: TextAlignment.Left, outline: 5f);
         text.Bold = true;
         text.OutlineColor = TextOutline;
+        // Four digits fill the box at full size; a larger balance shrinks to fit inside the pill.
+        text.AutoSize = true;
         // The point anchor at the left makes the pivot the text's left edge: it pulses away from the gem.
         return pill;
     }
