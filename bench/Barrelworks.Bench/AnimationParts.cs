@@ -50,8 +50,8 @@ public static class AnimationParts
 
     public static void Measure(string[] args)
     {
-        int enemies = args.Length > 1 && int.TryParse(args[1], out int e) ? e : 600;
-        int steps = args.Length > 2 && int.TryParse(args[2], out int s) && s > 0 ? s : 600;
+        int enemies = BenchArgs.PositiveInt(args, 1, 600);
+        int steps = BenchArgs.PositiveInt(args, 2, 600);
         CombatStepBenchmark.BuildFight(enemies, 1500);
         PhysicsWorld.Instance!.Multithreaded = false;
 

@@ -13,11 +13,11 @@ public static class CombatStepParts
 {
     public static void Measure(string[] args)
     {
-        int enemies = args.Length > 1 && int.TryParse(args[1], out int e) ? e : 600;
-        string mode = args.Length > 2 ? args[2] : "auto";
-        int steps = args.Length > 3 && int.TryParse(args[3], out int s) && s > 0 ? s : 300;
-        if (args.Length > 4 && int.TryParse(args[4], out int pool) && pool > 0)
-            Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(pool);
+        int enemies = BenchArgs.PositiveInt(args, 1, 600);
+        string mode = BenchArgs.Word(args, 2, "auto");
+        int steps = BenchArgs.PositiveInt(args, 3, 300);
+        int pool = BenchArgs.PositiveInt(args, 4, 0);
+        if (pool > 0) Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(pool);
         CombatStepBenchmark.BuildFight(enemies, 1500);
         PhysicsWorld world = PhysicsWorld.Instance!;
         world.Multithreaded = mode switch { "one" => false, "threads" => true, _ => null };
@@ -40,10 +40,7 @@ public static class CombatStepParts
         for (int k = 0; k < parts; k++)
         {
             string name = k == 0 ? "whole step" : "  jitter " + (JWorld.Timings)(k - 1);
-            var row = new double[steps];
-            for (int i = 0; i < steps; i++) row[i] = times[k, i];
-            Array.Sort(row);
-            Console.WriteLine($"{name} | {row[steps / 2]:F3}");
+            Console.WriteLine($"{name} | {BenchArgs.Median(times, k):F3}");
         }
     }
 }

@@ -15,10 +15,10 @@ public static class PhysicsStepParts
 {
     public static void Measure(string[] args)
     {
-        int enemies = args.Length > 1 && int.TryParse(args[1], out int e) ? e : 1000;
-        bool multi = args.Length > 2 && args[2] == "threads";
-        int steps = args.Length > 3 && int.TryParse(args[3], out int s) && s > 0 ? s : 300;
-        string only = args.Length > 4 ? args[4] : "";
+        int enemies = BenchArgs.PositiveInt(args, 1, 1000);
+        bool multi = BenchArgs.Word(args, 2, "") == "threads";
+        int steps = BenchArgs.PositiveInt(args, 3, 300);
+        string only = BenchArgs.Word(args, 4, "");
         if (only is "facade" or "raw")
         {
             StepOneSide(enemies, multi, steps, only == "facade");
@@ -54,7 +54,7 @@ public static class PhysicsStepParts
         for (int k = 0; k < parts; k++)
         {
             string name = k switch { 0 => "whole", 1 => "game side", 2 => "physics step", _ => "  jitter " + (JWorld.Timings)(k - 3) };
-            double f = Median(facadeParts, k), r = Median(rawParts, k);
+            double f = BenchArgs.Median(facadeParts, k), r = BenchArgs.Median(rawParts, k);
             Console.WriteLine($"{name} | {f:F3} | {r:F3} | {(r > 0 ? f / r : 0):F2}");
         }
     }
@@ -73,7 +73,7 @@ public static class PhysicsStepParts
             times[0, i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         Console.WriteLine($"{enemies} enemies, {(multi ? "worker threads" : "one thread")}, {(facadeSide ? "facade" : "raw")} only: " +
-            $"median step {Median(times, 0):F3} ms of {steps}; hits {bench.Hits}");
+            $"median step {BenchArgs.Median(times, 0):F3} ms of {steps}; hits {bench.Hits}");
     }
 
     static void Describe(string name, JWorld w) =>
@@ -95,13 +95,5 @@ public static class PhysicsStepParts
         parts[1, i] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
         parts[2, i] = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
         for (int k = 0; k < jitter.Length; k++) parts[3 + k, i] = jitter[k];
-    }
-
-    static double Median(double[,] parts, int k)
-    {
-        var row = new double[parts.GetLength(1)];
-        for (int i = 0; i < row.Length; i++) row[i] = parts[k, i];
-        Array.Sort(row);
-        return row[row.Length / 2];
     }
 }

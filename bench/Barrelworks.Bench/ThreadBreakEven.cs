@@ -19,8 +19,9 @@ public static class ThreadBreakEven
 
     public static void Measure(string[] args)
     {
-        string which = args.Length > 1 ? args[1] : "both";
-        if (args.Length > 2 && int.TryParse(args[2], out int threads) && threads > 0)
+        string which = BenchArgs.Word(args, 1, "both");
+        int threads = BenchArgs.PositiveInt(args, 2, 0);
+        if (threads > 0)
             Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(threads);
         else
             PhysicsWorld.SizeJitterPool();
@@ -69,14 +70,8 @@ public static class ThreadBreakEven
         }
         world.Multithreaded = null;
         var work = new Work(world.AwakeDynamic, world.ActiveContacts, world.WantsThreads());
-        double s = Median(single), m = Median(multi);
+        double s = BenchArgs.Median(single), m = BenchArgs.Median(multi);
         Console.WriteLine($"{scene} | {enemies} | {work.AwakeDynamic} | {work.Contacts} | {s:F3} | {m:F3} | {m / s:F2} | " +
             (work.EnginePicksThreads ? "threads" : "one"));
-    }
-
-    static double Median(double[] times)
-    {
-        Array.Sort(times);
-        return times[times.Length / 2];
     }
 }
