@@ -18,9 +18,14 @@ public static class KitOverlayBuilder
 
     const float BannerWidth = 1080f, BannerTextWidth = 540f;
 
-    /// <summary>The consent strip's height and its gap to the top edge, in canvas units (it covers the level caption).</summary>
+    /// <summary>The consent strip's height, in canvas units.</summary>
     public const float ConsentHeight = 128f;
-    public const float ConsentMargin = 4f;
+
+    /// <summary>
+    /// The strip's centre below the screen's middle, in canvas units: the empty floor between the construction's gun and
+    /// its module tray, clear of the level caption, the gear and the rate plate along the top edge.
+    /// </summary>
+    public const float ConsentBelowMiddle = 20f;
 
     static readonly Color Night = Color.FromHex("#0E1220");
     static readonly Color Badge = Color.FromHex("#FFC93C");
@@ -93,8 +98,8 @@ public static class KitOverlayBuilder
         overlay.m_Banner = banner.SceneObject;
         banner.SceneObject.SetActive(false);
 
-        // A compact strip along the top edge: the game's tray, hints and play button stay in view below it.
-        Image consent = UIBuilder.Image(canvas, "Consent", Anchors.Top, new Vector2(0f, -ConsentMargin), new Vector2(1060f, ConsentHeight),
+        // A compact strip across the middle: the game's caption, gear, gun, tray, hints and play button all stay in view.
+        Image consent = UIBuilder.Image(canvas, "Consent", Anchors.Center, new Vector2(0f, -ConsentBelowMiddle), new Vector2(1060f, ConsentHeight),
             Color.White, Sprites.RoundedRect(30f));
         TextLabel text = UIBuilder.Text(consent, "Text", T("Kit.Consent"), Anchors.Left, new Vector2(30f, 0f),
             new Vector2(780f, 110f), 34f, Night, TextAlignment.Left);

@@ -143,12 +143,15 @@ public sealed class UIShooterCanvas : Behaviour, IBossHud
         if (m_ReviveCountdownCircle != null) m_ReviveCountdownCircle.FillAmount = _FillAmount;
     }
 
-    /// <summary>Shows <paramref name="state"/> platforms cleared out of the level's crowd platforms.</summary>
+    /// <summary>
+    /// Shows <paramref name="state"/> platforms cleared out of the level's crowd platforms: the bar fills by the cleared
+    /// ones, the counter names the wave being fought (the first while none is cleared, the last once all are).
+    /// </summary>
     public void UpdateProgressBar(int state)
     {
         int crowds = LevelManager.CrowdsCount;
         if (crowds < state) return;
-        if (waveText != null) waveText.Text = string.Format(LocalizationManager.GetLocalized("Ingame.WaveXY"), state, crowds);
+        if (waveText != null) waveText.Text = string.Format(LocalizationManager.GetLocalized("Ingame.WaveXY"), Math.Min(state + 1, crowds), crowds);
         // A level without crowds has nothing left to clear.
         progressBarTarget = crowds == 0 ? 1f : state / (float)crowds;
         int level = LevelManager.CurrentLevel;

@@ -63,7 +63,7 @@ public sealed class KitOverlayTests : IDisposable
     }
 
     [Fact]
-    public void The_consent_strip_leaves_the_construction_tray_the_hint_and_the_play_button_in_view()
+    public void The_consent_strip_leaves_every_control_of_the_construction_screen_the_gun_and_the_tray_in_view()
     {
         m_Game.LoadScene(SceneIndex.Construction);
         m_Game.Step(2);
@@ -72,11 +72,21 @@ public sealed class KitOverlayTests : IDisposable
         m_Game.Step();
         Rect consent = m_Overlay.m_Consent!.GetComponent<RectTransform>()!.ScreenRect;
 
-        Canvas construction = Objects.Find<GunConstructor>()!.rateOfFirePlate!.GetComponentInParent<Canvas>()!;
-        foreach (string name in new[] { "DragHint", "Play", "RatePlate" })
-            Assert.False(consent.Overlaps(construction.Transform.Find(name)!.SceneObject.GetComponent<RectTransform>()!.ScreenRect), name);
+        // The level caption, the gear, the gem balance, the rate plate, the hint, PLAY, the upgrade buttons.
+        GunConstructor constructor = Objects.Find<GunConstructor>()!;
+        Canvas construction = constructor.rateOfFirePlate!.GetComponentInParent<Canvas>()!;
+        int checkedControls = 0;
+        foreach (Transform child in construction.Transform.Children)
+        {
+            if (!child.SceneObject.ActiveSelf || child.SceneObject.GetComponent<RectTransform>() is not { } rect) continue;
+            Assert.False(consent.Overlaps(rect.ScreenRect), child.SceneObject.Name);
+            checkedControls++;
+        }
+        Assert.True(checkedControls >= 6, $"{checkedControls} controls");
         Assert.False(consent.Overlaps(m_Overlay.m_Banner!.GetComponent<RectTransform>()!.ScreenRect));
-        foreach (ModPart mod in Objects.Find<GunConstructor>()!.m_mods)
+        Vector3 gun = Camera.Main!.WorldToScreenPoint(constructor.CurrentGun!.Transform.Position);
+        Assert.False(consent.Contains(new Vector2(gun.X, gun.Y)), "gun");
+        foreach (ModPart mod in constructor.m_mods)
         {
             Vector3 p = Camera.Main!.WorldToScreenPoint(mod.Transform.Position + mod.CenterOffset);
             Assert.False(consent.Contains(new Vector2(p.X, p.Y)), mod.Name);

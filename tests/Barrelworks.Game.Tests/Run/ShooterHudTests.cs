@@ -97,16 +97,18 @@ public class ShooterHudTests
     }
 
     [Fact]
-    public void The_progress_bar_counts_cleared_crowds_and_ignores_the_finish_platform()
+    public void The_progress_bar_counts_cleared_crowds_the_counter_names_the_wave_being_fought_and_the_finish_platform_is_ignored()
     {
         using var run = new RunFixture();
         UIShooterCanvas hud = run.Hud;
         int crowds = LevelManager.CrowdsCount;
+        Assert.Equal(2, crowds);
+        string[] shown = ["Wave 1/2", "Wave 2/2", "Wave 2/2"];
         for (int cleared = 0; cleared <= crowds; cleared++)
         {
             hud.UpdateProgressBar(cleared);
             Assert.Equal(cleared / (float)crowds, hud.progressBarTarget);
-            Assert.Equal($"Wave {cleared}/{crowds}", hud.waveText!.Text);
+            Assert.Equal(shown[cleared], hud.waveText!.Text);
         }
         hud.UpdateProgressBar(crowds + 1);
         Assert.Equal(1f, hud.progressBarTarget);
