@@ -16,7 +16,7 @@ namespace Barrelworks.Game.Economy;
 public sealed class ScoreView : Behaviour
 {
     public const string VideoTag = "LeaderboardDoubleScoreRV";
-    public const float BonusTileY = -120f;
+    public const float BonusTileY = -130f;
 
     /// <summary>The shooter HUD (authored; not used by the screen itself).</summary>
     public Behaviour? _uiShooterCanvas;

@@ -43,6 +43,25 @@ public class ScoreViewTests
         Assert.Equal(["impact:Light", "impact:Light", "impact:Light", "impact:Light", "impact:Medium"], end.Game.Haptics.Calls);
     }
 
+    [Theory]
+    [InlineData(ScoreFlags)]
+    [InlineData(GemFlags)]
+    public void The_score_lines_and_the_total_stand_evenly_apart_and_as_far_from_the_card_top_as_from_its_bottom(string flags)
+    {
+        using var end = new EndScreenFixture(flags, power: 5, kills: 10, gems: 3);
+        end.Win();
+        ScoreView view = end.ScoreView;
+        Rect card = end.Screen(ShooterUIState.Score).Transform.Find("Card/Face")!.SceneObject.GetComponent<RectTransform>()!.CanvasRect;
+        Rect[] lines = [.. new[] { view.gunBlocksText, view.KOenemiesText, view.ExtraBonusText, view.TotalScoreText }
+            .Select(t => t!.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.CanvasRect)
+            .OrderByDescending(r => r.YMax)];
+        float gap = lines[0].YMin - lines[1].YMax;
+        Assert.True(gap > 0f, $"gap {gap}");
+        for (int i = 2; i < lines.Length; i++)
+            Assert.Equal(gap, lines[i - 1].YMin - lines[i].YMax, 1);
+        Assert.Equal(card.YMax - lines[0].YMax, lines[^1].YMin - card.YMin, 1);
+    }
+
     [Fact]
     public void A_frame_longer_than_the_fade_brings_each_line_in_at_once()
     {

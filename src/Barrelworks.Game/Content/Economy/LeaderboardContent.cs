@@ -46,6 +46,13 @@ public static class LeaderboardContent
     static readonly Sprite Chevron = new IconBuilder().Triangle(new(0f, 0f), new(0.5f, 0.5f), new(0f, 1f)).Build("FlagChevron");
     static readonly Sprite Corner = Band(0f, 0.5f, 0.45f, 1f, "FlagCorner");
 
+    /// <summary>A thin frame drawn over a flag's edge, so a white field still shows its shape on a white row.</summary>
+    public static readonly Sprite FlagRim = new IconBuilder()
+        .Box(0f, 0f, 1f, 0.06f).Box(0f, 0.94f, 1f, 1f).Box(0f, 0.06f, 0.04f, 0.94f).Box(0.96f, 0.06f, 1f, 0.94f).Build("FlagRim");
+
+    /// <summary>The rim's colour: a soft grey-blue, darker than the white rows and lighter than the ink.</summary>
+    public static readonly Color FlagRimColour = Color.FromHex("#B8C2D3");
+
     static Sprite Band(float x0, float y0, float x1, float y1, string name) => new IconBuilder().Box(x0, y0, x1, y1).Build(name);
 
     static FlagArt F(string field, Sprite emblem, string colour) => new(Color.FromHex(field), emblem, Color.FromHex(colour));

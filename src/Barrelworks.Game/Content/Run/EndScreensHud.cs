@@ -39,10 +39,11 @@ public static class EndScreensHud
         // The gun's figure is its rate of fire (shots a second, rounded down): the upgrade's bolt and its name.
         view.gunBlocksText = Line(card.Transform, "GunBlocks", "Score.Blocks", new Vector2(0f, 240f), UpgradePanel.SpeedIcon, Gold, out _, out _);
 
-        // The kills and bonus tiles swap places by the scoring rule, inside one holder.
-        SceneObject middle = HudKit.Rect(card.Transform, "MiddleLines", HudKit.Center, new Vector2(0f, 100f), new Vector2(820f, 110f));
+        // The kills and bonus tiles swap places by the scoring rule, inside one holder; the lines and the total stand
+        // 20 units apart, as far from the card's top as the total from its bottom.
+        SceneObject middle = HudKit.Rect(card.Transform, "MiddleLines", HudKit.Center, new Vector2(0f, 110f), new Vector2(820f, 110f));
         view.KOenemiesText = Line(middle.Transform, "Kills", "Score.Kills", Vector2.Zero, GameIcons.Crosshair, RunPalette.Lose, out view.enemiesTileTr, out _);
-        view.ExtraBonusText = Line(middle.Transform, "Bonus", "Score.Bonus", new Vector2(0f, -120f), Sprites.Star, Gold, out view.extraTileTr, out view.extraTextTitle);
+        view.ExtraBonusText = Line(middle.Transform, "Bonus", "Score.Bonus", new Vector2(0f, ScoreView.BonusTileY), Sprites.Star, Gold, out view.extraTileTr, out view.extraTextTitle);
         // The bonus tile's icon: a gem when the score counts gems, a star otherwise.
         Transform bonusIcons = view.extraTileTr!.Transform;
         SceneObject star = bonusIcons.Find("Icon")!.SceneObject;
@@ -50,7 +51,7 @@ public static class EndScreensHud
         view.gemExtraIcon = [gem.SceneObject];
         view.scoreExtraIcon = [star];
 
-        view.TotalScoreText = TotalLine(card.Transform, new Vector2(0f, -220f));
+        view.TotalScoreText = TotalLine(card.Transform, new Vector2(0f, -195f));
 
         Button double_ = HudKit.VideoButton(screen.Transform, "DoubleScore", "Score.Double", Video, Bottom, new Vector2(0f, 520f), new Vector2(640f, 160f), view.DoubleScoreRV);
         RVButtonLook.Attach(double_, ScoreView.VideoTag, clickShowsVideo: false);
@@ -182,6 +183,7 @@ public static class EndScreensHud
         slot.rank.OutlineWidth = 0f;
         slot.flag = HudKit.Image(root.Transform, "Flag", Sprites.Square, Color.White, new Vector2(0f, 0.5f), new Vector2(270f, 0f), new Vector2(84f, 56f));
         slot.flagEmblem = HudKit.Image(slot.flag.Transform, "Emblem", Sprites.Square, Color.White, HudKit.Center, Vector2.Zero, new Vector2(84f, 56f));
+        HudKit.Image(slot.flag.Transform, "Rim", LeaderboardContent.FlagRim, LeaderboardContent.FlagRimColour, HudKit.Center, Vector2.Zero, new Vector2(84f, 56f));
         slot.name = HudKit.Label(root.Transform, "Name", "", 46f, CardInk, new Vector2(0f, 0.5f), new Vector2(585f, 0f), new Vector2(500f, 70f));
         slot.name.Alignment = TextAlignment.Left;
         slot.name.OutlineWidth = 0f;
