@@ -50,7 +50,8 @@ public sealed class KitOverlay : Behaviour
     {
         DesktopKit? kit = m_Kit;
         if (kit == null) return;
-        SetActive(m_Banner, kit.BannerVisible && kit.CurrentAd == null);
+        // The consent strip takes the banner's band until it is answered.
+        SetActive(m_Banner, kit.BannerVisible && !kit.ConsentVisible && kit.CurrentAd == null);
         SetActive(m_Consent, kit.ConsentVisible && kit.CurrentAd == null);
         SetActive(m_Privacy, kit.PrivacySettingsVisible && kit.CurrentAd == null);
         SetActive(m_CrossPromo, kit.CrossPromoVisible && kit.CurrentAd == null);

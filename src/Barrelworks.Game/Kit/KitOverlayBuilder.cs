@@ -18,14 +18,11 @@ public static class KitOverlayBuilder
 
     const float BannerWidth = 1080f, BannerTextWidth = 540f;
 
-    /// <summary>The consent strip's height, in canvas units.</summary>
-    public const float ConsentHeight = 128f;
-
     /// <summary>
-    /// The strip's centre below the screen's middle, in canvas units: the empty floor between the construction's gun and
-    /// its module tray, clear of the level caption, the gear and the rate plate along the top edge.
+    /// The consent strip's height, in canvas units. It stands in the banner's place, in the band under
+    /// <see cref="BannerTop"/> that every game screen keeps for the kit, so it covers none of the game's controls.
     /// </summary>
-    public const float ConsentBelowMiddle = 20f;
+    public const float ConsentHeight = 128f;
 
     static readonly Color Night = Color.FromHex("#0E1220");
     static readonly Color Badge = Color.FromHex("#FFC93C");
@@ -98,8 +95,8 @@ public static class KitOverlayBuilder
         overlay.m_Banner = banner.SceneObject;
         banner.SceneObject.SetActive(false);
 
-        // A compact strip across the middle: the game's caption, gear, gun, tray, hints and play button all stay in view.
-        Image consent = UIBuilder.Image(canvas, "Consent", Anchors.Center, new Vector2(0f, -ConsentBelowMiddle), new Vector2(1060f, ConsentHeight),
+        // A compact strip in the banner's band (the banner waits while it shows): every control of the game stays in view.
+        Image consent = UIBuilder.Image(canvas, "Consent", Anchors.Bottom, new Vector2(0f, (BannerTop - ConsentHeight) * 0.5f), new Vector2(1060f, ConsentHeight),
             Color.White, Sprites.RoundedRect(30f));
         TextLabel text = UIBuilder.Text(consent, "Text", T("Kit.Consent"), Anchors.Left, new Vector2(30f, 0f),
             new Vector2(780f, 110f), 34f, Night, TextAlignment.Left);

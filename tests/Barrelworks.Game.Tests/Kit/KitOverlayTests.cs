@@ -63,7 +63,7 @@ public sealed class KitOverlayTests : IDisposable
     }
 
     [Fact]
-    public void The_consent_strip_leaves_every_control_of_the_construction_screen_the_gun_and_the_tray_in_view()
+    public void The_consent_strip_takes_the_banners_band_and_leaves_every_control_of_the_construction_screen_its_settings_the_gun_and_the_tray_in_view()
     {
         m_Game.LoadScene(SceneIndex.Construction);
         m_Game.Step(2);
@@ -83,7 +83,8 @@ public sealed class KitOverlayTests : IDisposable
             checkedControls++;
         }
         Assert.True(checkedControls >= 6, $"{checkedControls} controls");
-        Assert.False(consent.Overlaps(m_Overlay.m_Banner!.GetComponent<RectTransform>()!.ScreenRect));
+        Assert.True(consent.YMax <= KitOverlayBuilder.BannerTop * Canvas.ScaleFactorFor(m_Overlay.m_Consent.GetComponent<RectTransform>()!) + 0.01f, $"strip {consent}");
+        Assert.False(m_Overlay.m_Banner!.ActiveSelf); // the banner waits for the answer
         Vector3 gun = Camera.Main!.WorldToScreenPoint(constructor.CurrentGun!.Transform.Position);
         Assert.False(consent.Contains(new Vector2(gun.X, gun.Y)), "gun");
         foreach (ModPart mod in constructor.m_mods)
@@ -92,8 +93,16 @@ public sealed class KitOverlayTests : IDisposable
             Assert.False(consent.Contains(new Vector2(p.X, p.Y)), mod.Name);
         }
 
+        // The settings panel opened over the screen keeps its rows in view too.
+        construction.GetComponent<UIConstructorCanvas>()!.ToggleSettingsLayer();
+        m_Game.StepSeconds(0.5f);
+        Rect panel = construction.Transform.Find("Settings Panel/Card")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.False(consent.Overlaps(panel), $"settings {panel}");
+
         Click(m_Overlay.m_Consent.Transform.Find("Accept")!.SceneObject);
         Assert.True(m_Kit.ConsentGiven);
+        m_Game.Step();
+        Assert.True(m_Overlay.m_Banner.ActiveSelf);
     }
 
     [Fact]
@@ -103,10 +112,13 @@ public sealed class KitOverlayTests : IDisposable
         Pelmark.ShowGDPRBanner();
         Pelmark.ShowCrossPromo();
         m_Game.Step();
-        Assert.True(m_Overlay.m_Banner!.ActiveSelf && m_Overlay.m_Consent!.ActiveSelf && m_Overlay.m_CrossPromo!.ActiveSelf);
+        Assert.True(m_Overlay.m_Consent!.ActiveSelf && m_Overlay.m_CrossPromo!.ActiveSelf);
+        Assert.False(m_Overlay.m_Banner!.ActiveSelf); // the strip stands in its band until answered
 
         Click(m_Overlay.m_Consent.Transform.Find("Accept")!.SceneObject);
+        m_Game.Step();
         Assert.False(m_Overlay.m_Consent.ActiveSelf);
+        Assert.True(m_Overlay.m_Banner.ActiveSelf);
         Assert.True(m_Kit.ConsentGiven);
 
         Pelmark.HideCrossPromo();
