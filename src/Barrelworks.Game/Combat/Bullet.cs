@@ -19,8 +19,13 @@ public class Bullet : Behaviour
 
     /// <summary>In the manager's active list (between <see cref="Initialize"/> and its landing).</summary>
     internal bool InFlight;
+    /// <summary>The bullet's place in its pooled list: made once, so pooling and reuse allocate nothing.</summary>
+    internal readonly LinkedListNode<Bullet> PoolNode;
+
+    public Bullet() => PoolNode = new LinkedListNode<Bullet>(this);
+
     /// <summary>In the manager's pooled list.</summary>
-    internal bool InPool;
+    internal bool InPool => PoolNode.List != null;
 
     public BulletType BulletType => bulletType;
 

@@ -25,7 +25,7 @@ public class BulletManager : Behaviour
 
     static readonly BulletType[] s_Types = { BulletType.Standard, BulletType.Bomb, BulletType.Fire };
     static readonly List<Bullet>[] s_Active = { new(256), new(32), new(32) };
-    static readonly List<Bullet>[] s_Pooled = { new(256), new(32), new(32) };
+    static readonly LinkedList<Bullet>[] s_Pooled = { new(), new(), new() };
     static readonly Stack<List<Collider>> s_QueryLists = new();
     static readonly List<RaycastHit> s_Hits = new(8);
     /// <summary>The most bullets of each type in flight at once in this process: what a run's start makes ready.</summary>
@@ -40,8 +40,11 @@ public class BulletManager : Behaviour
         [BulletType.Standard] = s_Active[0], [BulletType.Bomb] = s_Active[1], [BulletType.Fire] = s_Active[2],
     };
 
-    /// <summary>Idle, deactivated bullets by type, oldest first.</summary>
-    public static readonly Dictionary<BulletType, List<Bullet>> pooledBullets = new()
+    /// <summary>
+    /// Idle, deactivated bullets by type, oldest first. Each bullet carries its own node, so a shot takes the oldest
+    /// and a landing puts one at the end in constant time, and a destroyed bullet leaves from wherever it is.
+    /// </summary>
+    public static readonly Dictionary<BulletType, LinkedList<Bullet>> pooledBullets = new()
     {
         [BulletType.Standard] = s_Pooled[0], [BulletType.Bomb] = s_Pooled[1], [BulletType.Fire] = s_Pooled[2],
     };
@@ -117,9 +120,13 @@ public class BulletManager : Behaviour
     /// <summary>Makes idle bullets of the type until at least <paramref name="count"/> wait in its pool.</summary>
     public static void Reserve(BulletType type, int count)
     {
-        List<Bullet> pool = s_Pooled[(int)type];
-        for (int i = pool.Count - 1; i >= 0; i--)
-            if (!pool[i].IsAlive()) pool.RemoveAt(i);
+        LinkedList<Bullet> pool = s_Pooled[(int)type];
+        for (LinkedListNode<Bullet>? node = pool.First; node != null;)
+        {
+            LinkedListNode<Bullet> current = node;
+            node = node.Next;
+            if (!current.Value.IsAlive()) pool.Remove(current);
+        }
         while (pool.Count < count)
         {
             Bullet? bullet = Build(type, Vector3.Zero, Quaternion.Identity);
@@ -172,14 +179,12 @@ public class BulletManager : Behaviour
     /// </summary>
     public static void SpawnBullet(Vector3 position, Quaternion rotation, BulletType bulletType, float flown = 0f)
     {
-        List<Bullet> pool = s_Pooled[(int)bulletType];
+        LinkedList<Bullet> pool = s_Pooled[(int)bulletType];
         Bullet? bullet = null;
-        while (pool.Count > 0 && bullet == null)
+        while (pool.First is { } oldest && bullet == null)
         {
-            Bullet candidate = pool[0];
-            pool.RemoveAt(0);
-            candidate.InPool = false;
-            if (candidate.IsAlive()) bullet = candidate;
+            pool.RemoveFirst();
+            if (oldest.Value.IsAlive()) bullet = oldest.Value;
         }
         bullet ??= Build(bulletType, position, rotation);
         if (bullet == null) return;
@@ -201,8 +206,7 @@ public class BulletManager : Behaviour
         if (toPool.InPool) return;
         s_Active[(int)bulletType].Remove(toPool);
         if (toPool.IsDestroyed) return;
-        s_Pooled[(int)bulletType].Add(toPool);
-        toPool.InPool = true;
+        s_Pooled[(int)bulletType].AddLast(toPool.PoolNode);
         if (toPool.SceneObject.ActiveSelf) toPool.SceneObject.SetActive(false);
     }
 
@@ -224,8 +228,7 @@ public class BulletManager : Behaviour
     public static void OnBulletDestroyed(Bullet bullet, BulletType bulletType)
     {
         s_Active[(int)bulletType].Remove(bullet);
-        if (bullet.InPool) s_Pooled[(int)bulletType].Remove(bullet);
-        bullet.InPool = false;
+        bullet.PoolNode.List?.Remove(bullet.PoolNode);
     }
 
     protected override void FixedUpdate()

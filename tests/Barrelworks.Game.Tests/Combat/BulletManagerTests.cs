@@ -13,7 +13,7 @@ public sealed class BulletManagerTests : IDisposable
     public void Dispose() => m_World.Dispose();
 
     static List<Bullet> Active(BulletType type) => BulletManager.activeBullets[type];
-    static List<Bullet> Pooled(BulletType type) => BulletManager.pooledBullets[type];
+    static LinkedList<Bullet> Pooled(BulletType type) => BulletManager.pooledBullets[type];
 
     static Quaternion Towards(Vector3 direction) => QuaternionUtil.LookRotation(Vector3.Normalize(direction));
 
