@@ -247,6 +247,12 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Number of running top-level tweens and sequences.</summary>
     public static int RunningCount => TweenRunner.RunningCount;
 
+    /// <summary>
+    /// Makes idle tweens (kept for the process) until <paramref name="count"/> property tweens more than run now
+    /// could start without making one: a screen built ahead of time reserves what its showing starts at once.
+    /// </summary>
+    public static void Reserve(int count) => TweenRunner.Reserve(count);
+
     /// <summary>Kills every tween whose target is <paramref name="target"/> (or, for a scene object, any of its components or its transform); returns how many.</summary>
     public static int Kill(object target, bool complete = false)
     {

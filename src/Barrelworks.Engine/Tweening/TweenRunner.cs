@@ -16,6 +16,9 @@ internal sealed class TweenRunner : EngineSystem
     static readonly Stack<SequenceTween> s_SequencePool = new(16);
     static int s_Version;
 
+    /// <summary>Property tweens waiting in the pool.</summary>
+    internal static int IdleCount => s_PropertyPool.Count;
+
     internal static int RunningCount
     {
         get
@@ -34,6 +37,14 @@ internal sealed class TweenRunner : EngineSystem
         PropertyTween t = s_PropertyPool.Count > 0 ? s_PropertyPool.Pop() : new PropertyTween();
         Begin(t);
         return t;
+    }
+
+    /// <summary>Makes idle tweens until <paramref name="count"/> more can run at once without making any.</summary>
+    internal static void Reserve(int count)
+    {
+        if (count <= 0) return;
+        s_Running.EnsureCapacity(s_Running.Count + count);
+        while (s_PropertyPool.Count < count) s_PropertyPool.Push(new PropertyTween { Pooled = true });
     }
 
     internal static SequenceTween NewSequence()

@@ -63,12 +63,27 @@ public sealed class DynamicScroll : Behaviour
         m_Seed = (uint)GameRandom.RangeExclusive(0, int.MaxValue);
 
         if (verticalScroll == null || referenceObject == null) return;
+        EnsureList().Initiate(verticalScroll, m_Rows, 0, referenceObject);
+    }
+
+    /// <summary>
+    /// Makes the row views the scroll area can show, hidden, so the screen's first showing builds none (the end
+    /// screens are built with the level, before they show).
+    /// </summary>
+    public void PrepareRows()
+    {
+        if (verticalScroll == null || referenceObject == null) return;
+        EnsureList().Prepare(verticalScroll, referenceObject);
+    }
+
+    RecyclingList EnsureList()
+    {
         m_List ??= SceneObject.AddComponent<RecyclingList>();
         m_List.spacing = RowSpacing;
         m_List.centerOnStop = true;
         m_Bind ??= Bind;
         m_List.onBind = m_Bind;
-        m_List.Initiate(verticalScroll, m_Rows, 0, referenceObject);
+        return m_List;
     }
 
     /// <summary>The rival of row <paramref name="index"/> (0 to <see cref="NbData"/> - 1).</summary>

@@ -39,13 +39,7 @@ public sealed class LeaderBoard : SingletonMB<LeaderBoard>
     public void Create(int _PastRank, int _PastScore)
     {
         string playerName = LocalizationManager.GetLocalized(YouKey).ToUpperInvariant();
-        Transform parent = m_LeaderboardObject?.Transform ?? Transform;
-        if (m_PlayerSlot == null && m_PlayerSlotObject != null)
-        {
-            SceneObject row = m_PlayerSlotObject.Spawn(parent);
-            row.Transform.LocalPosition = Vector3.Zero;
-            m_PlayerSlot = row.GetComponent<LeaderboardPlayerSlot>();
-        }
+        PreparePlayerRow();
         if (m_PlayerSlot != null)
         {
             m_PlayerSlot.SceneObject.SetActive(true);
@@ -55,6 +49,15 @@ public sealed class LeaderBoard : SingletonMB<LeaderBoard>
         m_LeaderboardObject?.SetActive(true);
         if (m_currentScore != null)
             m_currentScore.Text = (ScoreManager.Instance?.currentScore ?? 0).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Makes the player's row (once), so the board's first showing builds none.</summary>
+    public void PreparePlayerRow()
+    {
+        if (m_PlayerSlot != null || m_PlayerSlotObject == null) return;
+        SceneObject row = m_PlayerSlotObject.Spawn(m_LeaderboardObject?.Transform ?? Transform);
+        row.Transform.LocalPosition = Vector3.Zero;
+        m_PlayerSlot = row.GetComponent<LeaderboardPlayerSlot>();
     }
 
     /// <summary>The colour of a rank: it changes every 50 ranks and cycles through <paramref name="_ColorList"/>.</summary>

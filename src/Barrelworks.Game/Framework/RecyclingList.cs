@@ -44,22 +44,61 @@ public sealed class RecyclingList : Behaviour
     /// <summary>
     /// Shows <paramref name="count"/> rows in <paramref name="viewport"/>, made from <paramref name="rowTemplate"/>
     /// (its rectangle's height is the row height), with <paramref name="startIndex"/> at the centre.
+    /// The row objects of an earlier call with the same viewport and template are kept and bound afresh.
     /// </summary>
     public void Initiate(RectTransform viewport, int count, int startIndex, Template rowTemplate)
     {
         m_Move.Kill();
-        for (int i = 0; i < m_Rows.Count; i++) Destroy(m_Rows[i]);
-        m_Rows.Clear();
-        m_Bound.Clear();
-        m_Viewport = viewport;
-        m_RowTemplate = rowTemplate;
+        UseRows(viewport, rowTemplate);
         m_Count = Math.Max(0, count);
-        m_RowHeight = 0f;
         EnsureRow(0);
         m_Position = ClampIndex(startIndex);
         m_Dirty = true;
         Layout();
     }
+
+    /// <summary>
+    /// Makes, hidden, every row object <paramref name="viewport"/> can show of <paramref name="rowTemplate"/>, so the
+    /// list's first showing builds none (a screen built ahead of time prepares its list with it).
+    /// </summary>
+    public void Prepare(RectTransform viewport, Template rowTemplate)
+    {
+        UseRows(viewport, rowTemplate);
+        EnsureRow(0);
+        int needed = RowObjectsNeeded();
+        if (needed > 0) EnsureRow(needed - 1);
+    }
+
+    /// <summary>Keeps the row objects for the same viewport and template (hidden and unbound), else drops them.</summary>
+    void UseRows(RectTransform viewport, Template rowTemplate)
+    {
+        bool same = viewport == m_Viewport && rowTemplate == m_RowTemplate;
+        for (int i = 0; i < m_Rows.Count; i++)
+        {
+            if (!same) Destroy(m_Rows[i]);
+            else
+            {
+                if (m_Rows[i].ActiveSelf) m_Rows[i].SetActive(false);
+                m_Bound[i] = int.MinValue;
+            }
+        }
+        if (same) return;
+        m_Rows.Clear();
+        m_Bound.Clear();
+        m_Viewport = viewport;
+        m_RowTemplate = rowTemplate;
+        m_RowHeight = 0f;
+    }
+
+    /// <summary>How many row objects the viewport's height takes (two rows beyond each end of it, for a glide).</summary>
+    int RowObjectsNeeded()
+    {
+        float pitch = m_RowHeight + spacing;
+        if (m_Viewport == null || pitch <= 0f) return 0;
+        return 2 * RowSpan(pitch) + 2;
+    }
+
+    int RowSpan(float pitch) => (int)MathF.Ceiling(m_Viewport!.Size.Y / 2f / pitch) + 1;
 
     /// <summary>Centres <paramref name="index"/> at once.</summary>
     public void JumpTo(int index)
@@ -133,7 +172,7 @@ public sealed class RecyclingList : Behaviour
         float pitch = m_RowHeight + spacing;
         if (pitch <= 0f) return;
         float half = m_Viewport.Size.Y / 2f;
-        int span = (int)MathF.Ceiling(half / pitch) + 1;
+        int span = RowSpan(pitch);
         int first = (int)MathF.Floor(m_Position) - span;
         int needed = 2 * span + 2;
         // Index i always lives in row object i mod needed: a one-row scroll rebinds one row, not all of them.

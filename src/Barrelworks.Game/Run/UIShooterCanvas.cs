@@ -18,6 +18,8 @@ public sealed class UIShooterCanvas : Behaviour, IBossHud
 {
     public const float BarGlide = 0.05f;
     public const float ScreenFadeSeconds = 1f;
+    /// <summary>Cross-fades a screen's every graphic starts as it shows (<see cref="SetState"/>).</summary>
+    public const int CrossFadesOnShow = 2;
 
     /// <summary>One screen per state: entry k belongs to the state with value k (null when the state has none).</summary>
     public readonly List<SceneObject?> screens = new();

@@ -196,6 +196,27 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void Reserved_tweens_start_all_at_once_without_allocating_and_run()
+    {
+        // More fades at once than earlier tests can have left idle in the process's pool.
+        int count = TweenRunner.IdleCount + 300;
+        var images = new Image[count];
+        for (int i = 0; i < count; i++) images[i] = SceneObject.Create("Image").AddComponent<Image>();
+        images[0].CrossFadeAlpha(0.5f, 1f, true); // the path's first call
+        images[0].SetRendererAlpha(1f);
+        m_Host.Step();
+
+        Tween.Reserve(count);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < count; i++) images[i].CrossFadeAlpha(0f, 1f, true);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        m_Host.Step(11);
+        Assert.All(images, image => Assert.Equal(0f, image.RendererColor.A));
+    }
+
+    [Fact]
     public void A_from_value_shows_at_once_and_the_tween_runs_from_it()
     {
         T.LocalScale = Vector3.One;

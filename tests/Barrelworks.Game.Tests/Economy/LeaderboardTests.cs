@@ -79,6 +79,27 @@ public class LeaderboardTests
     }
 
     [Fact]
+    public void The_board_s_rows_are_made_with_the_level_so_showing_it_makes_none()
+    {
+        using var end = new EndScreenFixture(Flags, power: 10, kills: 200);
+        LeaderBoard view = end.Leaderboard.m_LeaderBoard!;
+        Transform rivals = view.m_DynamicScrollRect!.verticalScroll!.Transform;
+        LeaderboardPlayerSlot? playerRow = view.m_PlayerSlot;
+        var rows = new List<SceneObject>();
+        for (int i = 0; i < rivals.ChildCount; i++) rows.Add(rivals.GetChild(i).SceneObject);
+        Assert.NotNull(playerRow);
+        Assert.InRange(rows.Count, 8, 20);
+
+        ShowBoard(end, 0);
+        end.Game.StepSeconds(5f);
+
+        Assert.Same(playerRow, view.m_PlayerSlot);
+        Assert.Equal(rows.Count, rivals.ChildCount);
+        for (int i = 0; i < rivals.ChildCount; i++) Assert.Contains(rivals.GetChild(i).SceneObject, rows);
+        Assert.Contains(rows, row => row.ActiveSelf);
+    }
+
+    [Fact]
     public void A_run_without_score_shows_twelve_rivals_for_a_second_and_celebrates_nothing()
     {
         using var end = new EndScreenFixture(Flags, power: 10, kills: 0);

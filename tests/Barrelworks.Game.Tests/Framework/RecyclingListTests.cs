@@ -92,4 +92,30 @@ public class RecyclingListTests
         Assert.Equal(6f, f.List.Position);
         Assert.Contains((6, 0f), f.Visible());
     }
+
+    [Fact]
+    public void Prepared_rows_serve_every_showing_and_a_new_list_of_the_same_rows_keeps_them()
+    {
+        using var f = new Fixture(0);
+        RectTransform viewport = f.List.SceneObject.GetComponent<RectTransform>()!;
+        f.List.Prepare(viewport, Row);
+        int prepared = f.List.RowObjects;
+        var rows = new HashSet<SceneObject>();
+        for (int i = 0; i < viewport.Transform.ChildCount; i++) rows.Add(viewport.Transform.GetChild(i).SceneObject);
+        Assert.Equal(prepared, rows.Count);
+        Assert.DoesNotContain(rows, row => row.ActiveSelf);
+
+        f.List.Initiate(viewport, 10_000, 5_000, Row);
+        f.Game.Step();
+        f.List.MoveTo(5_020, 1f); // a glide shows rows beyond both ends of the viewport
+        f.Game.StepSeconds(0.5f);
+        f.List.Initiate(viewport, 40, 0, Row);
+        f.Game.Step();
+
+        Assert.Equal(prepared, f.List.RowObjects);
+        Assert.Equal(rows.Count, viewport.Transform.ChildCount);
+        for (int i = 0; i < viewport.Transform.ChildCount; i++) Assert.Contains(viewport.Transform.GetChild(i).SceneObject, rows);
+        Assert.Contains((0, -f.List.Position * (RowHeight + 5f)), f.Visible()); // the kept rows show the new list
+        Assert.DoesNotContain(f.Visible(), row => row.Index >= 40);
+    }
 }

@@ -18,6 +18,17 @@ public static class CrossFadeExtensions
     public static void CrossFadeAlphaRecursively(this Graphic g, float alpha, float duration, bool ignoreTimeScale) =>
         g.SceneObject.CrossFadeAlphaRecursively(alpha, duration, ignoreTimeScale);
 
+    /// <summary>
+    /// Reserves the tweens of <paramref name="fades"/> cross-fades started at once on every graphic in and below
+    /// <paramref name="root"/> (hidden ones too), so a screen built ahead of time shows without making them.
+    /// </summary>
+    public static void ReserveCrossFades(this SceneObject root, int fades)
+    {
+        List<Graphic> graphics = Collect(root);
+        Tween.Reserve(graphics.Count * fades);
+        graphics.Clear();
+    }
+
     /// <summary>Every graphic in and below <paramref name="c"/> takes <paramref name="alpha"/> at once.</summary>
     public static void SetAlphaRecursively(this SceneObject c, float alpha)
     {
