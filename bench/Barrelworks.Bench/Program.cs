@@ -29,6 +29,11 @@ public static class Program
             CombatStepParts.Measure(args);
             return;
         }
+        if (args.Length > 0 && args[0] == "combat-alloc")
+        {
+            CombatStepAllocations.Measure(args);
+            return;
+        }
         if (args.Length > 0 && args[0] == "anim-parts")
         {
             AnimationParts.Measure(args);

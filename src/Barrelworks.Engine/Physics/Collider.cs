@@ -46,6 +46,7 @@ public abstract class Collider : Behaviour
             SetFilter(Shape, filter);
             SetFilter(m_DirectShape, filter);
             SetFilter(m_PlacedShape, filter);
+            if (InWorld) PhysicsWorld.Instance?.LayerChanged(this);
         }
     }
     /// <summary>

@@ -1,16 +1,25 @@
+using System.Diagnostics;
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
+using ThreadPool = Jitter2.Parallelization.ThreadPool;
 
 namespace Barrelworks.Engine;
 
 /// <summary>
-/// Gives a touching body's contact set, its connection list and its island's body set a starting capacity. Jitter
-/// 2.13 makes them empty (capacity 0) and grows them a few entries at a time inside the step as a crowd meets new
-/// neighbours, which is all the garbage a jostling crowd makes; it has no public way to size them. The fields are
-/// Jitter's internals, reached through <see cref="UnsafeAccessorAttribute"/>: on a Jitter without them the first
-/// call fails, that is logged once and reserving stays off. The simulation is the same either way.
+/// Sizes Jitter's growable lists before a crowd needs them. Jitter 2.13 makes them empty and grows them inside the
+/// step as a crowd meets new neighbours and as its contacts reach new highs, which is all the garbage a jostling
+/// crowd makes; it has no public way to size them. Per touching body: its contact set, its connection list and its
+/// island's body set (<see cref="Reserve"/>); per world, in proportion to the bodies that touch: the arbiter pool and
+/// the lists behind it, the island pool and the island search's scratch (<see cref="ReserveWorld"/>); per thread: the
+/// deep-contact scratch (<see cref="PrepareThread"/>). The fields are Jitter's internals, reached through
+/// <see cref="UnsafeAccessorAttribute"/> or, for Jitter's private types, reflection resolved once: on a Jitter
+/// without them the first call fails, that is logged once and reserving stays off. The simulation is the same
+/// either way.
 /// </summary>
 internal static class JitterReserve
 {
@@ -24,39 +33,170 @@ internal static class JitterReserve
     public const int Connections = 12;
 
     /// <summary>Bodies of the island a body is in when it first touches: small clusters merge and split without growing it.</summary>
-    public const int IslandBodies = 32;
+    public const int IslandBodies = 89;
+
+    /// <summary>
+    /// Touching pairs (arbiters) per touching body that the world keeps room for: the 600-enemy fight peaks at
+    /// 1,112 pairs, 1.85 per body; 3 leaves room for a denser crowd.
+    /// </summary>
+    public const int ArbitersPerBody = 3;
 
     static bool s_Off;
+    static int s_PreparedPool;
+    static int s_Arrived;
+    static readonly Action<int> s_PrepareWorker = PrepareWorker;
 
     /// <summary>False once a call failed (a Jitter without these fields).</summary>
     public static bool Works => !s_Off;
 
-    public static void Reserve(JRigidBody body)
+    /// <summary>Sizes a touching body's lists; true when the body had not been sized before (it is new to touching).</summary>
+    public static bool Reserve(JRigidBody body)
+    {
+        if (s_Off) return false;
+        try
+        {
+            return ReserveLists(body);
+        }
+        catch (Exception e) when (e is MissingMemberException or InvalidCastException)
+        {
+            TurnOff(e);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Sizes the world's pools and lists for <paramref name="bodies"/> touching bodies: arbiters made ahead into
+    /// Jitter's pool (it makes one whenever the pool is empty), the pool's stack, the arbiter dictionary's shards and
+    /// the solver's sorted contact list for them, the island pool's stack for every island there is, and this
+    /// thread's island-search queues (the stepping thread's) for an island of every body. Call on the stepping
+    /// thread, never while Jitter's workers run.
+    /// </summary>
+    public static void ReserveWorld(JWorld world, int bodies)
     {
         if (s_Off) return;
         try
         {
-            ReserveLists(body);
+            ReservePools(world, bodies);
         }
-        catch (MissingMemberException e)
+        catch (Exception e) when (e is MissingMemberException or InvalidCastException)
         {
-            s_Off = true;
-            Log.Error($"Physics: Jitter's contact lists cannot be sized ({e.GetType().Name}: {e.Message}); they grow as crowds touch.");
+            TurnOff(e);
         }
+    }
+
+    static void TurnOff(Exception e)
+    {
+        s_Off = true;
+        Log.Error($"Physics: Jitter's contact lists cannot be sized ({e.GetType().Name}: {e.Message}); they grow as crowds touch.");
+    }
+
+    /// <summary>
+    /// Jitter keeps a scratch polytope per thread (about 35 KB) for contacts deeper than its quick test trusts, and
+    /// makes it the first time a thread meets one: inside a step, as a crowd first piles up, on whichever of the
+    /// stepping thread and its workers the pair lands. This runs one deep test on the calling thread so its
+    /// scratch exists before the first step.
+    /// </summary>
+    public static void PrepareThread()
+    {
+        var sphere = new SupportPrimitives.Sphere(1f);
+        JQuaternion identity = JQuaternion.Identity;
+        JVector offset = new(0.5f, 0f, 0f);
+        NarrowPhase.Collision(sphere, sphere, identity, offset, out _, out _, out _, out _);
+    }
+
+    /// <summary>
+    /// Prepares every thread of Jitter's pool (<see cref="PrepareThread"/>) once per pool size; a resized pool has
+    /// new threads. Called before a threaded step, outside it.
+    /// </summary>
+    public static void PrepareWorkers()
+    {
+        ThreadPool pool = ThreadPool.Instance;
+        if (pool.ThreadCount == s_PreparedPool) return;
+        s_PreparedPool = pool.ThreadCount;
+        OnEveryPoolThread(pool, s_PrepareWorker);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> once on each thread of Jitter's pool (this thread among them): every task
+    /// holds its thread until all have started, so no thread can take a second one. A thread that does not turn
+    /// up within half a second (it cannot, short of a broken pool) releases the others.
+    /// </summary>
+    internal static void OnEveryPoolThread(ThreadPool pool, Action<int> action)
+    {
+        int threads = pool.ThreadCount;
+        Volatile.Write(ref s_Arrived, 0);
+        for (int i = 0; i < threads; i++) pool.AddTask(action, threads);
+        pool.Execute();
+        pool.PauseWorkers();
+    }
+
+    /// <summary>The start of a task for <see cref="OnEveryPoolThread"/>: counts itself in, then waits for the rest.</summary>
+    internal static void WaitForEveryPoolThread(int threads)
+    {
+        Interlocked.Increment(ref s_Arrived);
+        long deadline = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 2;
+        var spin = new SpinWait();
+        while (Volatile.Read(ref s_Arrived) < threads && Stopwatch.GetTimestamp() < deadline) spin.SpinOnce();
+    }
+
+    static void PrepareWorker(int threads)
+    {
+        PrepareThread();
+        WaitForEveryPoolThread(threads);
     }
 
     /// <summary>Kept out of line, so a missing field fails in here, inside the caller's try.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    static void ReserveLists(JRigidBody body)
+    static bool ReserveLists(JRigidBody body)
     {
-        InternalContacts(body).EnsureCapacity(Contacts);
+        HashSet<Arbiter> contacts = InternalContacts(body);
+        bool fresh = contacts.EnsureCapacity(0) < Contacts;
+        if (fresh) contacts.EnsureCapacity(Contacts);
         InternalConnections(body).EnsureCapacity(Connections);
         InternalBodies(body.Island).EnsureCapacity(IslandBodies);
+        return fresh;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void ReservePools(JWorld world, int bodies)
+    {
+        Hidden.Find();
+        int arbiters = ArbitersPerBody * bodies;
+        Stack<Arbiter> pool = ArbiterPool(world);
+        int existing = world.RawData.Contacts.Length + pool.Count;
+        pool.EnsureCapacity(Math.Max(arbiters, existing));
+        for (int i = existing; i < arbiters; i++) pool.Push(new Arbiter());
+        Hidden.EnsureSortedContacts!(Hidden.SortedContacts!.GetValue(world)!, Math.Max(arbiters, existing));
+
+        // The key's hash picks the shard, so shards fill unevenly: room for twice an even share.
+        object sharded = Hidden.Arbiters!.GetValue(world)!;
+        var shards = (Dictionary<ArbiterKey, Arbiter>[])Hidden.Shards!.GetValue(sharded)!;
+        int perShard = 2 * Math.Max(arbiters, existing) / shards.Length + 8;
+        for (int i = 0; i < shards.Length; i++) shards[i].EnsureCapacity(perShard);
+        // A shard's lock makes its wait event the first time two workers meet on it; it is made here instead.
+        var locks = (Lock[])Hidden.ShardLocks!.GetValue(sharded)!;
+        for (int i = 0; i < locks.Length; i++) WaitEvent(locks[i]) ??= new AutoResetEvent(false);
+
+        Stack<Island> islands = IslandPool(world);
+        islands.EnsureCapacity(world.Islands.Count + islands.Count);
+        for (int i = 0; i < 2; i++)
+        {
+            var queue = (Queue<JRigidBody>?)Hidden.SearchQueues[i].GetValue(null);
+            if (queue == null) Hidden.SearchQueues[i].SetValue(null, new Queue<JRigidBody>(bodies));
+            else queue.EnsureCapacity(bodies);
+            var visited = (List<JRigidBody>?)Hidden.SearchVisits[i].GetValue(null);
+            if (visited == null) Hidden.SearchVisits[i].SetValue(null, new List<JRigidBody>(bodies));
+            else visited.EnsureCapacity(bodies);
+        }
     }
 
     /// <summary>What the three lists can hold now, without growing.</summary>
     internal static (int Contacts, int Connections, int IslandBodies) Capacities(JRigidBody body) =>
         (InternalContacts(body).EnsureCapacity(0), InternalConnections(body).Capacity, InternalBodies(body.Island).EnsureCapacity(0));
+
+    /// <summary>What the world's pools hold and can hold now: pooled arbiters, the pool's room, the island pool's room.</summary>
+    internal static (int PooledArbiters, int ArbiterRoom, int IslandRoom) WorldCapacities(JWorld world) =>
+        (ArbiterPool(world).Count, ArbiterPool(world).EnsureCapacity(0), IslandPool(world).EnsureCapacity(0));
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     static extern ref HashSet<Arbiter> InternalContacts(JRigidBody body);
@@ -65,5 +205,52 @@ internal static class JitterReserve
     static extern ref List<JRigidBody> InternalConnections(JRigidBody body);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
-    static extern ref HashSet<JRigidBody> InternalBodies(Island island);
+    internal static extern ref HashSet<JRigidBody> InternalBodies(Island island);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_waitEvent")]
+    static extern ref AutoResetEvent? WaitEvent(Lock gate);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
+    internal static extern ref Stack<Arbiter> ArbiterPool(JWorld world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
+    internal static extern ref Stack<Island> IslandPool(JWorld world);
+
+    /// <summary>Fields whose types are Jitter's private ones, found once by reflection.</summary>
+    static class Hidden
+    {
+        public static FieldInfo? SortedContacts, Arbiters, Shards, ShardLocks;
+        public static Action<object, int>? EnsureSortedContacts;
+        public static FieldInfo[] SearchQueues = Array.Empty<FieldInfo>(), SearchVisits = Array.Empty<FieldInfo>();
+
+        const BindingFlags Instance = BindingFlags.Instance | BindingFlags.NonPublic;
+        const BindingFlags Static = BindingFlags.Static | BindingFlags.NonPublic;
+
+        public static void Find()
+        {
+            if (EnsureSortedContacts != null) return;
+            FieldInfo sorted = Field(typeof(JWorld), "sortedContacts", Instance);
+            FieldInfo arbiters = Field(typeof(JWorld), "arbiters", Instance);
+            FieldInfo shards = Field(arbiters.FieldType, "dictionaries", Instance);
+            FieldInfo locks = Field(arbiters.FieldType, "locks", Instance);
+            Type helper = typeof(JWorld).Assembly.GetType("Jitter2.Collision.IslandHelper")
+                ?? throw new MissingMemberException("Jitter2.Collision.IslandHelper");
+            SearchQueues = new[] { Field(helper, "leftSearchQueue", Static), Field(helper, "rightSearchQueue", Static) };
+            SearchVisits = new[] { Field(helper, "visitedBodiesLeft", Static), Field(helper, "visitedBodiesRight", Static) };
+            if (!sorted.FieldType.IsGenericType || sorted.FieldType.GetGenericTypeDefinition() != typeof(List<>))
+                throw new MissingFieldException("World", "sortedContacts");
+            Type entry = sorted.FieldType.GetGenericArguments()[0];
+            MethodInfo ensure = typeof(Hidden).GetMethod(nameof(EnsureListCapacity), BindingFlags.Static | BindingFlags.NonPublic)!;
+            SortedContacts = sorted;
+            Arbiters = arbiters;
+            Shards = shards;
+            ShardLocks = locks;
+            EnsureSortedContacts = ensure.MakeGenericMethod(entry).CreateDelegate<Action<object, int>>();
+        }
+
+        static FieldInfo Field(Type type, string name, BindingFlags flags) =>
+            type.GetField(name, flags) ?? throw new MissingFieldException(type.Name, name);
+
+        static void EnsureListCapacity<T>(object list, int capacity) => ((List<T>)list).EnsureCapacity(capacity);
+    }
 }

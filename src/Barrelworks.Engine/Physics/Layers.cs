@@ -64,16 +64,17 @@ public static class Layers
     public static void SetCollision(int a, int b, bool collide)
     {
         if ((uint)a >= Count || (uint)b >= Count) throw new ArgumentOutOfRangeException(a < 0 || a >= Count ? nameof(a) : nameof(b));
+        if (GetCollision(a, b) == collide) return;
         if (collide)
         {
             s_Matrix[a] |= 1 << b;
             s_Matrix[b] |= 1 << a;
+            return;
         }
-        else
-        {
-            s_Matrix[a] &= ~(1 << b);
-            s_Matrix[b] &= ~(1 << a);
-        }
+        s_Matrix[a] &= ~(1 << b);
+        s_Matrix[b] &= ~(1 << a);
+        // Pairs already touching keep their contacts unless the world drops them.
+        PhysicsWorld.Instance?.CollisionMatrixChanged();
     }
 
     /// <summary>Whether colliders on the two layers touch (solid contacts and triggers alike).</summary>

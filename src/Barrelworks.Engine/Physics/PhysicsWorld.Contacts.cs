@@ -15,13 +15,72 @@ internal sealed partial class PhysicsWorld
     void OnBeginCollide(Arbiter arbiter)
     {
         ref ContactData cd = ref arbiter.Handle.Data;
-        JitterReserve.Reserve(arbiter.Body1);
-        JitterReserve.Reserve(arbiter.Body2);
+        ReserveFor(arbiter);
         float f1 = FrictionOf(arbiter.Body1), f2 = FrictionOf(arbiter.Body2);
         cd.Friction = MathF.Min(f1, f2);
         if (World.CollisionListeners == 0) return;
         var key = (cd.Key.Key1, cd.Key.Key2);
         if (m_ContactSeen.Add(key)) m_NewContacts.Add(key);
+    }
+
+    /// <summary>
+    /// Sizes the pair's bodies' lists and, when bodies new to touching take the count past what the world was
+    /// sized for, the world's pools, with a quarter to spare so a spawning crowd resizes them a few times, not per body.
+    /// </summary>
+    void ReserveFor(Arbiter arbiter)
+    {
+        int fresh = (JitterReserve.Reserve(arbiter.Body1) ? 1 : 0) + (JitterReserve.Reserve(arbiter.Body2) ? 1 : 0);
+        if (fresh == 0) return;
+        m_TouchingBodies += fresh;
+        if (m_TouchingBodies <= m_ReservedBodies) return;
+        m_ReservedBodies = m_TouchingBodies + m_TouchingBodies / 4 + 8;
+        JitterReserve.ReserveWorld(m_World, m_ReservedBodies);
+    }
+
+    /// <summary>
+    /// A collider's object moved to another layer. Jitter asks the pair filter only about pairs it does not have
+    /// yet and keeps a touching pair's arbiter, contacts and all, for as long as the shapes touch, so a body resting
+    /// on something its new layer no longer collides with would go on resting there: such pairs are dropped here.
+    /// </summary>
+    internal void LayerChanged(Collider c)
+    {
+        if (!c.InWorld || c.Shape == null) return;
+        JRigidBody? body = c.Owner != null ? c.Owner.Body : c.StaticBody;
+        if (body == null) return;
+        ulong id = c.Shape.ShapeId;
+        foreach (Arbiter arbiter in body.Contacts)
+        {
+            ArbiterKey key = arbiter.Handle.Data.Key;
+            if ((key.Key1 == id || key.Key2 == id) && !StillTouches(key)) m_StalePairs.Add(key);
+        }
+        DropStalePairs();
+    }
+
+    /// <summary>The layer collision matrix changed: every touching pair is judged again (see <see cref="LayerChanged"/>).</summary>
+    internal void CollisionMatrixChanged()
+    {
+        Span<ContactData> contacts = m_World.RawData.Contacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ArbiterKey key = contacts[i].Key;
+            if (!StillTouches(key)) m_StalePairs.Add(key);
+        }
+        DropStalePairs();
+    }
+
+    bool StillTouches(ArbiterKey key) =>
+        !m_ShapeOwners.TryGetValue(key.Key1, out Collider? a) || !m_ShapeOwners.TryGetValue(key.Key2, out Collider? b) ||
+        TriggerFilter.Touches(ShapeFilter.For(a), ShapeFilter.For(b));
+
+    /// <summary>Removes the arbiters of <see cref="m_StalePairs"/>; Jitter wakes both bodies of each.</summary>
+    void DropStalePairs()
+    {
+        for (int i = 0; i < m_StalePairs.Count; i++)
+        {
+            ArbiterKey key = m_StalePairs[i];
+            if (m_World.GetArbiter(key.Key1, key.Key2, out Arbiter? arbiter)) m_World.Remove(arbiter);
+        }
+        m_StalePairs.Clear();
     }
 
     static float FrictionOf(JRigidBody body) => body.Tag is Rigidbody rb ? rb.EffectiveFriction : 1f;

@@ -59,6 +59,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
     readonly List<TriggerPair> m_DeliveringExits = new(16);
 
     readonly List<(ulong, ulong)> m_NewContacts = new(64);
+    /// <summary>Touching pairs whose colliders no longer collide, gathered before their arbiters are removed.</summary>
+    readonly List<ArbiterKey> m_StalePairs = new(16);
     readonly HashSet<(ulong, ulong)> m_ContactSeen = new();
     readonly Dictionary<ulong, Collider> m_ShapeOwners = new(512);
     readonly Action<Arbiter> m_OnBeginCollide;
@@ -73,6 +75,10 @@ internal sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Inside a step on Jitter's workers: the trigger filter's records take <see cref="m_Gate"/>.</summary>
     bool m_StepThreaded;
     int m_Parked;
+    /// <summary>Jitter bodies that have touched something (each counted once, pooled ones kept).</summary>
+    int m_TouchingBodies;
+    /// <summary>Touching bodies the world's pools are sized for (<see cref="JitterReserve.ReserveWorld"/>).</summary>
+    int m_ReservedBodies;
     /// <summary>Awake dynamic bodies at the start of the last step (what the solver works on).</summary>
     int m_AwakeDynamic;
 
@@ -84,6 +90,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         m_World.DynamicTree.Filter = TriggerFilter.KeepsPair;
         m_World.Gravity = PhysicsMath.ToPhysics(Physics.Gravity);
         m_OnBeginCollide = OnBeginCollide;
+        JitterReserve.PrepareThread();
     }
 
     internal JWorld JitterWorld => m_World;

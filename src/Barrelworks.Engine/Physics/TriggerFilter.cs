@@ -26,12 +26,15 @@ internal sealed class TriggerFilter : IBroadPhaseFilter
         return JWorld.DefaultDynamicTreeFilter(proxyA, proxyB);
     }
 
+    /// <summary>Whether a pair of shapes makes solid contacts: layers that collide, and no trigger between them.</summary>
+    public static bool Touches(ShapeFilter a, ShapeFilter b) => !a.IsTrigger && !b.IsTrigger && Layers.GetCollision(a.Layer, b.Layer);
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         // Most pairs are settled by the copies on the shapes, without reading the colliders behind them.
         if (!Collider.FilterOf(proxyA, out ShapeFilter fa) || !Collider.FilterOf(proxyB, out ShapeFilter fb)) return true;
         if (!Layers.GetCollision(fa.Layer, fb.Layer)) return false;
-        if (!fa.IsTrigger && !fb.IsTrigger) return true;
+        if (Touches(fa, fb)) return true;
         Collider a = Collider.Of(proxyA)!, b = Collider.Of(proxyB)!;
         Rigidbody? ownerA = a.Owner, ownerB = b.Owner;
         if (ownerA == null && ownerB == null) return false;

@@ -196,4 +196,42 @@ public sealed class DynamicsTests : IDisposable
 
         Assert.True(crate.Transform.Position.Y < -100f);
     }
+
+    public enum PairChange { BoxLayer, FloorLayer, Matrix, BoxTurnsTrigger }
+
+    [Theory]
+    [InlineData(PairChange.BoxLayer)]
+    [InlineData(PairChange.FloorLayer)]
+    [InlineData(PairChange.Matrix)]
+    [InlineData(PairChange.BoxTurnsTrigger)]
+    public void A_box_resting_on_the_floor_falls_through_it_once_the_pair_no_longer_collides(PairChange change)
+    {
+        SceneObject floor = Floor();
+        var crate = Box("Crate", new Vector3(0f, 13f, 0f), new Vector3(25f, 25f, 25f));
+        Body(crate);
+        // Long enough to settle and fall asleep on the floor: the pair's contacts are old and kept.
+        m_Host.Step(200);
+        Assert.Equal(12.5f, crate.Transform.Position.Y, 1f);
+
+        switch (change)
+        {
+            case PairChange.BoxLayer:
+                Layers.SetCollision(TestLayers.Ragdolls, TestLayers.World, false);
+                crate.Layer = TestLayers.Ragdolls;
+                break;
+            case PairChange.FloorLayer:
+                Layers.SetCollision(TestLayers.Ragdolls, Layers.Default, false);
+                floor.Layer = TestLayers.Ragdolls;
+                break;
+            case PairChange.Matrix:
+                Layers.SetCollision(Layers.Default, TestLayers.World, false);
+                break;
+            case PairChange.BoxTurnsTrigger:
+                crate.GetComponent<BoxCollider>()!.IsTrigger = true;
+                break;
+        }
+        m_Host.Step(60);
+
+        Assert.True(crate.Transform.Position.Y < -100f, $"the box stands at {crate.Transform.Position.Y}");
+    }
 }

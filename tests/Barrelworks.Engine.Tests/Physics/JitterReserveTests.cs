@@ -1,5 +1,6 @@
 using System.Numerics;
 using Barrelworks.Engine;
+using ThreadPool = Jitter2.Parallelization.ThreadPool;
 using Barrelworks.Engine.Testing;
 using static Barrelworks.Engine.Tests.Physics.PhysicsFixture;
 
@@ -26,5 +27,34 @@ public sealed class JitterReserveTests
             Assert.True(connections >= JitterReserve.Connections, $"connection list holds {connections}");
             Assert.True(island >= JitterReserve.IslandBodies, $"island holds {island}");
         }
+        // Three bodies touched (the floor among them): the world keeps arbiters and room for them ahead.
+        var (pooled, room, islandRoom) = JitterReserve.WorldCapacities(PhysicsWorld.Instance!.JitterWorld);
+        int live = PhysicsWorld.Instance.JitterWorld.RawData.Contacts.Length;
+        Assert.True(pooled + live >= 3 * JitterReserve.ArbitersPerBody, $"{pooled} pooled and {live} live arbiters");
+        Assert.True(room >= pooled + live, $"the arbiter pool has room for {room}");
+        Assert.True(islandRoom >= PhysicsWorld.Instance.JitterWorld.Islands.Count, $"the island pool has room for {islandRoom}");
+    }
+
+    [Fact]
+    public void Every_thread_of_jitters_pool_meets_a_deep_contact_without_allocating_once_prepared()
+    {
+        ThreadPool pool = ThreadPool.Instance;
+        JitterReserve.PrepareWorkers();
+        int threads = pool.ThreadCount;
+        var bytes = new long[threads];
+        var ids = new int[threads];
+        int next = -1;
+        JitterReserve.OnEveryPoolThread(pool, count =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            JitterReserve.PrepareThread();
+            int slot = Interlocked.Increment(ref next);
+            bytes[slot] = GC.GetAllocatedBytesForCurrentThread() - before;
+            ids[slot] = Environment.CurrentManagedThreadId;
+            JitterReserve.WaitForEveryPoolThread(count);
+        });
+
+        Assert.Equal(threads, ids.Distinct().Count());
+        Assert.All(bytes, b => Assert.Equal(0, b));
     }
 }
