@@ -1,13 +1,14 @@
 using System.Runtime.InteropServices;
 using Barrelworks.Engine;
 using Barrelworks.Game;
+using Barrelworks.Game.Kit;
 
 namespace Barrelworks.Desktop;
 
 /// <summary>
 /// What the windowed and the headless runs share: the data directory with its log and settings file,
 /// the engine started with the shell's ports, the game configured and its first scene loaded, and a
-/// clean stop (settings flushed) on exit, on SIGINT/SIGTERM and on an unhandled exception.
+/// clean stop (settings flushed) on exit, on SIGINT/SIGTERM and on an unhandled exception (<see cref="CrashGuard"/>).
 /// </summary>
 public static class GameHost
 {
@@ -16,6 +17,7 @@ public static class GameHost
 
     static volatile bool s_StopRequested;
     static bool s_HandlersInstalled;
+    static CrashGuard? s_Guard;
     static readonly List<PosixSignalRegistration> s_Signals = new();
 
     /// <summary>Set by a signal; the frame loops end after the frame in progress.</summary>
@@ -34,6 +36,13 @@ public static class GameHost
             Runtime.Shutdown();
             Log.Info("Barrelworks: stopped.");
             Log.CloseFile();
+            if (s_Guard != null)
+            {
+                s_Guard.MainThreadStopped();
+                // Another thread's exception stopped the game: once its handler returns, the runtime ends the
+                // process as the crash it is (a clean return here would exit 0).
+                if (s_Guard.FailedElsewhere) Thread.Sleep(s_Guard.StopTimeout + s_Guard.WriteTimeout);
+            }
         }
     }
 
@@ -76,16 +85,21 @@ public static class GameHost
 
     public static void RequestStop() => s_StopRequested = true;
 
+    /// <summary>The background writers of the settings and the kit's state.</summary>
+    static IReadOnlyList<BackgroundFileWriter> Writers()
+    {
+        var writers = new List<BackgroundFileWriter>(2);
+        if (StoredSettings.Store is FileSettingsStore settings) writers.Add(settings.Writer);
+        if (Pelmark.Kit is DesktopKit { StateStore: FileSettingsStore kitState }) writers.Add(kitState.Writer);
+        return writers;
+    }
+
     static void InstallHandlers()
     {
         if (s_HandlersInstalled) return;
         s_HandlersInstalled = true;
-        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
-        {
-            Log.Error($"Unhandled exception: {e.ExceptionObject}");
-            try { Runtime.Shutdown(); }
-            catch (Exception flush) { Log.Error($"Settings could not be flushed: {flush.Message}"); }
-        };
+        s_Guard = new CrashGuard(Environment.CurrentManagedThreadId, Runtime.Shutdown, RequestStop, Writers);
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => s_Guard.OnUnhandled(e.ExceptionObject);
         foreach (PosixSignal signal in (ReadOnlySpan<PosixSignal>)[PosixSignal.SIGINT, PosixSignal.SIGTERM])
         {
             try

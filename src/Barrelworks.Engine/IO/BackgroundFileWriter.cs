@@ -74,6 +74,24 @@ public sealed class BackgroundFileWriter : IThreadPoolWorkItem
     }
 
     /// <summary>
+    /// Waits until every snapshot handed in has been tried (nothing waits, nothing is being written); false when
+    /// <paramref name="timeout"/> passes first. Safe from any thread (a crash handler waiting for writes to land).
+    /// </summary>
+    public bool WaitIdle(TimeSpan timeout)
+    {
+        long deadline = Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * Stopwatch.Frequency);
+        lock (m_Lock)
+        {
+            while (m_Running)
+            {
+                long left = deadline - Stopwatch.GetTimestamp();
+                if (left <= 0 || !Monitor.Wait(m_Lock, TimeSpan.FromSeconds((double)left / Stopwatch.Frequency))) return !m_Running;
+            }
+            return true;
+        }
+    }
+
+    /// <summary>
     /// What the attempts so far came to: the last snapshot tried, the last one written whole, how many
     /// attempts failed, and the last failure's message.
     /// </summary>
@@ -105,6 +123,7 @@ public sealed class BackgroundFileWriter : IThreadPoolWorkItem
                 if (m_PendingVersion == 0)
                 {
                     m_Running = false;
+                    Monitor.PulseAll(m_Lock);
                     return;
                 }
                 (m_Pending, m_Writing) = (m_Writing, m_Pending);
