@@ -148,11 +148,11 @@ public class EnemyBall : Behaviour, IHitTarget
         if (Transform.Position.Y < m_ThrownFrom.Y - maxFallDepth) Vanish();
     }
 
+    // A bullet's own sweep finds the ball and knocks it down through HitRules (IHitTarget.OnHit): bullets have no
+    // body in the physics step, so the only trigger a ball meets is the world's.
     protected override void OnTriggerEnter(Collider other)
     {
-        int layer = other.SceneObject.Layer;
-        if (layer == GameLayers.Bullets) Fall();
-        else if (layer == GameLayers.World && isFalling) Hatch();
+        if (other.SceneObject.Layer == GameLayers.World && isFalling) Hatch();
     }
 
     /// <summary>Spawns one aware regular enemy of the ball's power where the ball touches the ground, then goes.</summary>

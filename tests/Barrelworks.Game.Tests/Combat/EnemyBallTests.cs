@@ -46,6 +46,8 @@ public sealed class EnemyBallTests : IDisposable
         m_World.Host.Step();
         ShootAt(ball);
         Assert.True(m_World.Host.StepUntil(() => ball.isFalling, 30));
+        Assert.Empty(BulletManager.activeBullets[BulletType.Standard]); // the bullet's sweep found the ball and landed there
+        Assert.True(ball.knockParticles!.IsPlaying);
         Assert.Empty(CombatFixture.LivingRegulars()); // the shot itself hatches nothing
         ShootAt(ball);                                 // nor does a second one on the way down
         Vector3 knockedAt = ball.Transform.Position;
