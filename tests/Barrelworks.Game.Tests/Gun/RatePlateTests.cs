@@ -52,6 +52,20 @@ public sealed class RatePlateTests : IDisposable
     }
 
     [Fact]
+    public void A_late_levels_rate_shrinks_to_a_box_that_ends_before_the_target_badge_and_before_the_offers_button()
+    {
+        var (plate, _) = Open();
+        MachinegunRVButton offer = plate.m_MachinegunRVButton!;
+        (TextLabel Rate, string Neighbour)[] pairs = [(plate.currentText!, "Target"), (offer.m_CurrentText!, "Upgrade")];
+        foreach (var (rate, neighbour) in pairs)
+        {
+            Rect next = rate.Transform.Parent!.Find(neighbour)!.SceneObject.GetComponent<RectTransform>()!.CanvasRect;
+            Assert.True(rate.AutoSize, $"{rate.Name} keeps its size: '188.8 / sec' runs on under the {neighbour}");
+            Assert.True(rate.RectTransform.CanvasRect.XMax <= next.XMin, $"{rate.Name} ends at {rate.RectTransform.CanvasRect.XMax}, the {neighbour} starts at {next.XMin}");
+        }
+    }
+
+    [Fact]
     public void The_plate_follows_construction_changes()
     {
         var (plate, gun) = Open();

@@ -28,10 +28,12 @@ public static class ConstructionCanvas
         layers.levelText.Bold = true;
 
         Image plate = UIBuilder.Image(canvas, "RatePlate", Anchors.Top, new Vector2(0f, -145f), new Vector2(560f, 120f), s_Plate, Sprites.RoundedRect(40f));
-        TextLabel current = UIBuilder.Text(plate, "Current", "", Anchors.Left, new Vector2(40f, 0f), new Vector2(300f, 110f),
+        // Up to the target badge (30 units short of it); a late level's rate ("188,8 / Sek.") shrinks to fit.
+        TextLabel current = UIBuilder.Text(plate, "Current", "", Anchors.Left, new Vector2(40f, 0f), new Vector2(250f, 110f),
             fontSize: 58f, color: s_Ink, alignment: TextAlignment.Left);
         current.RectTransform.Pivot = new Vector2(0f, 0.5f);
         current.Bold = true;
+        current.AutoSize = true;
         RectTransform target = UIBuilder.Rect(plate, "Target", Anchors.Right, new Vector2(-30f, 0f), new Vector2(220f, 110f));
         target.Pivot = new Vector2(1f, 0.5f);
         UIBuilder.Image(target, "Badge", Anchors.Center, Vector2.Zero, new Vector2(220f, 100f), Color.FromHex("#FFB703"), Sprites.RoundedRect(30f));
@@ -93,10 +95,12 @@ public static class ConstructionCanvas
         Image spotlight = UIBuilder.Image(root, "Spotlight", Anchors.Right, new Vector2(-47f, 0f), new Vector2(180f, 180f),
             Color.FromHex("#FFD23F").WithAlpha(0.7f), Sprites.Star);
         spotlight.RaycastTarget = false;
-        TextLabel current = UIBuilder.Text(root, "Current", "", Anchors.Left, new Vector2(40f, 0f), new Vector2(260f, 110f),
+        // Up to the button, shrinking to fit as the plate's rate does.
+        TextLabel current = UIBuilder.Text(root, "Current", "", Anchors.Left, new Vector2(40f, 0f), new Vector2(240f, 110f),
             fontSize: 52f, color: s_Ink, alignment: TextAlignment.Left);
         current.RectTransform.Pivot = new Vector2(0f, 0.5f);
         current.Bold = true;
+        current.AutoSize = true;
 
         Button button = UIBuilder.Button(root, "Upgrade", Anchors.Right, new Vector2(-12f, 0f), new Vector2(250f, 104f), Color.FromHex("#FF8C1A"),
             sprite: Sprites.RoundedRect(36f));

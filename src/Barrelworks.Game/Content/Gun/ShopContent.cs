@@ -32,7 +32,7 @@ public static class ShopContent
         (3, "Gold", 400, GunSkins.Gold),
     ];
 
-    static readonly Color s_Panel = Color.FromHex("#22304A").WithAlpha(0.96f);
+    static readonly Color s_Panel = Color.FromHex("#22304A"); // opaque: the upgrade buttons under it must not show through
     static readonly Color s_Card = Color.FromHex("#F4F9FF");
     static readonly Color s_CardInk = Color.FromHex("#1D3557");
     static readonly Color s_Button = Color.FromHex("#8C5CFF");
