@@ -95,41 +95,45 @@ public class PhysicsStepBenchmark
         m_Physics.Multithreaded = Multithreaded;
         Engine.Physics.Gravity = new Vector3(0f, -500f, 0f);
         Layers.SetCollision(GameLayers.Bullets, GameLayers.Bullets, false);
+        // Built through templates, as the game builds its objects: each collider enters the world once, with its
+        // final size and trigger flag (built bare, a bullet's sphere would enter the tree as a solid and leave it
+        // again, and every size set would re-insert a runner's capsule, leaving a tree the game never has).
+        var platformTemplate = new Template("Platform", static root =>
+        {
+            root.Layer = GameLayers.World;
+            root.AddComponent<BoxCollider>().Size = PlatformSize;
+        });
         for (int p = 0; p < Platforms; p++)
+            platformTemplate.Spawn(new Vector3(0f, -25f, p * PlatformSpacing), Quaternion.Identity);
+        var enemyTemplate = new Template("Enemy", static root =>
         {
-            var platform = SceneObject.Create("Platform");
-            platform.Layer = GameLayers.World;
-            platform.Transform.Position = new Vector3(0f, -25f, p * PlatformSpacing);
-            platform.AddComponent<BoxCollider>().Size = PlatformSize;
-        }
-        for (int i = 0; i < Enemies; i++)
-        {
-            var enemy = SceneObject.Create("Enemy");
-            enemy.Layer = GameLayers.Enemies;
-            enemy.Transform.Position = EnemySpot(i, Enemies);
-            var rb = enemy.AddComponent<EngineRigidbody>();
+            root.Layer = GameLayers.Enemies;
+            var rb = root.AddComponent<EngineRigidbody>();
             rb.Mass = 5f;
             rb.FreezeRotation = true;
             rb.CollisionDetection = CollisionDetectionMode.Continuous;
-            var capsule = enemy.AddComponent<CapsuleCollider>();
+            var capsule = root.AddComponent<CapsuleCollider>();
             capsule.Radius = 12.5f;
             capsule.Height = 40f;
             capsule.Center = new Vector3(0f, 20f, 0f);
-            m_Runners.Add(rb);
-        }
-        for (int i = 0; i < Bullets; i++)
+        });
+        for (int i = 0; i < Enemies; i++)
+            m_Runners.Add(enemyTemplate.Spawn(EnemySpot(i, Enemies), Quaternion.Identity).GetComponent<EngineRigidbody>()!);
+        var bulletTemplate = new Template("Bullet", static root =>
         {
-            var bullet = SceneObject.Create("Bullet");
-            bullet.Layer = GameLayers.Bullets;
-            bullet.Transform.Position = BulletSpot(i);
-            var rb = bullet.AddComponent<EngineRigidbody>();
+            root.Layer = GameLayers.Bullets;
+            var rb = root.AddComponent<EngineRigidbody>();
             rb.IsKinematic = true;
             rb.DetectsOwnHits = true;
-            var sphere = bullet.AddComponent<SphereCollider>();
+            var sphere = root.AddComponent<SphereCollider>();
             sphere.Radius = BulletRadius;
             sphere.IsTrigger = true;
+        });
+        for (int i = 0; i < Bullets; i++)
+        {
+            SceneObject bullet = bulletTemplate.Spawn(BulletSpot(i), Quaternion.Identity);
             m_Bullets.Add(bullet.Transform);
-            m_BulletBodies.Add(rb);
+            m_BulletBodies.Add(bullet.GetComponent<EngineRigidbody>()!);
         }
         m_BulletMask = Layers.All & ~(1 << GameLayers.Bullets);
         Hits = 0;

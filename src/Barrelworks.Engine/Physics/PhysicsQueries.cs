@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -151,6 +152,12 @@ internal static class PhysicsQueries
         return false;
     }
 
+    /// <summary>
+    /// Kept out of line: a bullet's sweep is called in a loop over every bullet, and inlined there the whole query
+    /// (Jitter's sweep setup included) would spend the caller's inlining budget, leaving Jitter's box of the swept
+    /// sphere a call of its own; compiled on its own, that box is computed inline.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static bool SphereCast(PhysicsWorld world, Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int mask,
         QueryTriggerInteraction triggers, bool startOverlapsHit)
     {
@@ -174,7 +181,7 @@ internal static class PhysicsQueries
             max = lambda;
         }
         s_Best = null;
-        found = NearerOutOfTree(world, r, position, jdir, startOverlapsHit, found, ref max, ref pointB, ref normal);
+        if (SeesOutOfTree(world)) found = NearerOutOfTree(world, r, position, jdir, startOverlapsHit, found, ref max, ref pointB, ref normal);
         if (found == null) return false;
         hit = MakeHit(found, PhysicsMath.FromPhysics(pointB), FaceAgainst(normal, jdir), max);
         return true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Dynamics;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
@@ -139,7 +140,7 @@ public sealed class Rigidbody : Behaviour
         {
             if (!PhysicsMath.IsFinite(value))
             {
-                Log.Error($"Physics: rejected a non-finite velocity on '{Name}'.");
+                RejectNonFinite("velocity");
                 return;
             }
             m_Velocity = value;
@@ -157,7 +158,7 @@ public sealed class Rigidbody : Behaviour
         {
             if (!PhysicsMath.IsFinite(value))
             {
-                Log.Error($"Physics: rejected a non-finite angular velocity on '{Name}'.");
+                RejectNonFinite("angular velocity");
                 return;
             }
             m_AngularVelocity = value;
@@ -221,12 +222,13 @@ public sealed class Rigidbody : Behaviour
         {
             if (!PhysicsMath.IsFinite(value))
             {
-                Log.Error($"Physics: rejected a non-finite position on '{Name}'.");
+                RejectNonFinite("position");
                 return;
             }
             HasMoveTarget = false;
             Transform.Position = value;
-            PhysicsWorld.Instance?.Teleport(this);
+            // A body kept out of Jitter (a bullet) follows its transform and has nothing to move.
+            if (Body != null) PhysicsWorld.Instance?.Teleport(this);
         }
     }
 
@@ -246,7 +248,7 @@ public sealed class Rigidbody : Behaviour
     {
         if (!PhysicsMath.IsFinite(position))
         {
-            Log.Error($"Physics: rejected a non-finite position on '{Name}'.");
+            RejectNonFinite("position");
             return;
         }
         if (!m_IsKinematic) { Position = position; return; }
@@ -271,7 +273,7 @@ public sealed class Rigidbody : Behaviour
         if (m_IsKinematic) return;
         if (!PhysicsMath.IsFinite(force))
         {
-            Log.Error($"Physics: rejected a non-finite force on '{Name}'.");
+            RejectNonFinite("force");
             return;
         }
         Vector3 dv = mode switch
@@ -323,6 +325,13 @@ public sealed class Rigidbody : Behaviour
         Body.AngularVelocity = default;
         Body.SetActivationState(false);
     }
+
+    /// <summary>
+    /// Logs a rejected value. Kept out of line: the setters it serves run per body per frame, and the message's
+    /// formatting inlined into them (and into the loops calling them) would only crowd the fast path.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void RejectNonFinite(string what) => Log.Error($"Physics: rejected a non-finite {what} on '{Name}'.");
 
     internal Vector3 StoredVelocity => m_Velocity;
     internal Vector3 StoredAngularVelocity => m_AngularVelocity;
