@@ -86,6 +86,7 @@ public sealed class SceneObject
         component.Attach(this);
         m_Components.Add(component);
         component.OnAdded();
+        if (component is Behaviour behaviour) World.LearnHooks(behaviour);
         World.Refresh(component);
         return component;
     }

@@ -86,6 +86,12 @@ internal static class World
         }
     }
 
+    /// <summary>
+    /// Works out which per-frame hooks the behaviour's type overrides (once per type, by reflection) as it is added,
+    /// so a screen built hidden and shown later (a behaviour type the process has not run yet) finds it known.
+    /// </summary>
+    internal static void LearnHooks(Behaviour b) => Overrides(b.GetType());
+
     static void Delist(Behaviour b)
     {
         if (b.UpdateSlot >= 0) { s_Update[b.UpdateSlot] = null; b.UpdateSlot = -1; s_HolesInLists = true; }

@@ -88,6 +88,8 @@ public sealed class UIShooterCanvas : Behaviour, IBossHud
         progressBarTarget = 0f;
         // The middle of the screen, whatever its shape (a wider window has a wider canvas).
         if (crosshairUI != null && canvas != null) crosshairUI.AnchoredPosition = canvas.Size * 0.5f;
+        // The tweens a screen's fade-in starts are made now, with the level, so showing an end screen makes none.
+        for (int k = 0; k < screens.Count; k++) screens[k]?.ReserveCrossFades(CrossFadesOnShow);
         SetState(ShooterUIState.Ingame);
     }
 

@@ -41,6 +41,31 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(["p.Awake", "p.OnEnable", "p.Start", "p.FixedUpdate", "p.Update", "p.LateUpdate"], s_Calls);
     }
 
+    /// <summary>A type no other test uses, so its first showing in this test is its first in the process.</summary>
+    sealed class FirstShown : Behaviour
+    {
+        protected internal override void Update() { }
+        protected internal override void LateUpdate() { }
+    }
+
+    [Fact]
+    public void A_hidden_behaviour_of_a_type_never_run_before_shows_without_working_out_its_hooks_then()
+    {
+        SceneObject hidden = SceneObject.Create("Screen");
+        hidden.SetActive(false);
+        hidden.AddComponent<FirstShown>();
+        m_Host.Step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        hidden.SetActive(true);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Working the hooks out by reflection at this moment costs about 1.8 KB; a list of the world growing by one
+        // entry costs far less.
+        Assert.InRange(allocated, 0, 512);
+        m_Host.Step();
+    }
+
     [Fact]
     public void Deactivation_disables_children_and_reactivation_enables_them_without_a_second_awake()
     {

@@ -211,4 +211,20 @@ public class ShooterHudTests
         }
         Assert.True(buttons.Count >= 14, $"{buttons.Count} buttons");
     }
+
+    [Fact]
+    public void The_end_screens_fade_in_with_tweens_made_with_the_level()
+    {
+        using var run = new RunFixture("\"leaderboard\": true");
+        foreach (ShooterUIState state in (ShooterUIState[])[ShooterUIState.Score, ShooterUIState.Leaderboard, ShooterUIState.Finished, ShooterUIState.GameOver])
+        {
+            Assert.True(run.Hud.HasScreen(state), $"{state} has no screen");
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Hud.SetState(state);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            // A fade-in's tweens made at this moment cost tens of kilobytes (one per graphic, twice).
+            Assert.True(allocated < 2048, $"showing {state} allocated {allocated} B");
+            run.Game.StepSeconds(UIShooterCanvas.ScreenFadeSeconds + 0.1f);
+        }
+    }
 }

@@ -3,7 +3,6 @@ using Barrelworks.Engine;
 using Barrelworks.Game.Content.Economy;
 using Barrelworks.Game.Content.UI;
 using Barrelworks.Game.Economy;
-using Barrelworks.Game.Presentation.Effects;
 using Barrelworks.Game.Run;
 
 namespace Barrelworks.Game.Content.Run;
@@ -157,10 +156,9 @@ public static class EndScreensHud
 
         board.AddComponent(scroll);
         board.AddComponent(view);
-        // The rows, and the tweens of the screen's fade-in, are made with the level, so its first frames build none.
+        // The rows are made with the level, so the screen's first frames build none.
         scroll.PrepareRows();
         view.PreparePlayerRow();
-        screen.ReserveCrossFades(UIShooterCanvas.CrossFadesOnShow);
         var manager = new LeaderboardManager
         {
             m_LeaderBoard = view,
