@@ -62,9 +62,10 @@ public abstract class Collider : Behaviour
     internal int TriggerPairs;
     /// <summary>
     /// A trigger of a body that detects its own hits: the tree pairs its shape with nothing. Set as the shape enters
-    /// the tree and kept until it leaves, since the tree must judge a pair alike when it adds and when it drops it.
+    /// the tree (<see cref="EnterTree"/>) and kept until it leaves, since the tree must judge a pair alike when it adds
+    /// and when it drops it.
     /// </summary>
-    internal bool LeftOutOfPairs;
+    internal bool LeftOutOfPairs { get; private set; }
     /// <summary>Half the smallest extent in physics units; moves shorter than this need no sweep.</summary>
     internal float SweepThreshold;
     /// <summary>The smallest full extent of the built shape in physics units (diameter, thinnest box side).</summary>
@@ -195,6 +196,16 @@ public abstract class Collider : Behaviour
         Collider? other = (proxy as IColliderShape)?.Collider;
         filter = other == null ? default : ShapeFilter.For(other);
         return other != null;
+    }
+
+    /// <summary>
+    /// Readies <paramref name="shape"/> to enter the tree: whether it pairs with nothing, on the collider and on the
+    /// shape's filter copy (the tree's pair filter reads the copy, for every pair it re-judges each step).
+    /// </summary>
+    internal void EnterTree(RigidBodyShape shape, bool leftOutOfPairs)
+    {
+        LeftOutOfPairs = leftOutOfPairs;
+        SetFilter(shape, ShapeFilter.For(this));
     }
 
     static void SetFilter(RigidBodyShape? shape, ShapeFilter filter)

@@ -147,7 +147,7 @@ internal sealed partial class PhysicsWorld
         body.Position = PhysicsMath.ToPhysics(position);
         body.Orientation = PhysicsMath.ToJ(rotation);
         RigidBodyShape shape = c.DirectShape(c.BuiltScale);
-        c.LeftOutOfPairs = false;
+        c.EnterTree(shape, leftOutOfPairs: false);
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.Shape = shape;
         RememberShape(shape, c);

@@ -262,7 +262,7 @@ internal sealed partial class PhysicsWorld
                 shape = c.PlacedShape(c.BuiltScale, PhysicsMath.ToPhysics(localPosition),
                     JMatrix.CreateFromQuaternion(PhysicsMath.ToJ(localRotation)));
             }
-            c.LeftOutOfPairs = c.IsTrigger && rb.DetectsOwnHits;
+            c.EnterTree(shape, leftOutOfPairs: c.IsTrigger && rb.DetectsOwnHits);
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.Shape = shape;
             RememberShape(shape, c);

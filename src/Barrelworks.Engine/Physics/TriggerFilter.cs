@@ -19,10 +19,13 @@ internal sealed class TriggerFilter : IBroadPhaseFilter
     /// The tree's own pair filter, asked when a proxy enters the tree or leaves its grown box: besides Jitter's rule
     /// (no pair of one body's shapes), a collider left out of pairs (a bullet's trigger, swept by the game) pairs
     /// with nothing, so bullets in flight neither fill the tree's pair set nor reach <see cref="Filter"/> each step.
+    /// The tree re-judges a share of its pairs every step, so this reads the shapes' copies, not the colliders.
     /// </summary>
     public static bool KeepsPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (Collider.Of(proxyA) is { LeftOutOfPairs: true } || Collider.Of(proxyB) is { LeftOutOfPairs: true }) return false;
+        if ((Collider.FilterOf(proxyA, out ShapeFilter a) && a.LeftOutOfPairs) ||
+            (Collider.FilterOf(proxyB, out ShapeFilter b) && b.LeftOutOfPairs))
+            return false;
         return JWorld.DefaultDynamicTreeFilter(proxyA, proxyB);
     }
 

@@ -174,6 +174,21 @@ public sealed class OwnHitsTests : IDisposable
         Assert.Same(m_Bullet, hit.Collider.SceneObject);
     }
 
+    [Fact]
+    public void A_bullet_in_the_tree_pairs_with_nothing_there()
+    {
+        SceneObject? child = null;
+        Apply(Change.TurnsDynamic, on: true, ref child);
+        m_Host.Step();
+        m_Bullet.Transform.Position = new Vector3(0f, 0f, 150f);
+        m_Host.Step();
+        m_Host.Step();
+
+        // Its trigger overlaps the wall, yet the tree holds no pair for it (nor for anything else).
+        Assert.Equal(m_ProxiesWithoutBullet + 1, Proxies);
+        Assert.Equal(0, PhysicsWorld.Instance!.JitterWorld.DynamicTree.HashSetInfo.Count);
+    }
+
     void Apply(Change change, bool on, ref SceneObject? child)
     {
         switch (change)
