@@ -9,7 +9,7 @@ namespace Barrelworks.Bench;
 
 /// <summary>
 /// Which steps of <see cref="CombatStepBenchmark"/>'s fight allocate, and what grew in them
-/// (<c>dotnet bench/Barrelworks.Bench/bin/Release/net10.0/Barrelworks.Bench.dll combat-alloc [ENEMIES] [STEPS]</c>):
+/// (<c>dotnet bench/Barrelworks.Bench/bin/Release/net10.0/Barrelworks.Bench.dll combat-alloc [ENEMIES] [STEPS] [lists|bytes]</c>):
 /// after the benchmark's setup, every step that allocated on any thread prints its bytes (all threads, the
 /// stepping thread, the stepping thread inside Jitter's step) and every list or array of Jitter's world, tree and
 /// pool and of the physics system whose capacity changed, with the island sets' total capacity and largest island.
@@ -23,6 +23,8 @@ public static class CombatStepAllocations
     {
         int enemies = BenchArgs.PositiveInt(args, 1, 600);
         int steps = BenchArgs.PositiveInt(args, 2, 4000);
+        // "bytes": only the bytes, without walking the lists between steps (that walk allocates, and so runs the GC more often).
+        bool walk = BenchArgs.Word(args, 3, "lists") != "bytes";
         CombatStepBenchmark.BuildFight(enemies, 1500);
         JWorld world = PhysicsWorld.Instance!.JitterWorld;
         var roots = new (string, object)[]
@@ -43,7 +45,7 @@ public static class CombatStepAllocations
             EngineLoop.RunFrame(Time.FixedDeltaTime);
             all = GC.GetTotalAllocatedBytes(true) - all;
             main = GC.GetAllocatedBytesForCurrentThread() - main;
-            Dictionary<string, long> after = Capacities(world, roots);
+            Dictionary<string, long> after = walk ? Capacities(world, roots) : before;
             if (all > 0)
             {
                 allocating++;
@@ -76,6 +78,11 @@ public static class CombatStepAllocations
         result["island sets"] = islandRoom;
         result["largest island"] = largest;
         result["pooled arbiters"] = JitterReserve.ArbiterPool(world).Count;
+        // The island search's scratch is kept per thread: the stepping thread's (this one's).
+        Type? search = typeof(JWorld).Assembly.GetType("Jitter2.Collision.IslandHelper");
+        if (search != null)
+            foreach (FieldInfo f in search.GetFields(BindingFlags.Static | BindingFlags.NonPublic))
+                if (f.GetValue(null) is { } value && CapacityOf(value) is var capacity and >= 0) result["island search." + f.Name] = capacity;
         return result;
     }
 
@@ -83,7 +90,7 @@ public static class CombatStepAllocations
     static long CapacityOf(object value)
     {
         if (value is Array array) return array.Length;
-        foreach (string inner in new[] { "_items", "_array", "_entries", "array", "elements", "Slots" })
+        foreach (string inner in new[] { "_items", "_array", "_entries", "array", "elements", "Slots", "_nodes" })
             if (value.GetType().GetField(inner, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)?.GetValue(value) is Array backing)
                 return backing.Length;
         return -1;

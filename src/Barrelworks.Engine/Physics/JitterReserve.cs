@@ -19,7 +19,9 @@ namespace Barrelworks.Engine;
 /// deep-contact scratch (<see cref="PrepareThread"/>). The fields are Jitter's internals, reached through
 /// <see cref="UnsafeAccessorAttribute"/> or, for Jitter's private types, reflection resolved once: on a Jitter
 /// without them the first call fails, that is logged once and reserving stays off. The simulation is the same
-/// either way.
+/// either way. Memory, kept with the pooled bodies and the world: 1.7 KB of lists per touching body, 0.45 KB per
+/// body the world's pools are sized for (82 KB for a new world's <see cref="PhysicsWorld.ReservedAtStart"/>), 35 KB
+/// per thread of Jitter's pool.
 /// </summary>
 internal static class JitterReserve
 {
@@ -32,14 +34,19 @@ internal static class JitterReserve
     /// <summary>Other moving bodies one body touches at once (the ground is not a connection).</summary>
     public const int Connections = 12;
 
-    /// <summary>Bodies of the island a body is in when it first touches: small clusters merge and split without growing it.</summary>
-    public const int IslandBodies = 89;
+    /// <summary>
+    /// Bodies of the island a body is in when it first touches (and so of the island it leaves in the pool when it
+    /// merges into another): small clusters merge and split without growing it. The 600-enemy fight's islands reach
+    /// 300 bodies; with room for 32, 47 or 59 their sets still grew a new high every few hundred steps until step
+    /// 1,950, 1,610 or 760 (bench combat-alloc); 59 costs 1.2 KB per touching body.
+    /// </summary>
+    public const int IslandBodies = 59;
 
     /// <summary>
-    /// Touching pairs (arbiters) per touching body that the world keeps room for: the 600-enemy fight peaks at
-    /// 1,112 pairs, 1.85 per body; 3 leaves room for a denser crowd.
+    /// Touching pairs (arbiters) per touching body that the world keeps room for, with a quarter more bodies to
+    /// spare: the 600-enemy fight peaks at 1,112 pairs, 1.85 per body; real play's fights at far fewer.
     /// </summary>
-    public const int ArbitersPerBody = 3;
+    public const int ArbitersPerBody = 2;
 
     static bool s_Off;
     static int s_PreparedPool;
@@ -151,7 +158,13 @@ internal static class JitterReserve
     {
         HashSet<Arbiter> contacts = InternalContacts(body);
         bool fresh = contacts.EnsureCapacity(0) < Contacts;
-        if (fresh) contacts.EnsureCapacity(Contacts);
+        if (fresh)
+        {
+            contacts.EnsureCapacity(Contacts);
+            // Every island there is may come back to the pool (islands merge as the crowd packs together).
+            Stack<Island> islands = IslandPool(body.World);
+            islands.EnsureCapacity(body.World.Islands.Count + islands.Count);
+        }
         InternalConnections(body).EnsureCapacity(Connections);
         InternalBodies(body.Island).EnsureCapacity(IslandBodies);
         return fresh;

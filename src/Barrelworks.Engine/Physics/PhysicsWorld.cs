@@ -40,6 +40,12 @@ internal sealed partial class PhysicsWorld : EngineSystem
     /// </summary>
     internal const int WorkerThreads = 4;
 
+    /// <summary>
+    /// Touching bodies the world's pools are sized for when it is made (<see cref="JitterReserve.ReserveWorld"/>,
+    /// 82 KB): a level's fights reach 100-500 (level 27: 480 by its end); bigger crowds size them as they touch.
+    /// </summary>
+    internal const int ReservedAtStart = 256;
+
     public static PhysicsWorld? Instance { get; private set; }
 
     readonly JWorld m_World;
@@ -91,6 +97,9 @@ internal sealed partial class PhysicsWorld : EngineSystem
         m_World.Gravity = PhysicsMath.ToPhysics(Physics.Gravity);
         m_OnBeginCollide = OnBeginCollide;
         JitterReserve.PrepareThread();
+        // Sized for a level's crowds while the level loads, so their first contacts in play size only their bodies' own lists.
+        m_ReservedBodies = ReservedAtStart;
+        JitterReserve.ReserveWorld(m_World, ReservedAtStart);
     }
 
     internal JWorld JitterWorld => m_World;
