@@ -44,7 +44,7 @@ public static class KitOverlayBuilder
 
     static void BuildAd(Canvas canvas, KitOverlay overlay)
     {
-        Image screen = UIBuilder.Panel(canvas, "Ad Screen", new Color(Night.R, Night.G, Night.B, 0.97f));
+        Image screen = UIBuilder.Panel(canvas, "Ad Screen", Night); // opaque, as an ad is: the game does not show through
         screen.SceneObject.AddComponent<Button>(); // swallows presses: nothing below is touched
         overlay.m_AdScreen = screen.SceneObject;
 

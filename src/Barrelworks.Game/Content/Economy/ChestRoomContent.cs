@@ -23,7 +23,8 @@ public static class ChestRoomContent
     public static readonly int[] RewardAmounts = [10, 15, 20, 25, 30, 40, 50, 80];
     public const int BestRewardAmount = 250;
 
-    static readonly Color Backdrop = Color.FromHex("#1A0F2E").WithAlpha(0.9f);
+    // Opaque: the run behind (the gun, the finish chest) showed through between the room's chests.
+    static readonly Color Backdrop = Color.FromHex("#1A0F2E");
     static readonly Color CardColor = Color.FromHex("#3B2466");
     static readonly Color Gold = EconomyLook.GoldColor;
     static readonly Color KeyOff = Color.FromHex("#FFFFFF").WithAlpha(0.22f);
