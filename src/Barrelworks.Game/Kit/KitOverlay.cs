@@ -50,12 +50,13 @@ public sealed class KitOverlay : Behaviour
     {
         DesktopKit? kit = m_Kit;
         if (kit == null) return;
-        // The consent strip takes the banner's band until it is answered.
+        // The consent strip takes the banner's band until it is answered (the banner and the offline badge wait).
+        bool consent = kit.ConsentVisible && kit.CurrentAd == null;
         SetActive(m_Banner, kit.BannerVisible && !kit.ConsentVisible && kit.CurrentAd == null);
-        SetActive(m_Consent, kit.ConsentVisible && kit.CurrentAd == null);
+        SetActive(m_Consent, consent);
         SetActive(m_Privacy, kit.PrivacySettingsVisible && kit.CurrentAd == null);
         SetActive(m_CrossPromo, kit.CrossPromoVisible && kit.CurrentAd == null);
-        SetActive(m_OfflineBadge, !Device.IsNetworkReachable);
+        SetActive(m_OfflineBadge, !Device.IsNetworkReachable && !consent);
         if (m_PrivacyState.IsAlive())
             m_PrivacyState!.Text = LocalizationManager.GetLocalized(kit.ConsentGiven ? "Kit.PrivacyAllowed" : "Kit.PrivacyNotAllowed");
         ShowAd(kit.CurrentAd);

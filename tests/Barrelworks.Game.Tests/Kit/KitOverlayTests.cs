@@ -143,6 +143,22 @@ public sealed class KitOverlayTests : IDisposable
     }
 
     [Fact]
+    public void Offline_at_first_launch_the_badge_waits_until_the_consent_strip_in_its_band_is_answered()
+    {
+        Pelmark.ShowBanner();
+        Pelmark.ShowGDPRBanner();
+        m_Game.Device.IsNetworkReachable = false;
+        m_Game.Step();
+        Assert.True(m_Overlay.m_Consent!.ActiveSelf);
+        Assert.False(m_Overlay.m_OfflineBadge!.ActiveSelf); // it would cover the strip's text
+
+        Click(m_Overlay.m_Consent.Transform.Find("Accept")!.SceneObject);
+        m_Game.Step();
+        Assert.True(m_Overlay.m_OfflineBadge.ActiveSelf);
+        Assert.True(m_Overlay.m_Banner!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_offline_badge_sits_on_the_banners_free_end_and_covers_no_button_of_the_construction_scene()
     {
         m_Game.CreateManagers();
