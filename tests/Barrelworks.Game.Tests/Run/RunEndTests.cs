@@ -82,6 +82,19 @@ public class RunEndTests
         Assert.Equal(level % 5 == 0 ? ShooterUIState.BossStage : ShooterUIState.Ingame, run.Hud.currentState);
     }
 
+    [Fact]
+    public void The_win_s_confetti_bursts_from_particles_made_with_the_level()
+    {
+        using var run = new RunFixture();
+        ParticleSystem confetti = run.Director.confettiParticles!;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        confetti.Play(true);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        run.Game.Step();
+        Assert.True(confetti.ParticleCount > 0);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
