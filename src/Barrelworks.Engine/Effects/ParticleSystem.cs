@@ -85,14 +85,17 @@ public sealed class ParticleSystem : Behaviour, IActiveSlot
     /// <summary>How each particle looks (a circle unless set).</summary>
     public Sprite Sprite { get; set; } = Sprites.Circle;
 
-    /// <summary>Size of the particle array (1000 unless set); it is allocated when the system first plays or emits.</summary>
+    /// <summary>
+    /// Size of the particle array. Set, it is made at once (where the effect is built, so its first play in the middle
+    /// of play allocates nothing); left at 1000, it is made when the system first plays or emits.
+    /// </summary>
     public int MaxParticles
     {
         get => m_Max;
         set
         {
             m_Max = Math.Max(0, value);
-            if (m_Particles.Length == 0 || m_Particles.Length == m_Max) return;
+            if (m_Particles.Length == m_Max) return;
             Array.Resize(ref m_Particles, m_Max);
             m_Count = Math.Min(m_Count, m_Max);
         }
@@ -202,12 +205,6 @@ public sealed class ParticleSystem : Behaviour, IActiveSlot
             if (components[i] is ParticleSystem p && !p.IsDestroyed) action(p);
         for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), action);
     }
-
-    /// <summary>
-    /// Makes the particle array now rather than at the first play or emission, so a system first played in the middle
-    /// of play (an enemy's death burst) allocates nothing then.
-    /// </summary>
-    public void PrepareBuffer() => EnsureBuffer();
 
     void EnsureBuffer()
     {

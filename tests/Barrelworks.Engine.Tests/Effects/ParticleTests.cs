@@ -101,6 +101,22 @@ public sealed class ParticleTests : IDisposable
     }
 
     [Fact]
+    public void A_maximum_set_where_the_effect_is_built_makes_its_array_then_so_the_first_play_allocates_nothing()
+    {
+        ParticleSystem p = Make(setup: s =>
+        {
+            s.PlayOnAwake = false;
+            s.Bursts.Add(new ParticleBurst(0f, 20));
+            s.MaxParticles = 64;
+        });
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        p.Play();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(20, p.ParticleCount);
+    }
+
+    [Fact]
     public void Gravity_and_drag_change_velocities()
     {
         Engine.Physics.Gravity = new Vector3(0f, -10f, 0f);

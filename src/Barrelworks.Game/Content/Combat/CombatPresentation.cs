@@ -55,8 +55,7 @@ public static class CombatPresentation
         ParticleSystem particles = obj.AddComponent<ParticleSystem>().AsSphereBurst(count, duration: lifetime, radius: size * 0.25f,
             lifetime: new FloatRange(lifetime * 0.6f, lifetime), speed: new FloatRange(speed * 0.45f, speed),
             size: new FloatRange(size * 0.6f, size), color, CombatPalette.Highlight(color));
-        particles.MaxParticles = count * 4;
-        particles.PrepareBuffer(); // made with the enemy: its death (the burst's first play) allocates nothing
+        particles.MaxParticles = count * 4; // made now, with the enemy: its death (the burst's first play) allocates nothing
         particles.ColorOverLifetime = Gradient.FadeOut(Color.White);
         particles.SizeOverLifetime = SizeFade;
         particles.GravityModifier = gravity / -PhysicsLayers.Gravity.Y;

@@ -90,8 +90,7 @@ public static class RunTemplates
         p.Drag = 1.2f;
         p.Sprite = Sprites.Square;
         p.UseUnscaledTime = true;
-        p.MaxParticles = 96; // one burst of 90
-        p.PrepareBuffer(); // made with the level: the win frame allocates none
+        p.MaxParticles = 96; // one burst of 90, made now: the win frame allocates none
         return p;
     }
 
