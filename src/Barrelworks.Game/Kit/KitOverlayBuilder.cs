@@ -109,9 +109,10 @@ public static class KitOverlayBuilder
         UIBuilder.Panel(privacy, "Backdrop", new Color(0f, 0f, 0f, 0.55f)).SceneObject.AddComponent<Button>();
         Image card = UIBuilder.Image(privacy, "Card", Anchors.Center, Vector2.Zero, new Vector2(860f, 600f), Color.White, Sprites.RoundedRect(48f));
         UIBuilder.Text(card, "Title", T("Kit.PrivacyTitle"), Anchors.Top, new Vector2(0f, -90f), new Vector2(760f, 90f), 62f, Night).Bold = true;
-        overlay.m_PrivacyState = UIBuilder.Text(card, "State", "", Anchors.Center, new Vector2(0f, 40f), new Vector2(760f, 70f), 42f, Night);
-        UIBuilder.Text(card, "Note", T("Kit.PrivacyNote"), Anchors.Center, new Vector2(0f, -40f), new Vector2(760f, 60f), 34f, Soft);
-        UIBuilder.Button(card, "Close", Anchors.Bottom, new Vector2(0f, 110f), new Vector2(360f, 120f), Blue, T("Kit.Close"), overlay.ClosePrivacy, fontSize: 50f);
+        // The state and its note stand together under the title, the close button well below the note.
+        overlay.m_PrivacyState = UIBuilder.Text(card, "State", "", Anchors.Center, new Vector2(0f, 70f), new Vector2(760f, 70f), 42f, Night);
+        UIBuilder.Text(card, "Note", T("Kit.PrivacyNote"), Anchors.Center, new Vector2(0f, 5f), new Vector2(760f, 60f), 34f, Soft);
+        UIBuilder.Button(card, "Close", Anchors.Bottom, new Vector2(0f, 70f), new Vector2(360f, 120f), Blue, T("Kit.Close"), overlay.ClosePrivacy, fontSize: 50f);
         overlay.m_Privacy = privacy.SceneObject;
         privacy.SceneObject.SetActive(false);
 

@@ -130,6 +130,23 @@ public sealed class KitOverlayTests : IDisposable
     }
 
     [Fact]
+    public void The_privacy_card_stacks_title_state_note_and_close_button_inside_it_with_room_between()
+    {
+        Pelmark.ShowGDPRSettings();
+        m_Game.Step();
+        Transform card = m_Overlay.m_Privacy!.Transform.Find("Card")!;
+        Rect Box(string name) => card.Find(name)!.SceneObject.GetComponent<RectTransform>()!.CanvasRect;
+        Rect face = card.SceneObject.GetComponent<RectTransform>()!.CanvasRect;
+        string[] order = ["Title", "State", "Note", "Close"];
+        for (int i = 0; i < order.Length; i++)
+        {
+            Rect box = Box(order[i]);
+            Assert.True(box.YMin >= face.YMin + 30f && box.YMax <= face.YMax - 30f, $"{order[i]} {box} in the card {face}");
+            if (i > 0) Assert.True(Box(order[i - 1]).YMin - box.YMax >= (order[i] == "Close" ? 40f : 0f), $"{order[i - 1]} {Box(order[i - 1])} over {order[i]} {box}");
+        }
+    }
+
+    [Fact]
     public void A_badge_shows_while_the_network_is_unreachable()
     {
         m_Game.Step();
