@@ -10,6 +10,9 @@ namespace Barrelworks.Engine;
 public static class EngineLoop
 {
     static readonly List<EngineSystem> s_Systems = new();
+    // Room for a level's behaviours, so even the first ad's pause makes no list.
+    static readonly List<Behaviour> s_PauseScratch = new(1024);
+    static bool s_Pausing;
     static double s_Accumulator;
 
     public static IReadOnlyList<EngineSystem> Systems => s_Systems;
@@ -90,15 +93,31 @@ public static class EngineLoop
         else if (StoredSettings.Store.IsDirty) StoredSettings.Store.Flush();
     }
 
-    /// <summary>Tells every behaviour that the application was paused or resumed; a pause first puts the settings on disk.</summary>
+    /// <summary>
+    /// Tells every behaviour that the application was paused or resumed; a pause first puts the settings on disk.
+    /// The behaviours are listed in a list kept for it (an ad pauses the game each time it shows), a fresh one only
+    /// for a pause raised from inside a pause's callbacks.
+    /// </summary>
     public static void ApplicationPause(bool paused)
     {
         if (paused) StoredSettings.Store.FlushNow();
-        var all = Objects.FindAll<Behaviour>();
-        foreach (Behaviour b in all)
+        bool nested = s_Pausing;
+        List<Behaviour> all = nested ? new List<Behaviour>() : s_PauseScratch;
+        s_Pausing = true;
+        try
         {
-            try { b.OnApplicationPause(paused); }
-            catch (Exception e) { World.ReportException(b, nameof(Behaviour.OnApplicationPause), e); }
+            Objects.FindAll(all);
+            for (int i = 0; i < all.Count; i++)
+            {
+                Behaviour b = all[i];
+                try { b.OnApplicationPause(paused); }
+                catch (Exception e) { World.ReportException(b, nameof(Behaviour.OnApplicationPause), e); }
+            }
+        }
+        finally
+        {
+            all.Clear();
+            s_Pausing = nested;
         }
     }
 

@@ -41,6 +41,38 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(["p.Awake", "p.OnEnable", "p.Start", "p.FixedUpdate", "p.Update", "p.LateUpdate"], s_Calls);
     }
 
+    sealed class PauseListener : Behaviour
+    {
+        public readonly List<bool> Heard = new();
+        public bool PauseAgain;
+        protected internal override void OnApplicationPause(bool paused)
+        {
+            Heard.Add(paused);
+            if (PauseAgain && paused) EngineLoop.ApplicationPause(false); // a pause raised from a pause's callback
+        }
+    }
+
+    [Fact]
+    public void A_pause_tells_every_behaviour_once_and_a_second_pause_allocates_nothing()
+    {
+        var listeners = new List<PauseListener>();
+        for (int i = 0; i < 40; i++) listeners.Add(SceneObject.Create("Listener").AddComponent<PauseListener>());
+        EngineLoop.ApplicationPause(true);
+        EngineLoop.ApplicationPause(false);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        EngineLoop.ApplicationPause(true);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(listeners, l => Assert.Equal([true, false, true], l.Heard));
+
+        // The nested pause reaches everyone, and the outer one still finishes its round.
+        listeners[3].PauseAgain = true;
+        EngineLoop.ApplicationPause(true);
+        Assert.All(listeners, l => Assert.Equal([false, true], l.Heard.GetRange(3, 2).Order()));
+    }
+
     /// <summary>A type no other test uses, so its first showing in this test is its first in the process.</summary>
     sealed class FirstShown : Behaviour
     {
