@@ -98,6 +98,11 @@ public sealed class LabelFitWindowTests : WindowTest
                 host.StepFor(0.3f);
                 CollectOverflows(text, "video ad", overflows, seen);
                 Objects.Find<KitOverlay>()!.Close();
+                Pelmark.ShowCrossPromo();
+                (Pelmark.Kit as DesktopKit)!.OpenCrossPromo();
+                host.StepFor(0.2f);
+                CollectOverflows(text, "more games", overflows, seen);
+                Pelmark.HideCrossPromo();
 
                 GunSkinManager.Instance!.CurrentGun!.GetReadyForShootingRange(); // carried into the run, as PLAY does
                 Scenes.Load(SceneIndex.Run);
@@ -119,7 +124,7 @@ public sealed class LabelFitWindowTests : WindowTest
             });
         }
         // Each screen was on show: one label of each is among those measured.
-        foreach (string label in new[] { "construction:Cost", "settings:Label", "shop:Name", "offline popup:Title", "video ad:Countdown",
+        foreach (string label in new[] { "construction:Cost", "settings:Label", "shop:Name", "offline popup:Title", "video ad:Countdown", "more games:Title",
             "run:GunCaption", "GameOver:Caption", "Score:Value", "Leaderboard:RunScoreTitle", "chest room:Title" })
             Assert.Contains(label, seen);
         Assert.True(overflows.Count == 0, string.Join("\n", overflows.Distinct()));

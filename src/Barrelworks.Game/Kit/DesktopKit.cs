@@ -59,6 +59,9 @@ public sealed class DesktopKit : IKit
     public bool ConsentVisible { get; private set; }
     public bool PrivacySettingsVisible { get; private set; }
     public bool CrossPromoVisible { get; private set; }
+
+    /// <summary>The cross-promotion's list of games, opened by a tap on its tile.</summary>
+    public bool CrossPromoOpen { get; private set; }
     public bool ConsentGiven => m_State.GetInt(ConsentKey) == 1;
 
     public bool IsInitialized => m_Readiness.IsReady;
@@ -241,7 +244,23 @@ public sealed class DesktopKit : IKit
     public void ShowGDPRSettings() => PrivacySettingsVisible = true;
     public void ClosePrivacySettings() => PrivacySettingsVisible = false;
     public void ShowCrossPromo() => CrossPromoVisible = true;
-    public void HideCrossPromo() => CrossPromoVisible = false;
+
+    public void HideCrossPromo()
+    {
+        CrossPromoVisible = false;
+        CrossPromoOpen = false;
+    }
+
+    /// <summary>A tap on the tile: the list of the advertised games (only while the tile shows).</summary>
+    public void OpenCrossPromo()
+    {
+        if (!CrossPromoVisible || CrossPromoOpen) return;
+        CrossPromoOpen = true;
+        Log.Info("Kit: cross-promotion opened.");
+        m_Analytics.Write("cross_promo_opened", null);
+    }
+
+    public void CloseCrossPromo() => CrossPromoOpen = false;
 
     // Analytics
 

@@ -8,7 +8,7 @@ namespace Barrelworks.Game.Kit;
 /// <summary>
 /// Draws what the simulated desktop kit shows, on a canvas above the game: ads full-screen with their
 /// countdown and close control, and small placeholders for the banner, the consent request, the privacy
-/// settings and the cross-promotion tile, and a badge while the network is unreachable. Kept across scenes; its parts are built by <see cref="KitOverlayBuilder"/>.
+/// settings and the cross-promotion tile (a tap lists the advertised games), and a badge while the network is unreachable. Kept across scenes; its parts are built by <see cref="KitOverlayBuilder"/>.
 /// </summary>
 public sealed class KitOverlay : Behaviour
 {
@@ -29,10 +29,11 @@ public sealed class KitOverlay : Behaviour
     public SceneObject? m_Privacy;
     public TextLabel? m_PrivacyState;
     public SceneObject? m_CrossPromo;
+    public SceneObject? m_PromoList;
     public SceneObject? m_OfflineBadge;
 
     /// <summary>The made-up games the simulated ads advertise, in turn: localization keys of name and line, card colour.</summary>
-    static readonly (string Title, string Line, Color Color)[] s_Creatives =
+    internal static readonly (string Title, string Line, Color Color)[] s_Creatives =
     {
         ("Kit.Ad1.Title", "Kit.Ad1.Line", Color.FromHex("#FF7A45")),
         ("Kit.Ad2.Title", "Kit.Ad2.Line", Color.FromHex("#2F9BD8")),
@@ -56,6 +57,7 @@ public sealed class KitOverlay : Behaviour
         SetActive(m_Consent, consent);
         SetActive(m_Privacy, kit.PrivacySettingsVisible && kit.CurrentAd == null);
         SetActive(m_CrossPromo, kit.CrossPromoVisible && kit.CurrentAd == null);
+        SetActive(m_PromoList, kit.CrossPromoOpen && kit.CurrentAd == null);
         SetActive(m_OfflineBadge, !Device.IsNetworkReachable && !consent);
         if (m_PrivacyState.IsAlive())
             m_PrivacyState!.Text = LocalizationManager.GetLocalized(kit.ConsentGiven ? "Kit.PrivacyAllowed" : "Kit.PrivacyNotAllowed");
@@ -103,6 +105,8 @@ public sealed class KitOverlay : Behaviour
     public void Close() => m_Kit?.CloseAd();
     public void AcceptConsent() => m_Kit?.AcceptConsent();
     public void ClosePrivacy() => m_Kit?.ClosePrivacySettings();
+    public void OpenCrossPromo() => m_Kit?.OpenCrossPromo();
+    public void CloseCrossPromo() => m_Kit?.CloseCrossPromo();
 
     static void SetActive(SceneObject? obj, bool active)
     {

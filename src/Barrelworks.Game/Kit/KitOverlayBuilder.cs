@@ -87,6 +87,36 @@ public static class KitOverlayBuilder
         screen.SceneObject.SetActive(false);
     }
 
+    /// <summary>The cross-promotion's list: a card per advertised game (its colour, star, name and line) and a close button.</summary>
+    static void BuildPromoList(Canvas canvas, KitOverlay overlay)
+    {
+        const float rowHeight = 150f, rowPitch = 175f, top = 200f;
+        var creatives = KitOverlay.s_Creatives;
+        RectTransform layer = UIBuilder.Stretched(canvas.Transform, "More Games");
+        UIBuilder.Panel(layer, "Backdrop", new Color(0f, 0f, 0f, 0.55f)).SceneObject.AddComponent<Button>().OnClick.AddListener(overlay.CloseCrossPromo);
+        float height = top + creatives.Length * rowPitch + 230f;
+        Image card = UIBuilder.Image(layer, "Card", Anchors.Center, Vector2.Zero, new Vector2(860f, height), Color.White, Sprites.RoundedRect(48f));
+        UIBuilder.Text(card, "Title", T("Kit.MoreGames"), Anchors.Top, new Vector2(0f, -70f), new Vector2(760f, 90f), 62f, Night).Bold = true;
+        for (int i = 0; i < creatives.Length; i++)
+        {
+            var (title, line, colour) = creatives[i];
+            Image row = UIBuilder.Image(card, "Game " + (i + 1), Anchors.Top, new Vector2(0f, -top - i * rowPitch), new Vector2(760f, rowHeight),
+                Color.FromHex("#F1F4FA"), Sprites.RoundedRect(32f));
+            row.RaycastTarget = false;
+            Image icon = UIBuilder.Image(row, "Icon", Anchors.Left, new Vector2(20f, 0f), new Vector2(110f, 110f), colour, Sprites.RoundedRect(28f));
+            icon.RaycastTarget = false;
+            UIBuilder.Image(icon, "Star", Anchors.Center, Vector2.Zero, new Vector2(70f, 70f), Badge, Sprites.Star).RaycastTarget = false;
+            TextLabel name = UIBuilder.Text(row, "Name", T(title), Anchors.TopLeft, new Vector2(155f, -18f), new Vector2(580f, 56f), 44f, Night, TextAlignment.Left);
+            name.Bold = true;
+            name.AutoSize = true;
+            TextLabel tagline = UIBuilder.Text(row, "Line", T(line), Anchors.BottomLeft, new Vector2(155f, 14f), new Vector2(580f, 60f), 30f, Soft, TextAlignment.Left);
+            tagline.AutoSize = true;
+        }
+        UIBuilder.Button(card, "Close", Anchors.Bottom, new Vector2(0f, 70f), new Vector2(360f, 120f), Blue, T("Kit.Close"), overlay.CloseCrossPromo, fontSize: 50f);
+        overlay.m_PromoList = layer.SceneObject;
+        layer.SceneObject.SetActive(false);
+    }
+
     static void BuildPlaceholders(Canvas canvas, KitOverlay overlay)
     {
         Image banner = UIBuilder.Image(canvas, "Banner", Anchors.Bottom, new Vector2(0f, BannerTop - BannerHeight), new Vector2(BannerWidth, BannerHeight), new Color(0.15f, 0.16f, 0.21f, 0.92f));
@@ -117,11 +147,13 @@ public static class KitOverlayBuilder
         privacy.SceneObject.SetActive(false);
 
         Button promo = UIBuilder.Button(canvas, "Cross Promo", Anchors.Left, new Vector2(100f, 420f), new Vector2(150f, 150f), Color.FromHex("#8E5CF7"),
-            sprite: Sprites.RoundedRect(34f));
+            onClick: overlay.OpenCrossPromo, sprite: Sprites.RoundedRect(34f));
         UIBuilder.Image(promo, "Icon", Anchors.Center, new Vector2(6f, 14f), new Vector2(70f, 70f), Color.White, Sprites.Play).RaycastTarget = false;
         UIBuilder.Text(promo, "Text", T("Kit.MoreGames"), Anchors.Bottom, new Vector2(0f, 26f), new Vector2(150f, 36f), 26f, Color.White);
         overlay.m_CrossPromo = promo.SceneObject;
         promo.SceneObject.SetActive(false);
+
+        BuildPromoList(canvas, overlay);
 
         // A small badge on the banner's left end while the (simulated) network is off (F8 on the desktop): no ad would
         // load there then, and it covers none of the game's buttons (under the gear it hid the shop button).

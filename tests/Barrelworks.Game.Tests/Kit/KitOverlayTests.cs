@@ -147,6 +147,39 @@ public sealed class KitOverlayTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_on_the_cross_promotion_tile_lists_the_advertised_games_in_a_card_that_closes()
+    {
+        Pelmark.ShowCrossPromo();
+        m_Game.Step();
+        Click(m_Overlay.m_CrossPromo!);
+        m_Game.Step();
+        Assert.True(m_Overlay.m_PromoList!.ActiveSelf);
+        Transform card = m_Overlay.m_PromoList.Transform.Find("Card")!;
+        Rect Box(string name) => card.Find(name)!.SceneObject.GetComponent<RectTransform>()!.CanvasRect;
+        Rect face = card.SceneObject.GetComponent<RectTransform>()!.CanvasRect;
+        string[] order = ["Title", "Game 1", "Game 2", "Game 3", "Close"];
+        for (int i = 0; i < order.Length; i++)
+        {
+            Rect box = Box(order[i]);
+            Assert.True(box.YMin >= face.YMin + 30f && box.YMax <= face.YMax - 30f && box.XMin >= face.XMin, $"{order[i]} {box} in the card {face}");
+            if (i > 0) Assert.True(Box(order[i - 1]).YMin - box.YMax >= 20f, $"{order[i - 1]} over {order[i]}");
+        }
+        Assert.Equal(["Jelly Jump", "Harbour Tycoon", "Word Garden"],
+            [.. new[] { 1, 2, 3 }.Select(i => card.Find($"Game {i}/Name")!.SceneObject.GetComponent<TextLabel>()!.Text)]);
+
+        Click(card.Find("Close")!.SceneObject);
+        m_Game.Step();
+        Assert.False(m_Overlay.m_PromoList.ActiveSelf);
+        Assert.True(m_Overlay.m_CrossPromo!.ActiveSelf);
+
+        Click(m_Overlay.m_CrossPromo); // opened again, then the game takes the tile away (the screen is left)
+        Pelmark.HideCrossPromo();
+        m_Game.Step();
+        Assert.False(m_Overlay.m_PromoList.ActiveSelf || m_Overlay.m_CrossPromo.ActiveSelf);
+        Assert.False(m_Kit.CrossPromoOpen);
+    }
+
+    [Fact]
     public void A_badge_shows_while_the_network_is_unreachable()
     {
         m_Game.Step();
