@@ -22,14 +22,23 @@ public class CombatStepBenchmark
     [Params(1500)]
     public int Bullets;
 
+    /// <summary>
+    /// Steps the fight runs before it is measured: the crowd packs together and spreads as it runs, and Jitter's
+    /// island sets, which grow with the largest islands, reach their last high at step 860 (bench combat-alloc, which
+    /// counts from step 100: 760, the same in every process; nothing else grows after step 160 there). Measured
+    /// from step 100, a loaded machine's short run (few operations an iteration) measured those highs.
+    /// </summary>
+    public const int SettleSteps = 1000;
+
     [GlobalSetup]
-    public void Setup() => BuildFight(Enemies, Bullets);
+    public void Setup() => BuildFight(Enemies, Bullets, settleSteps: SettleSteps);
 
     /// <summary>
     /// A fresh game world with the combat systems, a slab, a crowd of <paramref name="enemies"/> aware runners of
-    /// every power running at a far-away player and <paramref name="bullets"/> bullets flying up above them, run for 100 steps.
+    /// every power running at a far-away player and <paramref name="bullets"/> bullets flying up above them, run for
+    /// <paramref name="settleSteps"/> steps.
     /// </summary>
-    public static void BuildFight(int enemies, int bullets, Action? addToCrowd = null)
+    public static void BuildFight(int enemies, int bullets, Action? addToCrowd = null, int settleSteps = 100)
     {
         Log.ToConsole = false;
         Runtime.Initialize(new RuntimeOptions { Seed = 5 });
@@ -57,7 +66,7 @@ public class CombatStepBenchmark
             Quaternion up = QuaternionUtil.LookRotation(Vector3.UnitY, Vector3.UnitZ);
             BulletManager.SpawnBullet(new Vector3(x, 400f + (i % 7) * 20f, z), up, BulletType.Standard);
         }
-        for (int i = 0; i < 100; i++) EngineLoop.RunFrame(Time.FixedDeltaTime);
+        for (int i = 0; i < settleSteps; i++) EngineLoop.RunFrame(Time.FixedDeltaTime);
     }
 
     /// <summary>The whole step: enemies, bullets, physics, animation.</summary>

@@ -35,12 +35,18 @@ internal static class JitterReserve
     public const int Connections = 12;
 
     /// <summary>
-    /// Bodies of the island a body is in when it first touches (and so of the island it leaves in the pool when it
-    /// merges into another): small clusters merge and split without growing it. The 600-enemy fight's islands reach
-    /// 300 bodies; with room for 32, 47 or 59 their sets still grew a new high every few hundred steps until step
-    /// 1,950, 1,610 or 760 (bench combat-alloc); 59 costs 1.2 KB per touching body.
+    /// Bodies of the island a body is in when it touches (and so of the island it leaves in the pool when it merges
+    /// into another): small clusters merge and split without growing it.
     /// </summary>
-    public const int IslandBodies = 59;
+    public const int IslandBodies = 32;
+
+    /// <summary>
+    /// The island room in a crowd bigger than a world is first sized for (<see cref="ReserveWorld"/>): the
+    /// 600-enemy fight's islands reach 300 bodies, and with room for 32, 47 or 59 their sets still grew a new high
+    /// every few hundred steps until step 1,950, 1,610 or 760 (bench combat-alloc). 59 costs 1.2 KB per touching
+    /// body against 0.8 KB for 32, so real play's fights keep 32.
+    /// </summary>
+    public const int CrowdIslandBodies = 59;
 
     /// <summary>
     /// Touching pairs (arbiters) per touching body that the world keeps room for, with a quarter more bodies to
@@ -56,13 +62,16 @@ internal static class JitterReserve
     /// <summary>False once a call failed (a Jitter without these fields).</summary>
     public static bool Works => !s_Off;
 
-    /// <summary>Sizes a touching body's lists; true when the body had not been sized before (it is new to touching).</summary>
-    public static bool Reserve(JRigidBody body)
+    /// <summary>
+    /// Sizes a touching body's lists, its island's for <paramref name="islandBodies"/>; true when the body had not
+    /// been sized before (it is new to touching).
+    /// </summary>
+    public static bool Reserve(JRigidBody body, int islandBodies = IslandBodies)
     {
         if (s_Off) return false;
         try
         {
-            return ReserveLists(body);
+            return ReserveLists(body, islandBodies);
         }
         catch (Exception e) when (e is MissingMemberException or InvalidCastException)
         {
@@ -75,15 +84,16 @@ internal static class JitterReserve
     /// Sizes the world's pools and lists for <paramref name="bodies"/> touching bodies: arbiters made ahead into
     /// Jitter's pool (it makes one whenever the pool is empty), the pool's stack, the arbiter dictionary's shards and
     /// the solver's sorted contact list for them, the island pool's stack for every island there is, and this
-    /// thread's island-search queues (the stepping thread's) for an island of every body. Call on the stepping
-    /// thread, never while Jitter's workers run.
+    /// thread's island-search queues (the stepping thread's) for an island of every body; with more than
+    /// <see cref="IslandBodies"/> in <paramref name="islandBodies"/>, every island set already sized grows to it.
+    /// Call on the stepping thread, never while Jitter's workers run.
     /// </summary>
-    public static void ReserveWorld(JWorld world, int bodies)
+    public static void ReserveWorld(JWorld world, int bodies, int islandBodies = IslandBodies)
     {
         if (s_Off) return;
         try
         {
-            ReservePools(world, bodies);
+            ReservePools(world, bodies, islandBodies);
         }
         catch (Exception e) when (e is MissingMemberException or InvalidCastException)
         {
@@ -154,7 +164,7 @@ internal static class JitterReserve
 
     /// <summary>Kept out of line, so a missing field fails in here, inside the caller's try.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    static bool ReserveLists(JRigidBody body)
+    static bool ReserveLists(JRigidBody body, int islandBodies)
     {
         HashSet<Arbiter> contacts = InternalContacts(body);
         bool fresh = contacts.EnsureCapacity(0) < Contacts;
@@ -166,12 +176,12 @@ internal static class JitterReserve
             islands.EnsureCapacity(body.World.Islands.Count + islands.Count);
         }
         InternalConnections(body).EnsureCapacity(Connections);
-        InternalBodies(body.Island).EnsureCapacity(IslandBodies);
+        InternalBodies(body.Island).EnsureCapacity(islandBodies);
         return fresh;
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    static void ReservePools(JWorld world, int bodies)
+    static void ReservePools(JWorld world, int bodies, int islandBodies)
     {
         Hidden.Find();
         int arbiters = ArbitersPerBody * bodies;
@@ -192,6 +202,12 @@ internal static class JitterReserve
 
         Stack<Island> islands = IslandPool(world);
         islands.EnsureCapacity(world.Islands.Count + islands.Count);
+        if (islandBodies > IslandBodies)
+        {
+            // Islands sized before the crowd outgrew the world (never those of bodies that have not touched).
+            foreach (Island island in world.Islands) Regrow(InternalBodies(island), islandBodies);
+            foreach (Island island in islands) Regrow(InternalBodies(island), islandBodies);
+        }
         for (int i = 0; i < 2; i++)
         {
             var queue = (Queue<JRigidBody>?)Hidden.SearchQueues[i].GetValue(null);
@@ -201,6 +217,11 @@ internal static class JitterReserve
             if (visited == null) Hidden.SearchVisits[i].SetValue(null, new List<JRigidBody>(bodies));
             else visited.EnsureCapacity(bodies);
         }
+    }
+
+    static void Regrow(HashSet<JRigidBody> set, int capacity)
+    {
+        if (set.EnsureCapacity(0) >= IslandBodies) set.EnsureCapacity(capacity);
     }
 
     /// <summary>What the three lists can hold now, without growing.</summary>

@@ -29,13 +29,17 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     void ReserveFor(Arbiter arbiter)
     {
-        int fresh = (JitterReserve.Reserve(arbiter.Body1) ? 1 : 0) + (JitterReserve.Reserve(arbiter.Body2) ? 1 : 0);
+        int islandBodies = IslandRoom;
+        int fresh = (JitterReserve.Reserve(arbiter.Body1, islandBodies) ? 1 : 0) + (JitterReserve.Reserve(arbiter.Body2, islandBodies) ? 1 : 0);
         if (fresh == 0) return;
         m_TouchingBodies += fresh;
         if (m_TouchingBodies <= m_ReservedBodies) return;
         m_ReservedBodies = m_TouchingBodies + m_TouchingBodies / 4 + 8;
-        JitterReserve.ReserveWorld(m_World, m_ReservedBodies);
+        JitterReserve.ReserveWorld(m_World, m_ReservedBodies, IslandRoom);
     }
+
+    /// <summary>Island room per touching body: more in a crowd bigger than the world was made for (see <see cref="JitterReserve.CrowdIslandBodies"/>).</summary>
+    int IslandRoom => m_ReservedBodies > ReservedAtStart ? JitterReserve.CrowdIslandBodies : JitterReserve.IslandBodies;
 
     /// <summary>
     /// A collider's object moved to another layer. Jitter asks the pair filter only about pairs it does not have

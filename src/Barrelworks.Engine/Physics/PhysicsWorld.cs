@@ -41,10 +41,11 @@ internal sealed partial class PhysicsWorld : EngineSystem
     internal const int WorkerThreads = 4;
 
     /// <summary>
-    /// Touching bodies the world's pools are sized for when it is made (<see cref="JitterReserve.ReserveWorld"/>,
-    /// 82 KB): a level's fights reach 100-500 (level 27: 480 by its end); bigger crowds size them as they touch.
+    /// Touching bodies the world's pools are sized for when it is made, while the level loads
+    /// (<see cref="JitterReserve.ReserveWorld"/>, 164 KB): level 27's fights size 480 by its end, so a level's crowds
+    /// size only their bodies' own lists in play; bigger crowds size the pools as they touch.
     /// </summary>
-    internal const int ReservedAtStart = 256;
+    internal const int ReservedAtStart = 512;
 
     public static PhysicsWorld? Instance { get; private set; }
 
