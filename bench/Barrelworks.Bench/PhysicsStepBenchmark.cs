@@ -23,12 +23,15 @@ namespace Barrelworks.Bench;
 /// sweep per bullet). On both sides a bullet is no Jitter body and has no shape in the tree (the facade keeps its
 /// kinematic trigger bodies that detect their own hits out of Jitter): a raw bullet is a position. The ratio column
 /// is the facade's overhead.
-/// Both sides run the same job: three processes each, because one process of either side runs fast or slow by up to
-/// a third for its whole life on a shared machine; Min and Max show that spread, the median is the figure to compare.
+/// Both sides run the same job: five processes each, because one process of either side runs fast or slow by up to
+/// a third for its whole life (Jitter's pair set hashes with the process's random seed, and on a shared machine a
+/// process may share its core), and BenchmarkDotNet runs one side's processes back to back before the other's, so
+/// with three a burst of load could land on one side only; Min and Max show that spread, the median is the figure
+/// to compare.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn, MinColumn, MaxColumn]
-[SimpleJob(launchCount: 3, warmupCount: 3, iterationCount: 5, id: "ThreeLaunches")]
+[SimpleJob(launchCount: 5, warmupCount: 3, iterationCount: 5, id: "FiveLaunches")]
 public class PhysicsStepBenchmark
 {
     const float Dt = 0.02f;

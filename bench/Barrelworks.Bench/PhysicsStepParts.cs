@@ -64,16 +64,25 @@ public static class PhysicsStepParts
         var bench = new PhysicsStepBenchmark { Enemies = enemies, Multithreaded = multi };
         if (facadeSide) bench.SetupFacade();
         else bench.SetupRaw();
-        var times = new double[1, steps];
+        JWorld world = facadeSide ? bench.FacadeWorld : bench.RawWorld;
+        var parts = new double[3 + (int)JWorld.Timings.Last, steps];
+        double total = 0;
         for (int i = 0; i < steps; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
-            if (facadeSide) bench.Facade();
-            else bench.RawJitter();
-            times[0, i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (facadeSide) bench.MoveFacadeScene();
+            else bench.MoveRawScene();
+            long t1 = Stopwatch.GetTimestamp();
+            if (facadeSide) bench.StepFacade();
+            else bench.StepRaw();
+            Record(parts, i, t0, t1, Stopwatch.GetTimestamp(), world.DebugTimings);
+            total += parts[0, i];
         }
+        // The mean as well: BenchmarkDotNet times whole iterations, so a rare slow step counts there and not in a median.
         Console.WriteLine($"{enemies} enemies, {(multi ? "worker threads" : "one thread")}, {(facadeSide ? "facade" : "raw")} only: " +
-            $"median step {BenchArgs.Median(times, 0):F3} ms of {steps}; hits {bench.Hits}");
+            $"median step {BenchArgs.Median(parts, 0):F3} ms, mean {total / steps:F3} ms of {steps}; hits {bench.Hits}; " +
+            $"game side {BenchArgs.Median(parts, 1):F3}, physics step {BenchArgs.Median(parts, 2):F3}, narrow phase " +
+            $"{BenchArgs.Median(parts, 3 + (int)JWorld.Timings.NarrowPhase):F3}, solve {BenchArgs.Median(parts, 3 + (int)JWorld.Timings.Solve):F3}");
     }
 
     static void Describe(string name, JWorld w) =>
