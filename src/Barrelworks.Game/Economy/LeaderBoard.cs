@@ -90,7 +90,7 @@ public sealed class LeaderBoard : SingletonMB<LeaderBoard>
         if (m_RankCohortObject == null) return;
         m_RankCohortObject.SetActive(true);
         if (m_TextRankCohort != null)
-            m_TextRankCohort.Text = string.Format(CultureInfo.InvariantCulture, LocalizationManager.GetLocalized("Leaderboard.TopX"), _RankCohortToShow);
+            m_TextRankCohort.Text = string.Format(LocalizationManager.GetLocalized("Leaderboard.TopX"), _RankCohortToShow.ToString("#,0", LocalizationManager.NumberFormat));
         if (!_hasFx) return;
         if (m_BadgeTween.IsActive) m_BadgeTween.Complete();
         Transform t = m_RankCohortObject.Transform;

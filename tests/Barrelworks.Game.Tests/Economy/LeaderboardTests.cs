@@ -47,6 +47,18 @@ public class LeaderboardTests
     }
 
     [Fact]
+    public void The_title_and_the_run_line_stand_clear_of_the_gem_counter_above_the_board()
+    {
+        using var end = new EndScreenFixture(Flags, power: 10, kills: 100);
+        ShowBoard(end, 2_000);
+        Transform screen = end.Screen(ShooterUIState.Leaderboard).Transform;
+        Rect Box(Transform parent, string name) => parent.Find(name)!.SceneObject.GetComponent<RectTransform>()!.CanvasRect;
+        Rect counter = Box(end.Hud.Transform, "Gem Counter"), title = Box(screen, "Title"), run = Box(screen, "RunScoreTitle"), board = Box(screen, "Board/Frame");
+        Assert.False(title.Overlaps(counter), $"title {title}, gem counter {counter}"); // a long title ("Classement mondial") reaches its right end
+        Assert.True(title.YMin >= run.YMax - 5f && run.YMin >= board.YMax, $"title {title}, run line {run}, board {board}");
+    }
+
+    [Fact]
     public void The_board_adds_the_run_to_the_stored_total_once_and_counts_score_and_rank_up_to_it()
     {
         using var end = new EndScreenFixture(Flags, power: 10, kills: 100);
@@ -136,7 +148,7 @@ public class LeaderboardTests
             end.Game.Step();
             if (badge.Text != last) badges.Add(last = badge.Text);
         }
-        Assert.Equal(["TOP 100000!", "TOP 10000!", "TOP 5000!"], badges);
+        Assert.Equal(["TOP 100,000!", "TOP 10,000!", "TOP 5,000!"], badges);
         Assert.Equal(5_000, end.Game.Settings.GetInt(LeaderboardManager.LastRankCelebratedKey, 0));
         Assert.Equal(1, end.Game.Settings.GetInt(LeaderboardManager.Top5000Key, 0));
         Assert.False(end.Game.Settings.HasKey(LeaderboardManager.Top2500Key));

@@ -172,6 +172,30 @@ public sealed class LocalizationTests : IDisposable
         Assert.Equal("1" + used + "5", 1.5f.ToString(LocalizationManager.NumberFormat));
     }
 
+    [Theory]
+    [InlineData("English", "TOP 100,000!")]
+    [InlineData("French", "TOP 100 000 !")]
+    [InlineData("German", "TOP 100.000!")]
+    [InlineData("Spanish", "¡TOP 100.000!")]
+    public void Each_language_groups_the_thousands_of_a_rank_its_own_way(string language, string badge)
+    {
+        using var game = new GameTestHost(options: new GameOptions { Headless = true, Language = language });
+        game.CreateManagers();
+        Assert.Equal(badge, string.Format(LocalizationManager.GetLocalized("Leaderboard.TopX"), 100_000.ToString("#,0", LocalizationManager.NumberFormat)));
+    }
+
+    [Theory]
+    [InlineData("", "1,000.5")]
+    [InlineData("    ", "1,000.5")]  // too long: the comma holds
+    [InlineData(".", "1,000.5")]     // the decimal point itself: no grouping that reads as a fraction
+    [InlineData(" ", "1 000.5")]
+    public void A_missing_or_unlikely_group_separator_keeps_the_comma(string separator, string shown)
+    {
+        Resources.RegisterText("Localizations/English", File((LocalizationManager.GroupSeparatorKey, separator)));
+        Load();
+        Assert.Equal(shown, 1000.5.ToString("#,0.0", LocalizationManager.NumberFormat));
+    }
+
     static HashSet<string> Keys(string json)
     {
         using var doc = System.Text.Json.JsonDocument.Parse(json);

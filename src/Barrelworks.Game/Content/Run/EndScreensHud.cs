@@ -121,10 +121,11 @@ public static class EndScreensHud
         HudKit.Backdrop(screen.Transform, RunPalette.Dim);
         HudKit.Image(screen.Transform, "Globe", Sprites.Circle, RunPalette.ButtonBlue, Top, new Vector2(0f, -150f), new Vector2(130f, 130f));
         HudKit.Image(screen.Transform, "GlobeStar", Sprites.Star, Gold, Top, new Vector2(0f, -150f), new Vector2(84f, 84f));
-        HudKit.LocalizedLabel(screen.Transform, "Title", "Leaderboard.Title", 96f, RunPalette.HudWhite, Top, new Vector2(0f, -400f), new Vector2(1000f, 130f));
-        TextLabel runTitle = HudKit.LocalizedLabel(screen.Transform, "RunScoreTitle", "Leaderboard.ThisRun", 50f, RunPalette.HudWhite, Top, new Vector2(-140f, -500f), new Vector2(400f, 70f));
+        // Under the gem counter's foot: a title as wide as the screen ("Classement mondial") reaches the counter's end.
+        HudKit.LocalizedLabel(screen.Transform, "Title", "Leaderboard.Title", 96f, RunPalette.HudWhite, Top, new Vector2(0f, -430f), new Vector2(1000f, 130f));
+        TextLabel runTitle = HudKit.LocalizedLabel(screen.Transform, "RunScoreTitle", "Leaderboard.ThisRun", 50f, RunPalette.HudWhite, Top, new Vector2(-140f, -540f), new Vector2(400f, 70f));
         runTitle.Alignment = TextAlignment.Right;
-        TextLabel runScore = HudKit.Label(screen.Transform, "RunScore", "0", 66f, Gold, Top, new Vector2(230f, -500f), new Vector2(300f, 80f));
+        TextLabel runScore = HudKit.Label(screen.Transform, "RunScore", "0", 66f, Gold, Top, new Vector2(230f, -540f), new Vector2(300f, 80f));
         runScore.Alignment = TextAlignment.Left;
 
         // The board: a clipped window on the rivals, the player's row in the middle of it.

@@ -63,7 +63,7 @@ public static class RunHud
         SceneObject? tile = Objects.Find<KitOverlay>()?.m_CrossPromo;
         if (tile == null) return null;
         CrossPromoPlacer placer = tile.GetComponent<CrossPromoPlacer>() ?? tile.AddComponent<CrossPromoPlacer>();
-        placer.defaultPos = new Vector2(100f, 420f);
+        placer.defaultPos = new Vector2(100f, 390f); // under the leaderboard's title, beside its run line
         placer.failPos = new Vector2(100f, -200f);
         return placer;
     }

@@ -17,6 +17,9 @@ public sealed class LocalizationManager : Behaviour
     /// <summary>The key of a language's decimal separator ("," in French, German and Spanish); "." without it.</summary>
     public const string DecimalSeparatorKey = "Common.DecimalSeparator";
 
+    /// <summary>The key of a language's thousands separator ("100.000" in German, "100 000" in French); "," without it.</summary>
+    public const string GroupSeparatorKey = "Common.GroupSeparator";
+
     static Dictionary<string, string>? s_Table;
     static bool s_LoadTried;
 
@@ -36,7 +39,7 @@ public sealed class LocalizationManager : Behaviour
 
     public static bool IsLoaded => s_Table != null;
 
-    /// <summary>How the loaded language writes numbers with a fraction ("1,5 / s"); the invariant form before a load.</summary>
+    /// <summary>How the loaded language writes numbers with a fraction ("1,5 / s") and thousands ("100.000"); the invariant form before a load.</summary>
     public static NumberFormatInfo NumberFormat { get; private set; } = NumberFormatInfo.InvariantInfo;
 
     protected override void Awake() => LoadLocalization();
@@ -78,12 +81,18 @@ public sealed class LocalizationManager : Behaviour
 
     static NumberFormatInfo NumberFormatOf(Dictionary<string, string> table)
     {
-        if (!table.TryGetValue(DecimalSeparatorKey, out string? separator) || separator.Length is 0 or > 3 || separator == ".")
-            return NumberFormatInfo.InvariantInfo;
+        string? decimalSeparator = SeparatorOf(table, DecimalSeparatorKey, ".");
+        string? groupSeparator = SeparatorOf(table, GroupSeparatorKey, ",");
+        if (decimalSeparator == null && groupSeparator == null) return NumberFormatInfo.InvariantInfo;
         var format = (NumberFormatInfo)NumberFormatInfo.InvariantInfo.Clone();
-        format.NumberDecimalSeparator = separator;
+        if (decimalSeparator != null) format.NumberDecimalSeparator = decimalSeparator;
+        if (groupSeparator != null && groupSeparator != format.NumberDecimalSeparator) format.NumberGroupSeparator = groupSeparator;
         return NumberFormatInfo.ReadOnly(format);
     }
+
+    /// <summary>A separator of 1 to 3 characters other than the invariant one, else null (the invariant one holds).</summary>
+    static string? SeparatorOf(Dictionary<string, string> table, string key, string invariant) =>
+        table.TryGetValue(key, out string? separator) && separator.Length is > 0 and <= 3 && separator != invariant ? separator : null;
 
     static Dictionary<string, string>? TryRead(string language)
     {
