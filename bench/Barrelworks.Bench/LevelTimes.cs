@@ -26,7 +26,7 @@ public static partial class LevelTimes
     const int k_BossEvery = 5;
 
     [GeneratedRegex(@"Autoplay: level (won|lost) in (\d+(?:\.\d+)?) s, now at level (\d+)\.")]
-    private static partial Regex LevelLine();
+    internal static partial Regex LevelLine();
 
     [GeneratedRegex(@"Autoplay: built a gun of .*, (\d+(?:\.\d+)?) shots a second(?: \((.*)\))?\.")]
     private static partial Regex GunLine();
@@ -124,6 +124,6 @@ public static partial class LevelTimes
         }
     }
 
-    static double Percentile(double[] sorted, double q) =>
+    internal static double Percentile(double[] sorted, double q) =>
         sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Floor(q * (sorted.Length - 1) + 0.5))];
 }

@@ -19,6 +19,10 @@ public static class Program
         {
             Environment.Exit(LevelTimes.Run(args));
         }
+        if (args.Length > 0 && args[0] == "human-levels")
+        {
+            Environment.Exit(HumanLevels.Run(args));
+        }
         if (args.Length > 0 && args[0] == "threads")
         {
             ThreadBreakEven.Measure(args);

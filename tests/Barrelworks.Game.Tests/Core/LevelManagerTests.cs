@@ -132,7 +132,7 @@ public sealed class LevelManagerTests
         Assert.Equal(2, LevelManager.CrowdsCount);
         Assert.InRange(first, 5, 15);
         int previous = first;
-        foreach (int level in new[] { 3, 6, 11, 20, 30, 45 })
+        foreach (int level in new[] { 3, 6, 11, 20, 30, 45, 60, 75 })
         {
             int hits = Hits(level);
             Assert.True(hits > previous, $"level {level}: {hits} hits, not more than {previous}");

@@ -13,25 +13,27 @@ public static class LevelCurves
 {
     public static void Apply(LevelManager m)
     {
-        // Five crowds from level 30; the sixth waits until past 60 (at 45 it made every level a sixth longer while
-        // the crowds' powers 4 to 6 still grow): levels stay under two minutes.
-        m.m_CrowdsCountCurve = Curve.Linear((1, 2), (3, 2.6f), (6, 3), (12, 4), (30, 5), (60, 5.45f), (100, 6));
+        // Five crowds from level 30 and six from 51: a crowd more is a wave more to survive, and with the gun the
+        // upgrades give by then the bot's slowest level stays near 100 s.
+        m.m_CrowdsCountCurve = Curve.Linear((1, 2), (3, 2.6f), (6, 3), (12, 4), (30, 5), (50, 5.5f), (100, 6));
         m.m_CountPerPower =
         [
-            // power 0: 1 hit each, the bulk of early crowds, thinning out later. Level 1's last crowd is 4 of them
-            // and 1 of power 1 (6 hits): a new player holding fire on it with the first gun (3 shots a second) wins;
-            // one who never shoots is still caught. Levels 2 and 3 lie on the way to level 4's counts.
-            Curve.Linear((1, 4), (4, 9), (10, 8), (25, 4), (50, 2)),
+            // power 0: 1 hit each, the bulk of early crowds, thinning out to level 50. Level 1's last crowd is 4 of
+            // them and 1 of power 1 (6 hits): a new player holding fire on it with the first gun (3 shots a second)
+            // wins; one who never shoots is still caught. Levels 2 and 3 lie on the way to level 4's counts.
+            Curve.Linear((1, 4), (4, 9), (10, 8), (25, 4), (50, 3), (100, 4)),
             // power 1: 2 hits each
-            Curve.Linear((1, 1), (4, 4), (10, 8), (25, 6), (50, 4)),
+            Curve.Linear((1, 1), (4, 4), (10, 8), (25, 6), (50, 5), (100, 6)),
             // power 2: splits into two power 1; the first ones come at level 4
-            Curve.Linear((1, 0), (3, 0), (4, 2), (10, 5), (25, 7), (50, 6)),
-            Curve.Linear((1, 0), (5, 0), (8, 1.6f), (15, 3), (30, 5), (60, 6)),
-            // powers 4 to 6 split into many runners each, so past level 45 they grow slowly: with the gun's
-            // upgrades a level stays under two minutes up to level 100
-            Curve.Linear((1, 0), (10, 0), (14, 1), (25, 3), (50, 4.5f), (100, 4.7f)),
-            Curve.Linear((1, 0), (20, 0), (26, 1), (40, 2), (70, 2.4f), (100, 2.5f)),
-            Curve.Linear((1, 0), (34, 0), (42, 1), (60, 1.3f), (100, 1.4f)),
+            Curve.Linear((1, 0), (3, 0), (4, 2), (10, 5), (25, 7), (50, 7), (100, 8)),
+            Curve.Linear((1, 0), (5, 0), (8, 1.6f), (15, 3), (30, 5), (60, 7), (100, 8)),
+            // powers 4 to 6 split into many runners each (64, 160 and 384 hits), so they grow slowly, but they keep
+            // growing: a full crowd of level 75 takes a fifth more hits than one of level 45 and one of level 100
+            // two thirds more, as the gun's upgrades keep raising its fire. Power 6 stays at one a crowd up to level
+            // 91 (a second one comes in one step and adds 384 hits)
+            Curve.Linear((1, 0), (10, 0), (14, 1), (25, 3), (50, 5), (90, 6), (100, 6.5f)),
+            Curve.Linear((1, 0), (20, 0), (26, 1), (40, 2), (60, 2.4f), (80, 2.6f), (100, 3.5f)),
+            Curve.Linear((1, 0), (34, 0), (42, 1), (90, 1.45f), (100, 1.7f)),
         ];
         m.m_FlyingEnemyOdds = Curve.Linear((1, 0), (5, 0), (6, 0.25f), (12, 0.3f), (20, 0.35f), (50, 0.5f));
         m.m_FlyingEnemyMax = Curve.Linear((1, 1), (10, 2), (25, 3.5f), (60, 5));
