@@ -118,6 +118,19 @@ public class ShooterHudTests
     }
 
     [Fact]
+    public void The_level_numbers_shrink_inside_their_badges_faces_so_a_six_digit_level_stays_off_the_bar()
+    {
+        using var run = new RunFixture();
+        foreach (TextLabel label in new[] { run.Hud.currentLevel!, run.Hud.nextLevel! })
+        {
+            Rect box = label.RectTransform.CanvasRect;
+            Rect face = label.Transform.Parent!.Find("Face")!.SceneObject.GetComponent<RectTransform>()!.CanvasRect;
+            Assert.True(label.AutoSize, $"{label.Name} keeps its size: '100000' runs out of its badge");
+            Assert.True(box.XMin >= face.XMin && box.XMax <= face.XMax, $"{label.Name} {box} in the face {face}");
+        }
+    }
+
+    [Fact]
     public void The_bars_glide_a_twentieth_of_the_way_each_physics_step_in_their_own_state_only()
     {
         using var run = new RunFixture();

@@ -111,8 +111,10 @@ public static class RunHud
         SceneObject badge = HudKit.Rect(parent, name + "Badge", HudKit.Center, position, new Vector2(130f, 130f));
         HudKit.Image(badge.Transform, "Rim", Sprites.Circle, RunPalette.Ink, HudKit.Center, Vector2.Zero, new Vector2(130f, 130f));
         HudKit.Image(badge.Transform, "Face", Sprites.Circle, fill, HudKit.Center, Vector2.Zero, new Vector2(108f, 108f));
-        TextLabel label = HudKit.Label(badge.Transform, name, "1", 58f, RunPalette.Ink, HudKit.Center, new Vector2(0f, 2f), new Vector2(130f, 100f));
+        // Inside the face: a long level number ("99999", "100000") shrinks to it instead of running over the bar.
+        TextLabel label = HudKit.Label(badge.Transform, name, "1", 58f, RunPalette.Ink, HudKit.Center, new Vector2(0f, 2f), new Vector2(96f, 90f));
         label.OutlineWidth = 0f;
+        label.AutoSize = true;
         return label;
     }
 
