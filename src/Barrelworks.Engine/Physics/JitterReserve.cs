@@ -19,9 +19,9 @@ namespace Barrelworks.Engine;
 /// deep-contact scratch (<see cref="PrepareThread"/>). The fields are Jitter's internals, reached through
 /// <see cref="UnsafeAccessorAttribute"/> or, for Jitter's private types, reflection resolved once: on a Jitter
 /// without them the first call fails, that is logged once and reserving stays off. The simulation is the same
-/// either way. Memory, kept with the pooled bodies and the world: 1.7 KB of lists per touching body, 0.45 KB per
-/// body the world's pools are sized for (82 KB for a new world's <see cref="PhysicsWorld.ReservedAtStart"/>), 35 KB
-/// per thread of Jitter's pool.
+/// either way. Memory, kept with the pooled bodies and the world: 1.3 KB of lists per touching body (1.7 KB in a
+/// crowd past <see cref="PhysicsWorld.ReservedAtStart"/>, island room <see cref="CrowdIslandBodies"/>), 0.45 KB per
+/// body the world's pools are sized for beyond that (172 KB for a new world's 512), 35 KB per thread of Jitter's pool.
 /// </summary>
 internal static class JitterReserve
 {
@@ -171,9 +171,11 @@ internal static class JitterReserve
         if (fresh)
         {
             contacts.EnsureCapacity(Contacts);
-            // Every island there is may come back to the pool (islands merge as the crowd packs together).
+            // Every island there is may come back to the pool (islands merge as the crowd packs together), and
+            // every node of the tree to its free list (a heap of ragdoll bones leaving at once).
             Stack<Island> islands = IslandPool(body.World);
             islands.EnsureCapacity(body.World.Islands.Count + islands.Count);
+            FreeNodes(body.World.DynamicTree).EnsureCapacity(TreeNodes(body.World.DynamicTree).Length);
         }
         InternalConnections(body).EnsureCapacity(Connections);
         InternalBodies(body.Island).EnsureCapacity(islandBodies);
@@ -202,6 +204,7 @@ internal static class JitterReserve
 
         Stack<Island> islands = IslandPool(world);
         islands.EnsureCapacity(world.Islands.Count + islands.Count);
+        FreeNodes(world.DynamicTree).EnsureCapacity(TreeNodes(world.DynamicTree).Length);
         if (islandBodies > IslandBodies)
         {
             // Islands sized before the crowd outgrew the world (never those of bodies that have not touched).
@@ -228,9 +231,13 @@ internal static class JitterReserve
     internal static (int Contacts, int Connections, int IslandBodies) Capacities(JRigidBody body) =>
         (InternalContacts(body).EnsureCapacity(0), InternalConnections(body).Capacity, InternalBodies(body.Island).EnsureCapacity(0));
 
-    /// <summary>What the world's pools hold and can hold now: pooled arbiters, the pool's room, the island pool's room.</summary>
-    internal static (int PooledArbiters, int ArbiterRoom, int IslandRoom) WorldCapacities(JWorld world) =>
-        (ArbiterPool(world).Count, ArbiterPool(world).EnsureCapacity(0), IslandPool(world).EnsureCapacity(0));
+    /// <summary>
+    /// What the world's pools hold and can hold now: pooled arbiters, the pool's room, the island pool's room, the
+    /// room of the tree's free node list and the tree's nodes.
+    /// </summary>
+    internal static (int PooledArbiters, int ArbiterRoom, int IslandRoom, int FreeNodeRoom, int TreeNodes) WorldCapacities(JWorld world) =>
+        (ArbiterPool(world).Count, ArbiterPool(world).EnsureCapacity(0), IslandPool(world).EnsureCapacity(0),
+            FreeNodes(world.DynamicTree).EnsureCapacity(0), TreeNodes(world.DynamicTree).Length);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     static extern ref HashSet<Arbiter> InternalContacts(JRigidBody body);
@@ -240,6 +247,12 @@ internal static class JitterReserve
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
     internal static extern ref HashSet<JRigidBody> InternalBodies(Island island);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
+    static extern ref Stack<int> FreeNodes(DynamicTree tree);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "nodes")]
+    static extern ref DynamicTree.Node[] TreeNodes(DynamicTree tree);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_waitEvent")]
     static extern ref AutoResetEvent? WaitEvent(Lock gate);

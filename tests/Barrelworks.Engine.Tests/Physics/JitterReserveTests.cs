@@ -28,11 +28,13 @@ public sealed class JitterReserveTests
             Assert.True(island >= JitterReserve.IslandBodies, $"island holds {island}");
         }
         // Three bodies touched (the floor among them): the world keeps arbiters and room for them ahead.
-        var (pooled, room, islandRoom) = JitterReserve.WorldCapacities(PhysicsWorld.Instance!.JitterWorld);
+        var (pooled, room, islandRoom, freeNodeRoom, treeNodes) = JitterReserve.WorldCapacities(PhysicsWorld.Instance!.JitterWorld);
         int live = PhysicsWorld.Instance.JitterWorld.RawData.Contacts.Length;
         Assert.True(pooled + live >= 3 * JitterReserve.ArbitersPerBody, $"{pooled} pooled and {live} live arbiters");
         Assert.True(room >= pooled + live, $"the arbiter pool has room for {room}");
         Assert.True(islandRoom >= PhysicsWorld.Instance.JitterWorld.Islands.Count, $"the island pool has room for {islandRoom}");
+        // A heap of bodies leaving at once frees their tree nodes together.
+        Assert.True(freeNodeRoom >= treeNodes, $"the tree's free list has room for {freeNodeRoom} of {treeNodes} nodes");
     }
 
     [Fact]
