@@ -42,7 +42,7 @@ public sealed class KitOverlayTests : IDisposable
         m_Game.Step();
         Assert.True(m_Overlay.m_AdScreen!.ActiveInHierarchy);
         Assert.Equal("Reward in 2 s", m_Overlay.m_Countdown!.Text);
-        Assert.Equal("Jelly Jump", m_Overlay.m_AdHeadline!.Text); // an ad for a game, not the placement's name
+        Assert.Equal("Bloppoli", m_Overlay.m_AdHeadline!.Text); // an ad for a game, not the placement's name
         Assert.False(m_Overlay.m_CollectButton!.ActiveSelf);
 
         m_Game.Click(new Vector2(270f, 480f)); // on the ad itself: nothing below is pressed
@@ -164,7 +164,7 @@ public sealed class KitOverlayTests : IDisposable
             Assert.True(box.YMin >= face.YMin + 30f && box.YMax <= face.YMax - 30f && box.XMin >= face.XMin, $"{order[i]} {box} in the card {face}");
             if (i > 0) Assert.True(Box(order[i - 1]).YMin - box.YMax >= 20f, $"{order[i - 1]} over {order[i]}");
         }
-        Assert.Equal(["Jelly Jump", "Harbour Tycoon", "Word Garden"],
+        Assert.Equal(["Bloppoli", "Portlumo", "Verdolix"],
             [.. new[] { 1, 2, 3 }.Select(i => card.Find($"Game {i}/Name")!.SceneObject.GetComponent<TextLabel>()!.Text)]);
 
         Click(card.Find("Close")!.SceneObject);
