@@ -148,14 +148,14 @@ public sealed class UIShooterCanvas : Behaviour, IBossHud
     }
 
     /// <summary>
-    /// Shows <paramref name="state"/> platforms cleared out of the level's crowd platforms: the bar fills by the cleared
-    /// ones, the counter names the wave being fought (the first while none is cleared, the last once all are).
+    /// Shows <paramref name="state"/> platforms cleared out of the level's crowd platforms: the bar fills by them and the
+    /// counter counts them (its text says so: "Cleared 0/2" while the first crowd is fought).
     /// </summary>
     public void UpdateProgressBar(int state)
     {
         int crowds = LevelManager.CrowdsCount;
         if (crowds < state) return;
-        if (waveText != null) waveText.Text = string.Format(LocalizationManager.GetLocalized("Ingame.WaveXY"), Math.Min(state + 1, crowds), crowds);
+        if (waveText != null) waveText.Text = string.Format(LocalizationManager.GetLocalized("Ingame.WaveXY"), state, crowds);
         // A level without crowds has nothing left to clear.
         progressBarTarget = crowds == 0 ? 1f : state / (float)crowds;
         int level = LevelManager.CurrentLevel;

@@ -126,7 +126,7 @@ public sealed class LocalizationTests : IDisposable
         using var game = new GameTestHost(options: new GameOptions { Headless = true, Language = "de" });
         game.CreateManagers();
         Assert.Equal("German", LocalizationManager.LoadedLanguage);
-        Assert.Equal("Welle 2/3", string.Format(LocalizationManager.GetLocalized("Ingame.WaveXY"), 2, 3));
+        Assert.Equal("Geschafft 2/3", string.Format(LocalizationManager.GetLocalized("Ingame.WaveXY"), 2, 3));
 
         string[] used = ["Ingame.WaveXY", "Constructor.XPerSec", "Constructor.BossLevelX", "Common.LevelX", "Score.Bonus", "Currency.gems", "ON", "OFF"];
         HashSet<string>? english = null;

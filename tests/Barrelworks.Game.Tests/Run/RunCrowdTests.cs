@@ -35,7 +35,7 @@ public class RunCrowdTests
                 Assert.All(platforms[passed].enemiesOnPlatform, e => Assert.False(e.IsAlive, $"platform {passed}: an enemy was left standing"));
                 int cleared = passed + 1;
                 if (cleared > crowds) continue;
-                Assert.Equal($"Wave {Math.Min(cleared + 1, crowds)}/{crowds}", run.Hud.waveText!.Text);
+                Assert.Equal($"Cleared {cleared}/{crowds}", run.Hud.waveText!.Text);
                 Assert.Equal(cleared / (float)crowds, run.Hud.progressBarTarget);
             }
 

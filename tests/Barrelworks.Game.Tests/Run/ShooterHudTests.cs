@@ -97,13 +97,13 @@ public class ShooterHudTests
     }
 
     [Fact]
-    public void The_progress_bar_counts_cleared_crowds_the_counter_names_the_wave_being_fought_and_the_finish_platform_is_ignored()
+    public void The_progress_bar_and_its_counter_count_cleared_crowds_and_ignore_the_finish_platform()
     {
         using var run = new RunFixture();
         UIShooterCanvas hud = run.Hud;
         int crowds = LevelManager.CrowdsCount;
         Assert.Equal(2, crowds);
-        string[] shown = ["Wave 1/2", "Wave 2/2", "Wave 2/2"];
+        string[] shown = ["Cleared 0/2", "Cleared 1/2", "Cleared 2/2"];
         for (int cleared = 0; cleared <= crowds; cleared++)
         {
             hud.UpdateProgressBar(cleared);
@@ -112,7 +112,7 @@ public class ShooterHudTests
         }
         hud.UpdateProgressBar(crowds + 1);
         Assert.Equal(1f, hud.progressBarTarget);
-        Assert.Equal($"Wave {crowds}/{crowds}", hud.waveText!.Text);
+        Assert.Equal($"Cleared {crowds}/{crowds}", hud.waveText!.Text);
         Assert.Equal("1", hud.currentLevel!.Text);
         Assert.Equal("2", hud.nextLevel!.Text);
     }
