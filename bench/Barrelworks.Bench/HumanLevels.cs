@@ -55,7 +55,9 @@ public static partial class HumanLevels
                     $"  the bot {(l.BotWon ? "won" : "lost")} level {l.Number} in {l.BotSeconds:0.0} s"));
                 failures++;
             }
-            if (levels.Count < until - 1) failures++;
+            if (levels.Count >= until - 1) continue;
+            Console.WriteLine(Invariant($"  stopped after {levels.Count} levels: the next one was not won within {k_LevelMinutes:0} minutes"));
+            failures++;
         }
 
         Console.WriteLine("levels | human-like won: regular, boss | bot: median regular, slowest boss, slowest (s)");
