@@ -15,8 +15,9 @@ namespace Barrelworks.Engine;
 /// step as a crowd meets new neighbours and as its contacts reach new highs, which is all the garbage a jostling
 /// crowd makes; it has no public way to size them. Per touching body: its contact set, its connection list and its
 /// island's body set (<see cref="Reserve"/>); per world, in proportion to the bodies that touch: the arbiter pool and
-/// the lists behind it, the island pool and the island search's scratch (<see cref="ReserveWorld"/>); per thread: the
-/// deep-contact scratch (<see cref="PrepareThread"/>). The fields are Jitter's internals, reached through
+/// the lists behind it, the island pool and the island search's scratch (<see cref="ReserveWorld"/>), and before its
+/// first threaded step the arbiter shards' lock events (<see cref="PrepareLocks"/>); per thread: the deep-contact
+/// scratch (<see cref="PrepareThread"/>). The fields are Jitter's internals, reached through
 /// <see cref="UnsafeAccessorAttribute"/> or, for Jitter's private types, reflection resolved once: on a Jitter
 /// without them the first call fails, that is logged once and reserving stays off. The simulation is the same
 /// either way. Memory, kept with the pooled bodies and the world: 1.3 KB of lists per touching body (1.7 KB in a
@@ -56,6 +57,11 @@ internal static class JitterReserve
 
     static bool s_Off;
     static int s_PreparedPool;
+    /// <summary>
+    /// How long a pool thread that started its task waits for the others (<see cref="WaitForEveryPoolThread"/>); a
+    /// test on a loaded machine may lengthen it.
+    /// </summary>
+    internal static TimeSpan PoolThreadPatience = TimeSpan.FromSeconds(0.5);
     static int s_Arrived;
     static readonly Action<int> s_PrepareWorker = PrepareWorker;
 
@@ -136,7 +142,8 @@ internal static class JitterReserve
     /// <summary>
     /// Runs <paramref name="action"/> once on each thread of Jitter's pool (this thread among them): every task
     /// holds its thread until all have started, so no thread can take a second one. A thread that does not turn
-    /// up within half a second (it cannot, short of a broken pool) releases the others.
+    /// up within <see cref="PoolThreadPatience"/> (half a second: only a broken or starved pool takes that long)
+    /// releases the others.
     /// </summary>
     internal static void OnEveryPoolThread(ThreadPool pool, Action<int> action)
     {
@@ -151,9 +158,54 @@ internal static class JitterReserve
     internal static void WaitForEveryPoolThread(int threads)
     {
         Interlocked.Increment(ref s_Arrived);
-        long deadline = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 2;
+        long deadline = Stopwatch.GetTimestamp() + (long)(PoolThreadPatience.TotalSeconds * Stopwatch.Frequency);
         var spin = new SpinWait();
         while (Volatile.Read(ref s_Arrived) < threads && Stopwatch.GetTimestamp() < deadline) spin.SpinOnce();
+    }
+
+    /// <summary>
+    /// Each shard of Jitter's arbiter dictionary has a lock that makes its wait event the first time a thread has to
+    /// wait on it: inside a threaded step, whenever two workers first meet on a shard. This makes them once per world
+    /// before its first threaded step, through the locks' own API: a helper thread holds every lock while each is
+    /// waited on for a millisecond from the thread pool (a few milliseconds in all). Call outside the step.
+    /// </summary>
+    public static void PrepareLocks(JWorld world)
+    {
+        if (s_Off) return;
+        Lock[] locks;
+        try
+        {
+            locks = ArbiterLocks(world);
+        }
+        catch (Exception e) when (e is MissingMemberException or InvalidCastException)
+        {
+            TurnOff(e);
+            return;
+        }
+        using var held = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var holder = new Thread(() =>
+        {
+            for (int i = 0; i < locks.Length; i++) locks[i].Enter();
+            held.Set();
+            release.Wait();
+            for (int i = 0; i < locks.Length; i++) locks[i].Exit();
+        }) { IsBackground = true, Name = "Jitter lock warm-up" };
+        holder.Start();
+        held.Wait();
+        Parallel.For(0, locks.Length, i =>
+        {
+            if (locks[i].TryEnter(1)) locks[i].Exit();
+        });
+        release.Set();
+        holder.Join();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    internal static Lock[] ArbiterLocks(JWorld world)
+    {
+        Hidden.Find();
+        return (Lock[])Hidden.ShardLocks!.GetValue(Hidden.Arbiters!.GetValue(world)!)!;
     }
 
     static void PrepareWorker(int threads)
@@ -198,9 +250,6 @@ internal static class JitterReserve
         var shards = (Dictionary<ArbiterKey, Arbiter>[])Hidden.Shards!.GetValue(sharded)!;
         int perShard = 2 * Math.Max(arbiters, existing) / shards.Length + 8;
         for (int i = 0; i < shards.Length; i++) shards[i].EnsureCapacity(perShard);
-        // A shard's lock makes its wait event the first time two workers meet on it; it is made here instead.
-        var locks = (Lock[])Hidden.ShardLocks!.GetValue(sharded)!;
-        for (int i = 0; i < locks.Length; i++) WaitEvent(locks[i]) ??= new AutoResetEvent(false);
 
         Stack<Island> islands = IslandPool(world);
         islands.EnsureCapacity(world.Islands.Count + islands.Count);
@@ -254,8 +303,6 @@ internal static class JitterReserve
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "nodes")]
     static extern ref DynamicTree.Node[] TreeNodes(DynamicTree tree);
 
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_waitEvent")]
-    static extern ref AutoResetEvent? WaitEvent(Lock gate);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
     internal static extern ref Stack<Arbiter> ArbiterPool(JWorld world);

@@ -15,7 +15,15 @@ internal sealed partial class PhysicsWorld
 
         bool multi = Multithreaded ?? WantsThreads();
         if (multi && !s_PoolSized) SizeJitterPool();
-        if (multi) JitterReserve.PrepareWorkers();
+        if (multi)
+        {
+            JitterReserve.PrepareWorkers();
+            if (!m_LocksPrepared)
+            {
+                m_LocksPrepared = true;
+                JitterReserve.PrepareLocks(m_World);
+            }
+        }
         // In a threaded step Jitter runs the pair filters on its workers; contact begins come on this thread.
         m_StepThreaded = multi;
         m_World.Step(dt, multi);

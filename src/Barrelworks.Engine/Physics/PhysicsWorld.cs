@@ -81,6 +81,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
     bool m_Delivering;
     /// <summary>Inside a step on Jitter's workers: the trigger filter's records take <see cref="m_Gate"/>.</summary>
     bool m_StepThreaded;
+    /// <summary>Whether this world's arbiter locks were readied for threaded steps (<see cref="JitterReserve.PrepareLocks"/>).</summary>
+    bool m_LocksPrepared;
     int m_Parked;
     /// <summary>Jitter bodies that have touched something (each counted once, pooled ones kept).</summary>
     int m_TouchingBodies;

@@ -41,6 +41,8 @@ public sealed class JitterReserveTests
     public void Every_thread_of_jitters_pool_meets_a_deep_contact_without_allocating_once_prepared()
     {
         ThreadPool pool = ThreadPool.Instance;
+        // Every task waits for the pool's other threads; on a loaded machine one may start late.
+        JitterReserve.PoolThreadPatience = TimeSpan.FromSeconds(30);
         JitterReserve.PrepareWorkers();
         int threads = pool.ThreadCount;
         var bytes = new long[threads];
@@ -58,5 +60,45 @@ public sealed class JitterReserveTests
 
         Assert.Equal(threads, ids.Distinct().Count());
         Assert.All(bytes, b => Assert.Equal(0, b));
+    }
+
+    [Fact]
+    public void A_worlds_arbiter_locks_are_waited_on_without_allocating_once_prepared()
+    {
+        var world = new Jitter2.World();
+        try
+        {
+            Lock[] locks = JitterReserve.ArbiterLocks(world);
+            // The first wait on a lock makes its wait event; the fixture shows it.
+            Assert.True(WaitOnHeld(locks[0]) > 0, "a fresh lock's first wait allocates");
+            JitterReserve.PrepareLocks(world);
+            for (int i = 0; i < locks.Length; i++) Assert.Equal(0, WaitOnHeld(locks[i]));
+        }
+        finally
+        {
+            world.Dispose();
+        }
+    }
+
+    /// <summary>Bytes this thread allocates waiting a millisecond on <paramref name="gate"/> while another thread holds it.</summary>
+    static long WaitOnHeld(Lock gate)
+    {
+        using var held = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var holder = new Thread(() =>
+        {
+            gate.Enter();
+            held.Set();
+            release.Wait();
+            gate.Exit();
+        });
+        holder.Start();
+        held.Wait();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        if (gate.TryEnter(1)) gate.Exit();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        release.Set();
+        holder.Join();
+        return bytes;
     }
 }
