@@ -56,7 +56,7 @@ public static partial class HumanLevels
                 failures++;
             }
             if (levels.Count >= until - 1) continue;
-            Console.WriteLine(Invariant($"  stopped after {levels.Count} levels: the next one was not won within {k_LevelMinutes:0} minutes"));
+            Console.WriteLine(Invariant($"  stopped after {levels.Count} levels: the bot lost one, or the next logged no outcome (a crash, or the {k_LevelMinutes:0}-minute limit)"));
             failures++;
         }
 
