@@ -196,6 +196,14 @@ public sealed class LocalizationTests : IDisposable
         Assert.Equal(shown, 1000.5.ToString("#,0.0", LocalizationManager.NumberFormat));
     }
 
+    [Fact]
+    public void A_decimal_comma_without_a_group_mark_groups_with_points()
+    {
+        Resources.RegisterText("Localizations/English", File((LocalizationManager.DecimalSeparatorKey, ",")));
+        Load();
+        Assert.Equal("1.000,5", 1000.5.ToString("#,0.0", LocalizationManager.NumberFormat));
+    }
+
     static HashSet<string> Keys(string json)
     {
         using var doc = System.Text.Json.JsonDocument.Parse(json);

@@ -87,6 +87,8 @@ public sealed class LocalizationManager : Behaviour
         var format = (NumberFormatInfo)NumberFormatInfo.InvariantInfo.Clone();
         if (decimalSeparator != null) format.NumberDecimalSeparator = decimalSeparator;
         if (groupSeparator != null && groupSeparator != format.NumberDecimalSeparator) format.NumberGroupSeparator = groupSeparator;
+        // A decimal comma with no group mark of its own would group with the comma too, and 100,000 would read as a fraction.
+        if (format.NumberGroupSeparator == format.NumberDecimalSeparator) format.NumberGroupSeparator = format.NumberDecimalSeparator == "." ? "," : ".";
         return NumberFormatInfo.ReadOnly(format);
     }
 
