@@ -10,8 +10,10 @@ namespace Barrelworks.Bench;
 /// <summary>
 /// Which steps of <see cref="CombatStepBenchmark"/>'s fight allocate, and what grew in them
 /// (<c>dotnet bench/Barrelworks.Bench/bin/Release/net10.0/Barrelworks.Bench.dll combat-alloc [ENEMIES] [STEPS] [lists|bytes]</c>):
-/// after the benchmark's setup, every step that allocated on any thread prints its bytes (all threads, the
-/// stepping thread, the stepping thread inside Jitter's step) and every list or array of Jitter's world, tree and
+/// after the fight is built and has run its first 100 steps (the benchmark settles it
+/// <see cref="CombatStepBenchmark.SettleSteps"/> steps, so its first measured step is step 900 here), every step
+/// that allocated on any thread prints its bytes (all threads, the stepping thread, the stepping thread inside
+/// Jitter's step) and every list or array of Jitter's world, tree and
 /// pool and of the physics system whose capacity changed, with the island sets' total capacity and largest island.
 /// Set DOTNET_TieredCompilation=1 to run as BenchmarkDotNet does.
 /// </summary>
