@@ -223,15 +223,23 @@ internal static class JitterReserve
         if (fresh)
         {
             contacts.EnsureCapacity(Contacts);
-            // Every island there is may come back to the pool (islands merge as the crowd packs together), and
-            // every node of the tree to its free list (a heap of ragdoll bones leaving at once).
-            Stack<Island> islands = IslandPool(body.World);
-            islands.EnsureCapacity(body.World.Islands.Count + islands.Count);
-            FreeNodes(body.World.DynamicTree).EnsureCapacity(TreeNodes(body.World.DynamicTree).Length);
+            ReserveReturns(body.World);
         }
         InternalConnections(body).EnsureCapacity(Connections);
         InternalBodies(body.Island).EnsureCapacity(islandBodies);
         return fresh;
+    }
+
+    /// <summary>
+    /// Room for what may come back at once: every island there is to the island pool (islands merge as a crowd packs
+    /// together), every node of the tree to its free list (a heap of ragdoll bones leaving at once). Returns the pool.
+    /// </summary>
+    static Stack<Island> ReserveReturns(JWorld world)
+    {
+        Stack<Island> islands = IslandPool(world);
+        islands.EnsureCapacity(world.Islands.Count + islands.Count);
+        FreeNodes(world.DynamicTree).EnsureCapacity(TreeNodes(world.DynamicTree).Length);
+        return islands;
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -251,9 +259,7 @@ internal static class JitterReserve
         int perShard = 2 * Math.Max(arbiters, existing) / shards.Length + 8;
         for (int i = 0; i < shards.Length; i++) shards[i].EnsureCapacity(perShard);
 
-        Stack<Island> islands = IslandPool(world);
-        islands.EnsureCapacity(world.Islands.Count + islands.Count);
-        FreeNodes(world.DynamicTree).EnsureCapacity(TreeNodes(world.DynamicTree).Length);
+        Stack<Island> islands = ReserveReturns(world);
         if (islandBodies > IslandBodies)
         {
             // Islands sized before the crowd outgrew the world (never those of bodies that have not touched).
