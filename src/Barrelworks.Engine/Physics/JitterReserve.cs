@@ -21,7 +21,7 @@ namespace Barrelworks.Engine;
 /// <see cref="UnsafeAccessorAttribute"/> or, for Jitter's private types, reflection resolved once: on a Jitter
 /// without them the first call fails, that is logged once and reserving stays off. The simulation is the same
 /// either way. Memory, kept with the pooled bodies and the world: 1.3 KB of lists per touching body (1.7 KB in a
-/// crowd past <see cref="PhysicsWorld.ReservedAtStart"/>, island room <see cref="CrowdIslandBodies"/>), 0.45 KB per
+/// crowd past <see cref="PhysicsWorld.ReservedAtStart"/>, island room <see cref="CrowdIslandBodies"/>), 0.35 KB per
 /// body the world's pools are sized for beyond that (172 KB for a new world's 512), 35 KB per thread of Jitter's pool.
 /// </summary>
 internal static class JitterReserve
